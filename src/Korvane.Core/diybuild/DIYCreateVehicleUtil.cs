@@ -148,7 +148,12 @@ public static class DIYCreateVehicleUtil
                     .Where(p =>
                         !DIYUserMeshes.IsMeshPart(p.Data) && p.Data is not DIYThirdPartyData
                     )
-                    .Select(p => p.Data.modelFile),
+                    .Select(p => p.Data.modelFile)
+                    .Concat(
+                        hullPart.Data is DIYProceduralTrackData gear
+                            ? DIYTrackMounts.ModelFiles(gear)
+                            : []
+                    ),
                 cancel
             );
             var tunings = await LoadAllAsync(
@@ -172,7 +177,12 @@ public static class DIYCreateVehicleUtil
                 {
                     // The running gear is built into a copy of its own model, for this rule.
                     root = (JsonObject)root.DeepClone();
-                    running = DIYProceduralTrackBuilder.ApplyModel(root, track, p.Rule);
+                    running = DIYProceduralTrackBuilder.ApplyModel(
+                        root,
+                        track,
+                        p.Rule,
+                        file => models.TryGetValue(file, out var model) ? Root(model, file) : null
+                    );
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });

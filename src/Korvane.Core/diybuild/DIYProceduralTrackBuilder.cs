@@ -5,6 +5,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Wheels;
 using Korvane.Kinds;
@@ -24,6 +25,9 @@ public sealed class DIYProceduralTrackBuilder
     private const string DynamicsName = "VehicleDynamics";
     private const string ReferencesType = "VehicleComponentsReferenceManager";
     private const string DriveKey = "PTCParameter";
+
+    /// <summary>A mount preset's model smaller than this, metres, is taken as 1 m, so it never blows up.</summary>
+    private const float SmallestMountModel = 0.01f;
 
     private readonly DIYProceduralTrackData _data;
     private readonly DIYUserCustomizeProceduralTrackProperty _set;
@@ -52,14 +56,15 @@ public sealed class DIYProceduralTrackBuilder
     public static DIYProceduralTrackBuilder ApplyModel(
         JsonObject modelRoot,
         DIYProceduralTrackData data,
-        DIYUserDefined.Rule rule
+        DIYUserDefined.Rule rule,
+        Func<string, JsonObject?>? mountModels = null
     )
     {
         var set = data.TrackPropertiesOf(rule);
         set.SetPresetRanges(data);
         var layout = new DIYTrackLayout(data, set, Anchors(modelRoot, data)).Apply();
         var builder = new DIYProceduralTrackBuilder(data, set, layout);
-        builder.Build(modelRoot);
+        builder.Build(modelRoot, mountModels ?? (_ => null));
         return builder;
     }
 
@@ -77,7 +82,7 @@ public sealed class DIYProceduralTrackBuilder
         );
     }
 
-    private void Build(JsonObject root)
+    private void Build(JsonObject root, Func<string, JsonObject?> mountModels)
     {
         _nextId = MaxId(root) + 1;
         var dynamics =
@@ -223,6 +228,7 @@ public sealed class DIYProceduralTrackBuilder
                 lists[list].Add(new JsonObject { ["node"] = TemplateJson.Id(rootNode) });
             }
         }
+        AddMountModels(kept, mountModels);
         dynamics["children"] = kept;
         if (_set.trackEnable.GetValue() && TemplateJson.Find(root, "CenterOfGravity") is { } cog)
         {
@@ -242,6 +248,62 @@ public sealed class DIYProceduralTrackBuilder
                 refs[key] = value;
             }
         }
+    }
+
+    /// <summary>
+    /// Each mount whose chosen preset names a model: a node at the mount's place and rest pose
+    /// holding a copy of that model, an arm's stretched along its length to reach its wheel, a
+    /// bracket's scaled to its edge. The other mounts are drawn by the game where the vehicle is
+    /// built.
+    /// </summary>
+    private void AddMountModels(JsonArray kept, Func<string, JsonObject?> mountModels)
+    {
+        // The copies' ids come from another model's numbering, so nothing here follows them.
+        var unfollowed = new Dictionary<int, List<int>>();
+        var prototypes = new Dictionary<ProceduralWheelMountPreset, (JsonObject, float)>();
+        foreach (var mount in DIYTrackMounts.Of(_layout))
+        {
+            var preset = DIYTrackMounts.PresetOf(_data, _set, mount.Kind);
+            if (!DIYTrackMounts.HasModel(preset))
+            {
+                continue;
+            }
+            if (!prototypes.TryGetValue(preset!, out var prototype))
+            {
+                prototype = (MountPrototype(preset!, mountModels), preset!.MountSize);
+                prototypes[preset!] = prototype;
+            }
+            var (model, size) = prototype;
+            float share = mount.Length / (size >= SmallestMountModel ? size : 1f);
+            var holder = Node(mount.Name, mount.Position, Vector3.One);
+            holder["rotation"] = Vector(mount.Rest.ToEuler());
+            var copy = Clone(model, unfollowed);
+            copy["position"] = Vector(Vector3.Zero);
+            copy["rotation"] = Vector(Vector3.Zero);
+            copy["scale"] = Vector(
+                mount.Wheel is null ? new Vector3(share) : new Vector3(1f, 1f, share)
+            );
+            holder["children"] = new JsonArray(copy);
+            kept.Add(holder);
+        }
+    }
+
+    private JsonObject MountPrototype(
+        ProceduralWheelMountPreset preset,
+        Func<string, JsonObject?> mountModels
+    )
+    {
+        var file = preset.VisualModel.assetGUID!;
+        var path = preset.VisualModel.extra!;
+        var model =
+            mountModels(file)
+            ?? throw new InvalidDataException(
+                $"the running gear {_data.itemGUID}: the mount model file \"{file}\" is not loaded"
+            );
+        return FindPath(model, path)
+            ?? throw new InvalidDataException(
+                $"the running gear {_data.itemGUID}: the mount model \"{path}\" is not in {file}"
+            );
     }
 
     /// <summary>The wheel roots' layout of copies for one placed wheel.</summary>

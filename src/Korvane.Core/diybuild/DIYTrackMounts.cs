@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
 using Korvane.Drive.Tracks;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
@@ -14,7 +15,9 @@ namespace Korvane.DiyBuild;
 /// The wheel mounts a procedural running gear places: each road wheel's suspension arm, hinged
 /// at its mount point across the hull and kept pointing at its wheel by an arm solver as the
 /// wheel rides up and down, and a fixed bracket at each sprocket, idler and support roller that
-/// has its mount switched on. The mounts are built into every copy of the vehicle.
+/// has its mount switched on. A mount whose preset names a model is already in the template
+/// (<see cref="DIYProceduralTrackBuilder"/>); the others are drawn here in the game's own shapes.
+/// The mounts are built into every copy of the vehicle.
 /// </summary>
 public static class DIYTrackMounts
 {
@@ -46,7 +49,8 @@ public static class DIYTrackMounts
         Vector3 Position,
         string? Wheel,
         float Length,
-        Quaternion Rest
+        Quaternion Rest,
+        EWheelType Kind
     );
 
     /// <summary>The mounts the layout placed, each road-wheel mount an arm to its wheel.</summary>
@@ -79,7 +83,8 @@ public static class DIYTrackMounts
                             placed.Position,
                             $"{side}Wheel{placed.Index}",
                             length,
-                            Rotations.LookRotation(reach / length, Vector3.UnitY)
+                            Rotations.LookRotation(reach / length, Vector3.UnitY),
+                            placed.Kind
                         )
                     );
                     continue;
@@ -91,12 +96,60 @@ public static class DIYTrackMounts
                     placed.Position,
                     null,
                     placed.Radius * BracketOfRadius * layout.MountSize(placed.Kind),
-                    Quaternion.Identity
+                    Quaternion.Identity,
+                    placed.Kind
                 )
             );
         }
         return mounts;
     }
+
+    /// <summary>
+    /// The preset the set chooses for a wheel kind's mounts, or none when the running gear offers
+    /// none there.
+    /// </summary>
+    public static ProceduralWheelMountPreset? PresetOf(
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty set,
+        EWheelType kind
+    )
+    {
+        var (presets, index) = (EWheelType)((int)kind & ~1) switch
+        {
+            EWheelType.LeftRoadWheel => (
+                data.RoadMountPresets,
+                set.roadWheelMountPresetIndex.GetValue()
+            ),
+            EWheelType.LeftSupportWheel => (
+                data.SupportMountPresets,
+                set.supportWheelMountPresetIndex.GetValue()
+            ),
+            EWheelType.LeftSprocketWheel => (
+                data.SprocketMountPresets,
+                set.sprocketWheelMountPresetIndex.GetValue()
+            ),
+            EWheelType.LeftIdlerWheel => (
+                data.IdlerMountPresets,
+                set.idlerWheelMountPresetIndex.GetValue()
+            ),
+            _ => ([], 0),
+        };
+        return index >= 0 && index < presets.Length ? presets[index] : null;
+    }
+
+    /// <summary>Whether <paramref name="preset"/> names a model of its own rather than leaving the shape to the game.</summary>
+    public static bool HasModel(ProceduralWheelMountPreset? preset) =>
+        preset is { VisualModel: { assetGUID.Length: > 0, extra.Length: > 0 } };
+
+    /// <summary>The template files of every mount model the running gear's presets name.</summary>
+    public static IEnumerable<string> ModelFiles(DIYProceduralTrackData data) =>
+        data
+            .RoadMountPresets.Concat(data.SupportMountPresets)
+            .Concat(data.SprocketMountPresets)
+            .Concat(data.IdlerMountPresets)
+            .Where(HasModel)
+            .Select(p => p.VisualModel.assetGUID!)
+            .Distinct(StringComparer.Ordinal);
 
     /// <summary>Builds <paramref name="mounts"/> into every copy of the vehicle <paramref name="assets"/> make.</summary>
     public static void Apply(IVehicleAssets assets, IReadOnlyList<Mount> mounts)
@@ -118,6 +171,12 @@ public static class DIYTrackMounts
             material ??= Material.CreateLit(Paint, Smoothness, "wheel mount");
             foreach (var mount in mounts)
             {
+                // A mount drawn by its preset's model is already in the copy; it only needs its solver.
+                if (Find(dynamics, mount.Name) is { } modelled)
+                {
+                    Solve(dynamics, mount, modelled, wheels, arms);
+                    continue;
+                }
                 var node = new GameObject(mount.Name).Transform;
                 node.SetParent(dynamics, keepWorld: false);
                 node.LocalPosition = mount.Position;
@@ -131,19 +190,31 @@ public static class DIYTrackMounts
                 var renderer = node.GameObject.AddComponent<MeshRenderer>();
                 renderer.Mesh = mesh;
                 renderer.SharedMaterial = material;
-                if (mount.Wheel is { } wheelName && Find(dynamics, wheelName) is { } wheel)
-                {
-                    var solver = node.GameObject.AddComponent<TrackIK>();
-                    solver.standardUCS = dynamics;
-                    solver.useTransformWrapper = false;
-                    wheels.Add(wheel);
-                    arms.Add(node);
-                }
+                Solve(dynamics, mount, node, wheels, arms);
             }
             LinkTrackIK(wheels, arms);
             wheels.Clear();
             arms.Clear();
         });
+    }
+
+    /// <summary>Gives an arm its solver in the frame of <paramref name="dynamics"/>, noting it against its wheel.</summary>
+    private static void Solve(
+        Transform dynamics,
+        Mount mount,
+        Transform node,
+        List<Transform> wheels,
+        List<Transform> arms
+    )
+    {
+        if (mount.Wheel is { } wheelName && Find(dynamics, wheelName) is { } wheel)
+        {
+            var solver = node.GameObject.AddComponent<TrackIK>();
+            solver.standardUCS = dynamics;
+            solver.useTransformWrapper = false;
+            wheels.Add(wheel);
+            arms.Add(node);
+        }
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ public static class DiyPackage
     public static void Build(string source, string contentRoot, PackageWriter package)
     {
         var items = new Dictionary<string, DIYBaseData>(StringComparer.Ordinal);
+        string? mountModel = null;
         foreach (var (entry, path) in SourceList.Read(source, "parts", "a part list", "a part"))
         {
             var name = SourceList.Text(entry, "name", path);
@@ -111,6 +112,7 @@ public static class DiyPackage
                 data["modelNode"] = "";
                 data["tuningFile"] = "";
             }
+            MountModels(data, package, ref mountModel);
             if ((string?)entry["model"] == BlockModel)
             {
                 DiyProceduralBlock.Add(entry, data, path);
@@ -203,6 +205,40 @@ public static class DiyPackage
                     GuidOf(SourceFile(contentRoot, thumbFrom, path)) + ThumbnailSuffix;
             }
             package.Add(name + ".uservehicle", record);
+        }
+    }
+
+    private static readonly string[] MountPresetLists =
+    [
+        nameof(DIYProceduralTrackData.RoadMountPresets),
+        nameof(DIYProceduralTrackData.SupportMountPresets),
+        nameof(DIYProceduralTrackData.SprocketMountPresets),
+        nameof(DIYProceduralTrackData.IdlerMountPresets),
+    ];
+
+    /// <summary>
+    /// A running gear's mount presets that name the shared wheel-mount model by its key name its
+    /// template file instead; the model is written the first time one does.
+    /// </summary>
+    private static void MountModels(JsonObject data, PackageWriter package, ref string? written)
+    {
+        foreach (var list in MountPresetLists)
+        {
+            if (data[list] is not JsonArray presets)
+            {
+                continue;
+            }
+            foreach (var preset in presets)
+            {
+                if (
+                    preset?["VisualModel"] is JsonObject model
+                    && (string?)model["assetGUID"] == DiyWheelMountModel.Key
+                )
+                {
+                    written ??= DiyWheelMountModel.Add(package);
+                    model["assetGUID"] = written;
+                }
+            }
         }
     }
 
