@@ -93,9 +93,18 @@ internal sealed class SceneCuller
         transparent.Sort(TransparentOrder.Comparison);
     }
 
-    /// <summary>Opaque shadow casters inside a cascade's box (the frustum of the light's projection).</summary>
-    public void CollectCasters(in Frustum lightFrustum, int cullingMask, DrawQueue casters)
+    /// <summary>
+    /// Opaque shadow casters inside a cascade's box (the frustum of the light's projection), but
+    /// parts whose bounding sphere's radius is under <paramref name="minimumRadius"/> metres.
+    /// </summary>
+    public void CollectCasters(
+        in Frustum lightFrustum,
+        int cullingMask,
+        float minimumRadius,
+        DrawQueue casters
+    )
     {
+        var minimumSquared = minimumRadius * minimumRadius;
         casters.Clear();
         var renderers = RenderWorld.Renderers;
         for (var r = 0; r < renderers.Count; r++)
@@ -114,7 +123,11 @@ internal sealed class SceneCuller
             for (var p = 0; p < parts; p++)
             {
                 var mesh = renderer.GetPart(p, out var bounds);
-                if (mesh is not null && lightFrustum.Intersects(bounds))
+                if (
+                    mesh is not null
+                    && bounds.Extents.LengthSquared() >= minimumSquared
+                    && lightFrustum.Intersects(bounds)
+                )
                 {
                     AddItems(renderer, mesh, bounds, 0f, casters, casters, shadowCasters: true);
                 }
