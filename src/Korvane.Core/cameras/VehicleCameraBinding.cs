@@ -646,15 +646,20 @@ public sealed class VehicleCameraBinding : Behaviour
         }
         int type = ShellId.Decode(info.bulletUid).AmmoIndex;
         return info
-            .fireOwner?.OwnerVehicle?.GetComponent<VehicleInitSystem>()
+            .fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>()
+            ?.Part<VehicleCombatParts>()
             ?.MainGun?.GetBulletAtIndex(type);
     }
 
     private static Vector3? ShooterMuzzle(InternalModuleDamageInfo info)
     {
-        var shooter = info.fireOwner?.OwnerVehicle?.GetComponent<VehicleInitSystem>();
-        return shooter?.MainGun?.GetFFPoint()?.Position
-            ?? (shooter is null ? null : shooter.Transform.Position + Vector3.UnitY);
+        // A shooter whose guns combat registers: its main gun's muzzle, or above its root.
+        BaseInitSystem? shooter = info.fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>();
+        if (shooter?.Part<VehicleCombatParts>() is not { } guns)
+        {
+            return null;
+        }
+        return guns.MainGun?.GetFFPoint()?.Position ?? shooter.Transform.Position + Vector3.UnitY;
     }
 
     /// <summary>The kill card opens with the death replay and closes when it ends or is skipped.</summary>

@@ -121,7 +121,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         {
             marked.GameObject.SetActive(false);
         }
-        (_root as VehicleInitSystem)?.References?.InternalModules.Clear();
+        _root?.Part<Vehicle.Model.VehicleComponentsReferenceManager>()?.InternalModules.Clear();
     }
 
     void TakeModules()

@@ -380,6 +380,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         base.OnEnable();
         KRVEventManager.AddListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
         VehicleInfoManager.OnNewVehicleAdded += OnNewVehicleAdded;
+        VehicleInfoManager.OnExistVehicleRemoved += OnVehicleRemoved;
         inGarage.OnValueChanged += OnInGarageChanged;
     }
 
@@ -387,6 +388,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     {
         KRVEventManager.RemoveListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
         VehicleInfoManager.OnNewVehicleAdded -= OnNewVehicleAdded;
+        VehicleInfoManager.OnExistVehicleRemoved -= OnVehicleRemoved;
         inGarage.OnValueChanged -= OnInGarageChanged;
         base.OnDisable();
     }
@@ -403,6 +405,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             _newVehicleRefreshCountdown = NEW_VEHICLE_REFRESH_DEBOUNCE_SEC;
         }
     }
+
+    /// <summary>
+    /// A vehicle whose package went (unsubscribed in the workshop, deleted) or that could not be
+    /// built leaves the strip the same way, so that no card offers files that are gone.
+    /// </summary>
+    void OnVehicleRemoved(VehicleInfo vehicle) => OnNewVehicleAdded(vehicle);
 
     protected override void Update() => AdvanceListRefresh(Clock.UnscaledDeltaTime);
 

@@ -68,7 +68,7 @@ public sealed class VehiclePawnPlayerController
 
     /// <summary>The player's controller of <paramref name="vehicle"/>; none while a bot or nobody drives it.</summary>
     public static VehiclePawnPlayerController? Of(BaseInitSystem? vehicle) =>
-        (vehicle as VehicleInitSystem)?.BattlePawn is { } pawn
+        vehicle?.Part<BattleVehiclePawn>() is { } pawn
         && pawn.TryGetController(out VehiclePawnPlayerController? player)
             ? player
             : null;
@@ -302,8 +302,9 @@ public sealed class VehiclePawnPlayerController
             || !BattleRulesSource.Current.IsHpRequired
             || collision.RelativeVelocity.Length() * MetresPerSecondToKmh < RamSpeedKmh
             || Vehicle is not { } self
-            || collision.Collider?.Transform.Root.GameObject.GetComponent<VehicleInitSystem>()
+            || collision.Collider?.Transform.Root.GameObject.GetComponent<BaseInitSystem>()
                 is not { IsDestroyed: false } other
+            || other.Part<Data.Vehicle.VehicleTextData>() is not { } otherTuning
             || ReferenceEquals(other, self)
         )
         {
@@ -313,7 +314,7 @@ public sealed class VehiclePawnPlayerController
             collision.Point,
             collision.RelativeVelocity,
             self.CurEngineParam.Mass,
-            other.CurEngineParam.Mass,
+            otherTuning.GetEngineParam().Mass,
             self.MainGun
         );
     }

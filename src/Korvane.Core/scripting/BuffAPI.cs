@@ -48,7 +48,7 @@ public static class BuffAPI
     static BuffContainer Container(BaseInitSystem vehicle)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        return (vehicle as VehicleInitSystem)?.Armour?.GetBuffContainer()
+        return vehicle.Part<VehicleArmour>()?.GetBuffContainer()
             ?? throw new InvalidOperationException(vehicle.GameObject.Name + " takes no buffs.");
     }
 }

@@ -153,6 +153,15 @@ public class BaseInitSystem : Behaviour, ICaptor
     /// </summary>
     public virtual IReadOnlyList<Weapons.IBaseFireSystem> WeaponSystems => [];
 
+    /// <summary>
+    /// One of the vehicle's parts by its own type or contract (its armour, weapons' registry,
+    /// drive, body, model map, pawn, ...): the first part the root holds that is one, or none
+    /// where this root's kind has no such part. Features every kind may have ask here, so that a
+    /// kind with a root of its own answers them by overriding this alone.
+    /// </summary>
+    public virtual T? Part<T>()
+        where T : class => basePawn as T;
+
     protected void RaisePreLoaded() => OnVehiclePreLoaded?.Invoke(this);
 
     protected void RaiseLoaded()

@@ -73,6 +73,23 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
     /// <summary>Plates, modules and buffs; none for a vehicle without armour. Combat reads it by its own type.</summary>
     public IVehicleArmour? ArmourPart { get; internal set; }
 
+    /// <summary>
+    /// The parts of a vehicle built on hull, turret and guns: its armour, the guns' registry, the
+    /// drive, the main turret, the body, the model's map of its parts, the model's attachments and
+    /// the tuning, then the pawn.
+    /// </summary>
+    public override T? Part<T>()
+        where T : class =>
+        ArmourPart as T
+        ?? Weapons as T
+        ?? Drive as T
+        ?? MainTurret as T
+        ?? Rigidbody as T
+        ?? References as T
+        ?? Components as T
+        ?? textData as T
+        ?? base.Part<T>();
+
     /// <summary>The pawn in battle; none in the garage or before the build has made it.</summary>
     public BattleVehiclePawn? BattlePawn => basePawn as BattleVehiclePawn;
 

@@ -32,15 +32,6 @@ public sealed class DIYHandleManagerTests : IDisposable
 
     public void Dispose() => _loop.DestroyEverything();
 
-    static void Send<T>(Action<T> fill)
-        where T : IKRVEvent, new()
-    {
-        var evt = RecyclableKRVEvent.Get<T>();
-        fill(evt);
-        KRVEventManager.DispatchEvent(evt);
-        RecyclableKRVEvent.Return(evt);
-    }
-
     Vector2 Screen(Vector3 world)
     {
         var p = _camera.WorldToScreenPoint(world);
@@ -62,14 +53,14 @@ public sealed class DIYHandleManagerTests : IDisposable
     public void The_bus_places_the_handle_and_picks_the_handle_and_each_drag_step_is_reported()
     {
         Assert.Equal(EGizmoType.None, _gizmo.Mode);
-        Send<SetDIYPositionEvent>(e => e.pos = new Vector3(0, 0, 0));
-        Send<SetDIYEulerAnglesEvent>(e => e.eulerAngles = new Vector3(0, 90, 0));
-        Send<SetDIYScaleEvent>(e => e.scale = new Vector3(2, 2, 2));
+        DIYHandleEvents.SetPosition(new Vector3(0, 0, 0));
+        DIYHandleEvents.SetEulerAngles(new Vector3(0, 90, 0));
+        DIYHandleEvents.SetScale(new Vector3(2, 2, 2));
         var handle = _handles.handleTransform!;
         Assert.Equal(new Vector3(2, 2, 2), handle.LocalScale);
         Assert.Equal(90f, handle.Rotation.ToEuler().Y, 3);
 
-        Send<SetDIYControlTypeEvent>(e => e.controlType = eDIYControlType.Position);
+        DIYHandleEvents.SetControlType(eDIYControlType.Position);
         Assert.Same(handle, _gizmo.Target);
         Assert.Equal((EGizmoType.Position, false), (_gizmo.Mode, _gizmo.UseLocalSpace));
         handle.Rotation = Quaternion.Identity;
@@ -90,8 +81,42 @@ public sealed class DIYHandleManagerTests : IDisposable
         Assert.False(_gizmo.IsDragging);
         Assert.Equal((EGizmoType.Scale, true), (_gizmo.Mode, _gizmo.UseLocalSpace));
 
-        Send<SetDIYControlTypeEvent>(e => e.controlType = eDIYControlType.None);
+        DIYHandleEvents.SetControlType(eDIYControlType.None);
         Assert.Equal(EGizmoType.None, _gizmo.Mode);
         Assert.Null(_gizmo.Target);
+    }
+
+    sealed class Orbit : Behaviour { }
+
+    [Fact]
+    public void An_editor_scene_keeps_its_camera_still_while_a_handle_drags_and_leaves_another_tools_gizmo_alone()
+    {
+        // The vehicle editor's handle bar holds the gizmo on a picked part when the scene's
+        // handle services start; they are the scene's only handles.
+        GameObject.DestroyImmediate(_handles.GameObject);
+        var part = new GameObject("picked part").Transform;
+        _gizmo.Target = part;
+        _gizmo.Mode = EGizmoType.Rotation;
+        var orbit = new GameObject("editor camera").AddComponent<Orbit>();
+        var services = DIYHandleManager.CreateServices(orbit);
+        services.GetComponent<DIYHandleManager>()!.FindGizmo = () => _gizmo;
+        _loop.RunFrame(0.02);
+        DIYHandleEvents.SetControlType(eDIYControlType.None);
+        Assert.Same(part, _gizmo.Target);
+        Assert.Equal(EGizmoType.Rotation, _gizmo.Mode);
+
+        var scene = DIYHandleManager.Instance!;
+        DIYHandleEvents.SetPosition(Vector3.Zero);
+        DIYHandleEvents.SetControlType(eDIYControlType.Position);
+        scene.handleTransform!.Rotation = Quaternion.Identity;
+        var size = 10 * GizmoConst.DefaultScreenFixedSize;
+        Drag(new Vector3(0.8f, 0.03f, 0) * size, new Vector3(1.8f, 0.03f, 0) * size, false);
+        _loop.RunFrame(0.02);
+        Assert.True(scene.isDragging);
+        Assert.False(orbit.Enabled);
+
+        _gizmo.Step(_camera, new GizmoPointer(true, Screen(Vector3.One), false, true));
+        _loop.RunFrame(0.02);
+        Assert.True(orbit.Enabled);
     }
 }

@@ -80,6 +80,30 @@ public sealed class GarageVehicleListTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_whose_package_goes_or_is_withdrawn_leaves_the_strip()
+    {
+        var skarv = GarageRoad.Vehicle("Skarv", 2);
+        var corvo = GarageRoad.Vehicle("Corvo", 2);
+        _garage.inGarage.Set(true);
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(skarv);
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(corvo);
+        _garage.AdvanceListRefresh(3f);
+        Assert.Contains(skarv, _garage.GetVehicleList());
+
+        _road.Vehicles.RemovePersistentExtraVehicleInfo(skarv);
+        _garage.AdvanceListRefresh(3f);
+        Assert.DoesNotContain(skarv, _garage.GetVehicleList());
+
+        _road.Vehicles.Withdraw(corvo, "its files are gone");
+        _garage.AdvanceListRefresh(3f);
+        Assert.DoesNotContain(corvo, _garage.GetVehicleList());
+        Assert.Equal(
+            _road.Vehicles.GetAllDriveableVehicleList(ignoreModule: true),
+            _garage.GetVehicleList()
+        );
+    }
+
+    [Fact]
     public void Outside_the_garage_new_vehicles_wait_for_the_next_entry()
     {
         int rebuilt = 0;

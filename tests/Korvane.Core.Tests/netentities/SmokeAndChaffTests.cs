@@ -101,8 +101,9 @@ public sealed class SmokeAndChaffTests : IDisposable
             _host,
             new BattleVehicleClientEntityManager(_host)
         );
-        ChaffCloudManager clouds = ChaffCloudManager.GetOrCreate();
-        _made.Add(clouds.GameObject);
+        // A fresh manager takes over from any an earlier test left with clouds of its own.
+        ChaffCloudManager clouds = Made("chaff").AddComponent<ChaffCloudManager>();
+        Assert.Same(clouds, ChaffCloudManager.GetOrCreate());
 
         chaff.CreateClientChaff(3, new WireVector3(0, 100, 0), new WireVector3(), endTime: 99.5);
         Assert.Empty(clouds.ActiveClouds);

@@ -131,8 +131,10 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
     /// by the hull's mass.
     /// </summary>
     /// <summary>The class bots treat the vehicle as: its own, or the override its tuning sets.</summary>
-    internal static VehicleType TypeOf(VehicleInitSystem vehicle) =>
-        vehicle.textData.PSParameter.botVehicleType;
+    internal static VehicleType TypeOf(VehicleInitSystem vehicle) => TypeOf(vehicle.textData);
+
+    /// <summary>The sort of vehicle bots take a vehicle of this tuning for.</summary>
+    internal static VehicleType TypeOf(VehicleTextData tuning) => tuning.PSParameter.botVehicleType;
 
     sealed class BotGun(TankFire gun, bool isMainGun) : IBotGun
     {

@@ -97,7 +97,7 @@ public sealed class VehiclePawnBotController
 
     /// <summary>The commander task of the bot driving <paramref name="vehicle"/>; null when no bot drives it.</summary>
     public static CommanderTask? CommanderTaskOf(BaseInitSystem vehicle) =>
-        (vehicle as VehicleInitSystem)?.BattlePawn?.Controller
+        vehicle.Part<BattleVehiclePawn>()?.Controller
             is VehiclePawnBotController { thinkLogic: TankBotTaskLogic logic }
         && logic.GetContainer() is { } container
         && container.TryGetTask(out CommanderTask? task)

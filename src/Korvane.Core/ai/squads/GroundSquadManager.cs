@@ -176,8 +176,8 @@ public sealed class GroundSquadManager : IManager<GroundSquadManager>
 
     /// <summary>The hull radius bots plan paths with for this vehicle, metres.</summary>
     public static float GetVehicleRadius(BaseInitSystem vehicle) =>
-        vehicle is VehicleInitSystem ground
-            ? PathProfile.FromVehicleType(BotVehicle.TypeOf(ground)).vehicleRadius
+        vehicle.Part<Data.Vehicle.VehicleTextData>() is { } tuning
+            ? PathProfile.FromVehicleType(BotVehicle.TypeOf(tuning)).vehicleRadius
             : MediumTankRadius;
 
     public void PushFormationOffsetsToTasks()

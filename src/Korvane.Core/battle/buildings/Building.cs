@@ -262,8 +262,7 @@ public sealed class Building
             case BuildingDestroyType.ByCollapseAnimation:
                 if (vehicle.Entity?.Get<IVehicleController>() is { } controller)
                 {
-                    Vector3 velocity =
-                        (vehicle as VehicleInitSystem)?.Rigidbody?.Velocity ?? default;
+                    Vector3 velocity = vehicle.Part<Rigidbody>()?.Velocity ?? default;
                     PlayCollapseAnim(velocity, controller.vehicleOutput?.currentSpeed ?? 0f);
                 }
                 break;

@@ -23,7 +23,7 @@ public sealed class RewardModuleDisplay
 
     /// <summary>The internal modules of a vehicle, none when it has no armour.</summary>
     public static IReadOnlyList<InternalModule> ModulesOf(BaseInitSystem vehicle) =>
-        (vehicle as VehicleInitSystem)?.Armour?.InternalModules
+        vehicle.Part<Combat.VehicleArmour>()?.InternalModules
         ?? vehicle.GameObject.GetComponent<Combat.VehicleArmour>()?.InternalModules
         ?? [];
 

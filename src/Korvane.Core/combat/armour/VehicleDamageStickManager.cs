@@ -224,7 +224,10 @@ public sealed class VehicleDamageStickManager
     }
 
     static Transform? Muzzle(IBaseFireSystem? gun) =>
-        gun?.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.References?.FFPoint;
+        gun
+            ?.OwnerVehicle?.GetComponent<BaseInitSystem>()
+            ?.Part<Vehicle.Model.VehicleComponentsReferenceManager>()
+            ?.FFPoint;
 
     static float Caliber(IBaseFireSystem? gun) => (gun as TankFire)?.CurrentBullet?.Caliber ?? 0f;
 

@@ -118,7 +118,7 @@ public static class BuffUtil
 
     static BuffProperty? EngineProperty(IBuffReceiver? receiver, eEngineBuff kind)
     {
-        if (Ground(receiver)?.TrackController is not { } drive)
+        if (receiver?.GetInitSystem()?.Part<TrackController>() is not { } drive)
         {
             return null;
         }

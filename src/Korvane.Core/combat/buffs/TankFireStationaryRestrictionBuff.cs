@@ -171,7 +171,10 @@ public sealed class TankFireStationaryRestrictionWorkingBuff : IRecycleBuffCaste
     }
 
     BuffContainer? Buffs() =>
-        tankFire?.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.Armour?.GetBuffContainer();
+        tankFire
+            ?.OwnerVehicle?.GetComponent<BaseInitSystem>()
+            ?.Part<VehicleArmour>()
+            ?.GetBuffContainer();
 
     public void OnRecycled()
     {

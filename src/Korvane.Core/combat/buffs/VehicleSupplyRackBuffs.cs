@@ -181,7 +181,7 @@ public sealed class VehicleSupplyRackBuff : IDurationRecycleBuffCaster, IBuffIco
         component.ReadyAmmoCount = Math.Min(component.ReadyAmmoCount + 1, component.TotalAmmoCount);
         if (
             holder.tankFire is { } gun
-            && Vehicle(gun)?.Armour?.ModuleManager is { } modules
+            && Armour(gun)?.ModuleManager is { } modules
             && modules.TryGetAmmoManager(out VehicleModuleAmmoManager? ammo)
         )
         {
@@ -189,10 +189,10 @@ public sealed class VehicleSupplyRackBuff : IDurationRecycleBuffCaster, IBuffIco
         }
     }
 
-    static VehicleInitSystem? Vehicle(TankFire gun) =>
-        gun.OwnerVehicle?.GetComponent<VehicleInitSystem>();
+    static VehicleArmour? Armour(TankFire gun) =>
+        gun.OwnerVehicle?.GetComponent<BaseInitSystem>()?.Part<VehicleArmour>();
 
-    static BuffContainer? Buffs(TankFire gun) => Vehicle(gun)?.Armour?.GetBuffContainer();
+    static BuffContainer? Buffs(TankFire gun) => Armour(gun)?.GetBuffContainer();
 
     public void OnRecycled()
     {

@@ -32,9 +32,6 @@ public sealed class DamageContext
     /// <summary>Fixes the rules of this context's hits, whatever the battle hands out later.</summary>
     public void HandOut(BattleRules rules) => _rules = rules;
 
-    /// <summary>The burst of the shell being processed; none for a shell that does not burst.</summary>
-    public ShellBurst? Burst { get; internal set; }
-
     // Module damage: the per-vehicle contexts of the shot and the order they were opened in.
     internal readonly Dictionary<IArmorOwner, ModuleDamageContext> ContextMap = new(
         ReferenceEqualityComparer.Instance

@@ -19,9 +19,6 @@ public static class ShellDamage
     )
     {
         ArgumentNullException.ThrowIfNull(context);
-        // A hit this one sets off (a rack that detonates) brings its own burst and hands this back.
-        ShellBurst? outer = battle.Burst;
-        battle.Burst = ShellBurst.Of(shell, context.HitPoint);
         try
         {
             if (battle.Rules.IsHpRequired)
@@ -42,7 +39,6 @@ public static class ShellDamage
         }
         finally
         {
-            battle.Burst = outer;
             RecycleClassManager.Return(context);
         }
     }
@@ -50,8 +46,6 @@ public static class ShellDamage
     public static void ProcessSplashHit(BulletData shell, DamageContext battle, HitContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        ShellBurst? outer = battle.Burst;
-        battle.Burst = ShellBurst.Of(shell, context.HitPoint);
         try
         {
             if (battle.Rules.IsHpRequired)
@@ -72,7 +66,6 @@ public static class ShellDamage
         }
         finally
         {
-            battle.Burst = outer;
             RecycleClassManager.Return(context);
         }
     }

@@ -135,15 +135,12 @@ public abstract class BaseRadarSystem : IMissileRadar
     public bool IsActive => _workMode != ERadarWorkMode.Off;
 
     IArmorOwner? IMissileRadar.LockedTarget =>
-        _workMode == ERadarWorkMode.TRK && _lockedTarget?.target is VehicleInitSystem locked
-            ? locked.Armour
-            : null;
+        _workMode == ERadarWorkMode.TRK ? _lockedTarget?.target?.Part<VehicleArmour>() : null;
 
     /// <summary>In track on exactly that vehicle.</summary>
     public bool IsIlluminating(IArmorOwner target) =>
         _workMode == ERadarWorkMode.TRK
-        && _lockedTarget?.target is VehicleInitSystem locked
-        && ReferenceEquals(locked.Armour, target);
+        && ReferenceEquals(_lockedTarget?.target?.Part<VehicleArmour>(), target);
 
     public bool IsIlluminating(BaseInitSystem target) =>
         _workMode == ERadarWorkMode.TRK && ReferenceEquals(_lockedTarget?.target, target);

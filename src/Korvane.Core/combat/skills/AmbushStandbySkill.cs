@@ -75,7 +75,7 @@ public sealed class AmbushStandbySkill : AbstractPassiveSkill<AmbushStandbySkill
     )
     {
         base.StartSkillInternal(receiver, config);
-        _rigidBody = (receiver?.GetInitSystem() as VehicleInitSystem)?.Rigidbody;
+        _rigidBody = receiver?.GetInitSystem()?.Part<Rigidbody>();
         _buffContainer = receiver?.GetBuffContainer();
         _stationaryBuffs.Clear();
         foreach (SerializableBuffCasterRef reference in config?.stationaryBuffRefs ?? [])

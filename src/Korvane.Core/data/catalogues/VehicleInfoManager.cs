@@ -211,6 +211,24 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
     public bool IsWithdrawn(VehicleInfo vehicleInfo) =>
         _withdrawn.ContainsKey(vehicleInfo.GetVehicleName());
 
+    /// <summary>Why the vehicle was withdrawn, or none while it is not.</summary>
+    public string? WithdrawalReason(VehicleInfo vehicleInfo) =>
+        _withdrawn.GetValueOrDefault(vehicleInfo.GetVehicleName());
+
+    /// <summary>
+    /// Offers a withdrawn vehicle again, for one saved anew since its build failed (an edited
+    /// user vehicle); true when it was withdrawn.
+    /// </summary>
+    public bool Reinstate(VehicleInfo vehicleInfo)
+    {
+        if (!_withdrawn.Remove(vehicleInfo.GetVehicleName()))
+        {
+            return false;
+        }
+        _isVehicleListDirty = true;
+        return true;
+    }
+
     public void Clear()
     {
         cachedVehicleList.Clear();

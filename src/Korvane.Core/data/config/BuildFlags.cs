@@ -5,7 +5,8 @@ namespace Korvane.Data.Config;
 
 /// <summary>
 /// The switches of this build and run that the catalogues read: the built-in content to skip, record versions, the offline flag and the renderer's tag. The
-/// application's game state reads and writes them through its own names.
+/// application's game state reads and writes them through its own names; nothing outside the
+/// game writes them.
 /// </summary>
 public static class BuildFlags
 {
@@ -13,7 +14,7 @@ public static class BuildFlags
     public static readonly bool IgnoreBuiltInVehicles;
 
     /// <summary>Leaves the built-in maps out (but the garage's); a test may set it.</summary>
-    public static bool IgnoreBuiltInMaps;
+    public static bool IgnoreBuiltInMaps { get; internal set; }
 
     /// <summary>The oldest data version of ground vehicles read from packages.</summary>
     public const int GroundInfoVersion = 0;
@@ -32,9 +33,10 @@ public static class BuildFlags
 
     // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build);
     // named after the enum's members so maps and materials compare against them directly.
-    public static bool IsCoreRP;
-    public static bool IsURP;
-    public static bool IsHDRP;
+    // Boot sets them once, through the game data's names.
+    public static bool IsCoreRP { get; internal set; }
+    public static bool IsURP { get; internal set; }
+    public static bool IsHDRP { get; internal set; }
 
     public static VehicleInfo.RenderPiplineType GetCurRenderPiplineType() =>
         IsURP ? VehicleInfo.RenderPiplineType.URP

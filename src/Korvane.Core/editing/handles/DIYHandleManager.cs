@@ -43,6 +43,19 @@ public sealed class DIYHandleManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>
+    /// An editor scene's handle services: the handle manager and the camera blocker that keeps
+    /// <paramref name="cameraControl"/> still while one of its handles is dragged.
+    /// </summary>
+    public static GameObject CreateServices(Behaviour? cameraControl)
+    {
+        var holder = new GameObject("DIY handles");
+        // The manager first, so the blocker reads this frame's drag state.
+        holder.AddComponent<DIYHandleManager>();
+        holder.AddComponent<DIYDisableCamera>().cameraControl = cameraControl;
+        return holder;
+    }
+
     protected override void Start()
     {
         handleTransform ??= new GameObject("DIY handle").Transform;
@@ -62,16 +75,19 @@ public sealed class DIYHandleManager : Behaviour
         {
             return;
         }
-        // A change of mode cancels a running drag.
-        gizmo.Mode = EGizmoType.None;
         if (controlType == eDIYControlType.None)
         {
+            // The gizmo may be another tool's (the vehicle editor's handle bar): only this
+            // manager's handles are put away.
             if (ReferenceEquals(gizmo.Target, handleTransform))
             {
+                gizmo.Mode = EGizmoType.None;
                 gizmo.Target = null;
             }
             return;
         }
+        // A change of mode cancels a running drag.
+        gizmo.Mode = EGizmoType.None;
         gizmo.Target = handleTransform;
         gizmo.UseLocalSpace = controlType == eDIYControlType.Scale;
         gizmo.AxisMask = RuntimeHandleAxis.All;

@@ -16,7 +16,7 @@ public static class BuildChannel
     public static bool IsGovReviewedVersion => false;
 
     /// <summary>Plays this build as a regulated store's, for a test of what such stores hide.</summary>
-    public static bool IsDebugSupervisedVersion;
+    public static bool IsDebugSupervisedVersion { get; internal set; }
 
     /// <summary>A regulated store's build, or one that plays as such for a test.</summary>
     public static bool IsSupervisedVersion =>

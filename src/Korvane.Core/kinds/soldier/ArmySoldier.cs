@@ -502,10 +502,9 @@ public sealed class ArmySoldier : Behaviour
 
     /// <summary>
     /// Death: the movement's dead state, aim dropped, the weapon parked, the capsule gone and the
-    /// figure falling loose from the pose and speed it had, thrown away from the burst that killed
-    /// him, if one did.
+    /// figure falling loose from the pose and speed it had.
     /// </summary>
-    public void Die(SoldierBlast? blast = null)
+    public void Die()
     {
         if (IsDead)
         {
@@ -521,10 +520,6 @@ public sealed class ArmySoldier : Behaviour
             animation.Stop();
             Capsule.Enabled = false;
             Ragdoll = SoldierRagdoll.Fall(figure, PlayerData.Velocity.value);
-            if (blast is { } burst)
-            {
-                Ragdoll?.Push(burst.Centre, burst.Speed);
-            }
         }
     }
 

@@ -150,6 +150,10 @@ public sealed partial class MapDIYGameMode : BaseGameMode, IMapItemHost
         var free = _camera.AddComponent<Cameras.Free.FreeCamera>();
         free.distance = CameraDistance;
         free.Init();
+        // The bus-driven handles live and go with the camera they keep still.
+        Editing
+            .Handles.DIYHandleManager.CreateServices(free)
+            .Transform.SetParent(_camera.Transform);
     }
 
     public void RegisterItem(DIYMapItemComponent item)

@@ -365,11 +365,14 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
         if ((Transform.LocalScale - Vector3.One).LengthSquared() >= SnapEpsilon)
         {
             Transform.LocalScale = Vector3.One;
+            // The handles that scaled it follow it back.
+            Editing.Handles.DIYHandleEvents.SetScale(Vector3.One);
             TerrainSelection.PoseReset?.Invoke(this);
         }
         if (MathF.Abs(Quaternion.Dot(Transform.Rotation, Quaternion.Identity)) <= TurnEpsilon)
         {
             Transform.Rotation = Quaternion.Identity;
+            Editing.Handles.DIYHandleEvents.SetEulerAngles(Vector3.Zero);
             TerrainSelection.PoseReset?.Invoke(this);
         }
         if (

@@ -215,6 +215,7 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
             terrain.CaptureVertexHeights()
         );
         _isBrushing = true;
+        SetBrushingFlag(true);
     }
 
     public void Update(float dt)
@@ -296,6 +297,15 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
     }
 
     /// <summary>Ends the stroke; one that changed any height becomes an undoable step.</summary>
+    /// <summary>Tells the scene's camera blocker, which scripts read, whether a stroke runs.</summary>
+    static void SetBrushingFlag(bool on)
+    {
+        if (Editing.Handles.DIYDisableCamera.Instance is { } blocker)
+        {
+            blocker.isBrushingTerrain = on;
+        }
+    }
+
     public void EndBrush()
     {
         if (_terrainItem is { IsAlive: true } terrain)
@@ -312,6 +322,7 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
             _activeBrushCommand = null;
         }
         _isBrushing = false;
+        SetBrushingFlag(false);
         ShowBrushPreview(false);
     }
 

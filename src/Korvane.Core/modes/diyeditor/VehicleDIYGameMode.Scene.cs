@@ -38,6 +38,9 @@ public sealed partial class VehicleDIYGameMode
     public Task Started { get; private set; } = Task.CompletedTask;
 
     GameObject? _res;
+
+    /// <summary>The scene's bus-driven handles and the blocker that keeps the view still during their drags.</summary>
+    GameObject? _handleServices;
     readonly TaskCompletionSource _sceneReady = new();
 
     /// <summary>Opens and closes the editor's panels; the panels set it as they load.</summary>
@@ -109,6 +112,7 @@ public sealed partial class VehicleDIYGameMode
         ProBuilder.Initialize();
         _res = GameObject.Find(ResObjectName);
         EditorCamera = VehicleDIYCamera.Create(GetStartPosition());
+        _handleServices = Editing.Handles.DIYHandleManager.CreateServices(EditorCamera);
         RefreshSceneVisibility();
         if (GridManager.Instance is { } grid)
         {
@@ -137,6 +141,8 @@ public sealed partial class VehicleDIYGameMode
             GridManager.Instance!.Visible = false;
             GridManager.Instance!.PlaneHeight = 0;
         }
+        EngineObject.Destroy(_handleServices);
+        _handleServices = null;
         EditorCamera?.Dispose();
         EditorCamera = null;
         ClosePanels?.Invoke();

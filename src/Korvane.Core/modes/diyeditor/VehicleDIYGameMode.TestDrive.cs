@@ -24,6 +24,7 @@ public sealed partial class VehicleDIYGameMode
     MainBattlePlayer? _vehicleMainPlayer;
     BotBattlePlayer? _bot;
     BattleField? _driveField;
+    VehicleInfo? _driveInfo;
 
     /// <summary>The player of the running test drive.</summary>
     public MainBattlePlayer? TestDrivePlayer => _vehicleMainPlayer;
@@ -67,6 +68,9 @@ public sealed partial class VehicleDIYGameMode
             ExitDrive();
             return;
         }
+        // The vehicle was just saved: a build that failed before is tried again.
+        VehicleInfoManager.Instance?.Reinstate(info);
+        _driveInfo = info;
         _vehicleMainPlayer = new MainBattlePlayer(
             TestDrivePlayerUid,
             "Test driver",
@@ -80,12 +84,51 @@ public sealed partial class VehicleDIYGameMode
         // A vehicle whose battle build failed is removed at once: the drive ends and the editor comes back.
         _vehicleMainPlayer.VehicleRemoved += OnTestVehicleGone;
         var start = GetStartPosition();
-        if (_vehicleMainPlayer.CreateVehicle(_driveField, start, Quaternion.Identity) is null)
+        var driver = _vehicleMainPlayer;
+        if (driver.CreateVehicle(_driveField, start, Quaternion.Identity) is not { } vehicle)
         {
-            ExitDrive();
+            EndFailedDrive(info);
             return;
         }
+        // A build can fail before the vehicle is handed back, where no removal is heard.
+        var entry = _driveField.LastEntry;
         SpawnBot(start + new Vector3(0, 0, BotDistance));
+        await entry;
+        if (ReferenceEquals(driver, _vehicleMainPlayer) && NeverEntered(vehicle))
+        {
+            EndFailedDrive(info);
+        }
+    }
+
+    static bool NeverEntered(IBattleVehicle vehicle) =>
+        vehicle is InitSystemBattleVehicle { Root: null };
+
+    /// <summary>How long the notice of a vehicle that could not be built stays, milliseconds.</summary>
+    public const float DriveFailedToastMs = 6000f;
+
+    /// <summary>The test vehicle could not be built: the editor comes back and says why.</summary>
+    void EndFailedDrive(VehicleInfo info)
+    {
+        if (!CurTestDrive.value)
+        {
+            return;
+        }
+        var reason =
+            VehicleInfoManager.Instance?.WithdrawalReason(info)
+            ?? LocalizationManager.Get("DIYTestDriveNoReason");
+        GameLog.Warning(
+            LogModule.GameMode,
+            $"The test drive of {info.GetVehicleName()} ended: the vehicle could not be built: {reason}"
+        );
+        ExitDrive();
+        PlayerPrompt.Toast?.Invoke(
+            string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                LocalizationManager.Get("DIYTestDriveFailed"),
+                reason
+            ),
+            DriveFailedToastMs
+        );
     }
 
     static BattleField? NewField() =>
@@ -122,7 +165,15 @@ public sealed partial class VehicleDIYGameMode
         );
     }
 
-    void OnTestVehicleGone(BattlePlayer player) => ExitDrive();
+    void OnTestVehicleGone(BattlePlayer player)
+    {
+        if (player.Vehicle is { } vehicle && NeverEntered(vehicle) && _driveInfo is { } info)
+        {
+            EndFailedDrive(info);
+            return;
+        }
+        ExitDrive();
+    }
 
     /// <summary>How long the hint that Esc ends the drive stays, milliseconds.</summary>
     public const float DriveHintMs = 4000f;
@@ -217,6 +268,7 @@ public sealed partial class VehicleDIYGameMode
         }
         _bot = null;
         _vehicleMainPlayer = null;
+        _driveInfo = null;
         RemoveDriveCameras();
         _driveField?.Dispose();
         _driveField = null;

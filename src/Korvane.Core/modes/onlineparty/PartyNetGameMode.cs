@@ -92,7 +92,7 @@ public sealed class PartyNetGameMode(PartyGameBattleSetting setting) : AbstractN
         {
             return;
         }
-        ((root as VehicleInitSystem)?.Armour?.GetBuffContainer() ?? BuffsOf(root))?.AddBuff(
+        (root.Part<Combat.VehicleArmour>()?.GetBuffContainer() ?? BuffsOf(root))?.AddBuff(
             new PartyGameDisableFire()
         );
     }

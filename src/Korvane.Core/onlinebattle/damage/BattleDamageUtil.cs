@@ -135,8 +135,7 @@ public static class BattleDamageUtil
     )
     {
         VehicleArmour? armour =
-            (target as VehicleInitSystem)?.ArmourPart as VehicleArmour
-            ?? (target as FlightInitSystem)?.componentReference.armour;
+            target.Part<VehicleArmour>() ?? (target as FlightInitSystem)?.componentReference.armour;
         if (armour is null)
         {
             return [];

@@ -1023,12 +1023,10 @@ public sealed class OBCameraDirector
     }
 
     static Vector3 PositionOf(BaseInitSystem vehicle) =>
-        vehicle is VehicleInitSystem { Rigidbody: { } body }
-            ? body.Position
-            : vehicle.GetPosition();
+        vehicle.Part<Rigidbody>() is { } body ? body.Position : vehicle.GetPosition();
 
     static Vector3 VelocityOf(BaseInitSystem vehicle) =>
-        vehicle is VehicleInitSystem { Rigidbody: { } body } ? body.Velocity : Vector3.Zero;
+        vehicle.Part<Rigidbody>() is { } body ? body.Velocity : Vector3.Zero;
 
     static float HorizontalSpeed(BaseInitSystem vehicle)
     {

@@ -96,7 +96,7 @@ public sealed class GarageVehicleDataXmlComponent : GarageXmlComponent, IUpdatab
         if (Garage?.GetShownVehicle() is { IsAlive: true } vehicle)
         {
             _watched = vehicle;
-            _watchedBuffs = (vehicle as VehicleInitSystem)?.Armour?.GetBuffContainer();
+            _watchedBuffs = vehicle.Part<VehicleArmour>()?.GetBuffContainer();
             _watchedBuffs?.OnBuffChanged.AddListener(_onBuffChanged);
             vehicle.OnVehicleObjectDestroyed += _onWatchedDestroyed;
         }

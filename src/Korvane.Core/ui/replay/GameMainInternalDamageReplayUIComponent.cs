@@ -558,7 +558,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
             return null;
         }
         int type = ShellId.Decode(info.bulletUid).AmmoIndex;
-        return gun.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type);
+        return gun
+            .OwnerVehicle?.GetComponent<BaseInitSystem>()
+            ?.Part<VehicleCombatParts>()
+            ?.MainGun?.GetBulletAtIndex(type);
     }
 
     /// <summary>The damaged vehicle's armour plates, in their order.</summary>
@@ -578,7 +581,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
 
     private static Transform? ReferenceOf(IArmorOwner vehicle) =>
         vehicle.Root.IsAlive
-            ? vehicle.Root.GetComponent<VehicleInitSystem>()?.References?.BotPoint
+            ? vehicle
+                .Root.GetComponent<BaseInitSystem>()
+                ?.Part<Vehicle.Model.VehicleComponentsReferenceManager>()
+                ?.BotPoint
                 ?? vehicle.Root.Transform
             : null;
 

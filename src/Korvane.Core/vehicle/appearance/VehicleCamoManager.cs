@@ -80,7 +80,9 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
     {
         var found = new List<MeshRenderer>();
         vehicle.GameObject.GetComponentsInChildren(found, includeInactive: true);
-        Transform? dynamics = (vehicle as VehicleInitSystem)?.References?.VehicleDynamics;
+        Transform? dynamics = vehicle
+            .Part<Model.VehicleComponentsReferenceManager>()
+            ?.VehicleDynamics;
         foreach (MeshRenderer renderer in found)
         {
             if (IsInnerPart(renderer))

@@ -89,7 +89,7 @@ public static class VehicleSkins
 
     /// <summary>The model's repaintable pictures, empty for a vehicle that has none.</summary>
     public static IReadOnlyList<TextureRef> TextureRefsOf(BaseInitSystem vehicle) =>
-        (vehicle as VehicleInitSystem)?.References?.textureRefs ?? [];
+        vehicle.Part<Model.VehicleComponentsReferenceManager>()?.textureRefs ?? [];
 
     /// <summary>Puts the remembered skin on the garage vehicle or the player's own.</summary>
     public static void ApplySaved(BaseInitSystem vehicle)

@@ -275,7 +275,7 @@ public sealed class DIYTrailerComponent : Behaviour
         {
             StepReAttach();
         }
-        m_controllableVehicle ??= (m_owner as VehicleInitSystem)?.Drive;
+        m_controllableVehicle ??= m_owner?.Part<Modules.IVehicleDrive>();
         float throttle = m_controllableVehicle?.Throttle ?? 0f;
         foreach (var wheel in m_wheels)
         {

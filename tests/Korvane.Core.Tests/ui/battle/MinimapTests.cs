@@ -122,7 +122,7 @@ public sealed class MinimapTests : IDisposable
     }
 
     [Fact]
-    public void Past_the_maps_edge_the_players_own_icon_stays_whole_in_its_corner_and_others_go_off_it()
+    public void Past_the_maps_edge_every_icon_goes_off_it_the_players_own_too()
     {
         var ground = new GameObject("ground").AddComponent<MeshRenderer>();
         ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
@@ -142,9 +142,8 @@ public sealed class MinimapTests : IDisposable
                 icon.Style.TranslateY!.Value + icon.ResolvedHeight / 2
             );
         }
-        Element ownIcon = track.IconOf(own)!;
-        Assert.Equal(new Vector2(ownIcon.ResolvedWidth, ownIcon.ResolvedHeight) / 2f, Centre(own));
-        Assert.True(Centre(friend).X < 0f && Centre(friend).Y < 0f);
+        Assert.True(Centre(own).X < 0f && Centre(own).Y < 0f);
+        Assert.Equal(Centre(friend), Centre(own));
     }
 
     [Fact]

@@ -373,11 +373,11 @@ public sealed class VehiclePickTests : IDisposable
                 await release.Task;
                 throw new InvalidOperationException("a package is still in use");
             };
+            LogCapture.Begin();
             view.VPCleanMemoryButton!.Click();
             Assert.NotEqual(Display.None, view.VPCleaningOverlay!.Style.Display);
             Assert.False(view.VPCleanMemoryButton.EnabledInHierarchy);
 
-            LogCapture.Begin();
             release.SetResult();
             await cleaning.Cleaning!;
 

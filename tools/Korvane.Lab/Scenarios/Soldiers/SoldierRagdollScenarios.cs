@@ -15,20 +15,15 @@ using Korvane.Vehicle;
 namespace Korvane.Lab.Scenarios.Soldiers;
 
 /// <summary>
-/// A rifleman killed by a burst beside him as he walks is thrown away from it, falls loose to the
-/// ground and comes to rest there.
+/// A rifleman killed by a burst as he walks falls loose to the ground from the pose and speed he
+/// had, and comes to rest there.
 /// </summary>
 internal static class SoldierRagdollScenarios
 {
     private const float Ground = 20f;
 
-    // The burst goes off on the ground this far to his left, strong enough to kill.
-    private const float BurstLeftMetres = 1.2f;
-    private const float BurstSpeed = 6f;
+    // A burst's damage strong enough to kill.
     private const int BurstDamage = 1000;
-
-    // How far his hips must be thrown to his right, away from the burst, metres.
-    private const float ThrownMetres = 0.5f;
 
     public static IEnumerable<Scenario> All()
     {
@@ -95,7 +90,7 @@ internal static class SoldierRagdollScenarios
 
     public static Scenario Ragdoll() => new Scenario(
             "soldier-ragdoll",
-            "A rifleman killed by a burst beside him as he walks is thrown away from it and falls loose: his hips come down to the ground, his limbs stay joined, nothing sinks into the ground and the body comes to rest.",
+            "A rifleman killed by a burst as he walks falls loose: his hips come down to the ground, his limbs stay joined, nothing sinks into the ground and the body comes to rest.",
             context =>
             {
                 // Hit points count, so that the burst's damage kills.
@@ -105,21 +100,19 @@ internal static class SoldierRagdollScenarios
                 field.Build = Spawn(field);
                 var camera = new GameObject("Camera");
                 camera.AddComponent<Camera>();
-                // Behind him and to his left, so that he is seen thrown across the view.
+                // Behind him and to his left, so that he is seen falling.
                 camera.Transform.Position = new Vector3(-1f, Ground + 2.5f, -6f);
                 camera.Transform.Rotation = Rotations.FromEuler(14f, 22f, 0f);
                 new GameObject("Ragdoll watch").AddComponent<Watch>().Field = field;
             }
-        ).WaitUntil("the rifleman is built from his package", c => Of(c).Build!.IsCompleted && Of(c).Soldier is { Pawn: not null }, 600, loading: true).Do("he walks forward", c => Soldier(c).Input.Move = new Vector2(0f, 1f)).Wait(1).Do("a burst on the ground to his left kills him", c => Burst(c)).Check("he dies with a loose body on every part", c => Soldier(c).IsDead && Soldier(c).Ragdoll is { } ragdoll && ragdoll.Bodies.Count == SoldierRagdoll.Parts.Length).Wait(0.3).Screenshot("soldier-ragdoll-falling").WaitUntil("his hips come down near the ground", c => Soldier(c).Ragdoll!.Root!.Position.Y < Ground + 0.45f, 4).Wait(2.5).Screenshot("soldier-ragdoll-fallen").Check("he was thrown to his right, away from the burst", c => Soldier(c).Ragdoll!.Root!.Position.X - Of(c).HipsAtDeath.X > ThrownMetres).Check("the body lies still", c => Soldier(c).Ragdoll!.Bodies.Values.All(b => b.Velocity.Length() < 0.5f)).Check("no part sank into the ground and none came away from the one it hangs from", c => Of(c).LowestPart > Ground - 0.15f && Of(c).WidestGap < 0.1f).Do("note the fall", c => c.Note(FormattableString.Invariant($"hips at {Soldier(c).Ragdoll!.Root!.Position.Y - Ground:0.00} m, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m, thrown {Soldier(c).Ragdoll!.Root!.Position.X - Of(c).HipsAtDeath.X:0.00} m from the burst")));
+        ).WaitUntil("the rifleman is built from his package", c => Of(c).Build!.IsCompleted && Of(c).Soldier is { Pawn: not null }, 600, loading: true).Do("he walks forward", c => Soldier(c).Input.Move = new Vector2(0f, 1f)).Wait(1).Do("a burst's damage kills him", c => Burst(c)).Check("he dies with a loose body on every part", c => Soldier(c).IsDead && Soldier(c).Ragdoll is { } ragdoll && ragdoll.Bodies.Count == SoldierRagdoll.Parts.Length).Wait(0.3).Screenshot("soldier-ragdoll-falling").WaitUntil("his hips come down near the ground", c => Soldier(c).Ragdoll!.Root!.Position.Y < Ground + 0.45f, 4).Wait(2.5).Screenshot("soldier-ragdoll-fallen").Check("the body lies still", c => Soldier(c).Ragdoll!.Bodies.Values.All(b => b.Velocity.Length() < 0.5f)).Check("no part sank into the ground and none came away from the one it hangs from", c => Of(c).LowestPart > Ground - 0.15f && Of(c).WidestGap < 0.1f).Do("note the fall", c => c.Note(FormattableString.Invariant($"hips at {Soldier(c).Ragdoll!.Root!.Position.Y - Ground:0.00} m, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m, {Vector3.Distance(Soldier(c).Ragdoll!.Root!.Position, Of(c).HipsAtDeath):0.00} m from where he died")));
 
     private static void Burst(ScenarioContext context)
     {
         var field = Of(context);
         var soldier = field.Soldier!;
-        var at = soldier.Transform.Position;
-        var centre = at - BurstLeftMetres * soldier.Transform.Right;
-        field.HipsAtDeath = at;
-        soldier.Pawn!.ApplyBlastDamage(null, 0, BurstDamage, new SoldierBlast(centre, BurstSpeed));
+        field.HipsAtDeath = soldier.Transform.Position;
+        soldier.Pawn!.ApplyHitBoxDamage(null, 0, BurstDamage);
         if (soldier.Soldier?.Ragdoll?.Root is { } hips)
         {
             field.HipsAtDeath = hips.Position;
@@ -137,14 +130,14 @@ internal static class SoldierRagdollScenarios
     /// <summary>
     /// An enemy Brann's own high-explosive shell, fired from above his left, lands on the ground
     /// beside a wounded rifleman as he walks: its burst, through the battle's damage steps, kills him and
-    /// throws his body away from it.
+    /// he falls loose.
     /// </summary>
     private static Scenario ShellBurst(EDamageMode mode, string tag, string words) =>
         new Scenario(
             "soldier-shell-burst-" + tag,
             "With "
                 + words
-                + ": an enemy tank's high-explosive shell bursts on the ground beside a wounded rifleman as he walks, kills him and throws him away from the burst.",
+                + ": an enemy tank's high-explosive shell bursts on the ground beside a wounded rifleman as he walks and kills him, and he falls loose.",
             context =>
             {
                 GameDataManager.DamageMode = mode;
@@ -195,17 +188,13 @@ internal static class SoldierRagdollScenarios
             )
             .Wait(2.5)
             .Do(
-                "note the throw",
+                "note the fall",
                 c =>
                     c.Note(
                         FormattableString.Invariant(
-                            $"thrown {Soldier(c).Ragdoll!.Root!.Position.X - Of(c).LastAliveAt.X:0.00} m to his right, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m"
+                            $"hips {Vector3.Distance(Soldier(c).Ragdoll!.Root!.Position, Of(c).LastAliveAt):0.00} m from where he died, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m"
                         )
                     )
-            )
-            .Check(
-                "he was thrown to his right, away from the burst",
-                c => Soldier(c).Ragdoll!.Root!.Position.X - Of(c).LastAliveAt.X > ThrownMetres
             )
             .Check(
                 "no part sank into the ground and none came away from the one it hangs from",

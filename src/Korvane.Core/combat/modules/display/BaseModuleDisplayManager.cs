@@ -54,7 +54,7 @@ public class BaseModuleDisplayManager : GameComponent, IUpdatable
 
     /// <summary>Builds the module copies of <paramref name="vehicle"/>; call before the component is added.</summary>
     public virtual void Init(BaseInitSystem vehicle) =>
-        Init((vehicle as VehicleInitSystem)?.Armour?.InternalModules ?? []);
+        Init(vehicle.Part<VehicleArmour>()?.InternalModules ?? []);
 
     /// <summary>Builds a copy of each of <paramref name="modules"/> that is still there and more than a picture.</summary>
     public void Init(IReadOnlyList<InternalModule> modules)

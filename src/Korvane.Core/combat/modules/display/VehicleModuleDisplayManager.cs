@@ -18,7 +18,7 @@ public sealed class VehicleModuleDisplayManager : BaseModuleDisplayManager
 
     public override void Init(BaseInitSystem vehicle)
     {
-        VehicleArmour? armour = (vehicle as VehicleInitSystem)?.Armour;
+        VehicleArmour? armour = vehicle.Part<VehicleArmour>();
         Init(armour?.InternalModules ?? [], armour?.Plates ?? []);
     }
 

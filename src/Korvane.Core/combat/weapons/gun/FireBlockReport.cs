@@ -34,9 +34,8 @@ internal struct FireBlockReport
     public void Report(TankFire gun, EFireBlockedType blocked)
     {
         if (
-            gun.OwnerVehicle?.GetComponent<VehicleInitSystem>()
-                is not { IsLocalPlayer: true } vehicle
-            || !ReferenceEquals(vehicle.MainGun, gun)
+            gun.OwnerVehicle?.GetComponent<BaseInitSystem>() is not { IsLocalPlayer: true } vehicle
+            || !ReferenceEquals(vehicle.Part<VehicleCombatParts>()?.MainGun, gun)
         )
         {
             return;

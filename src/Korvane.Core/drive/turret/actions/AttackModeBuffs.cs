@@ -29,7 +29,7 @@ internal sealed class AttackModeSpeedBuff(bool maxSpeed, float value) : IBuffCas
         Property(buffReceiver)?.RemoveBuff(this);
 
     BuffProperty? Property(IBuffReceiver? receiver) =>
-        (receiver?.GetInitSystem() as VehicleInitSystem)?.TrackController is { } drive
+        receiver?.GetInitSystem()?.Part<TrackController>() is { } drive
             ? maxSpeed
                 ? drive.MaxSpeedBuffedCoff
                 : drive.MinSpeedBuffedCoff
@@ -59,12 +59,12 @@ internal sealed class AttackModeReloadBuff(float value) : IBuffCaster
 
     void Apply(IBuffReceiver? receiver, bool add)
     {
-        if (receiver?.GetInitSystem() is not VehicleInitSystem vehicle)
+        if (receiver?.GetInitSystem()?.Part<Vehicle.Weapons.IVehicleWeapons>() is not { } weapons)
         {
             return;
         }
         // Every gun combat builds answers the attack mode.
-        foreach (IReloadSpeedBuffed gun in vehicle.Weapons?.Guns ?? [])
+        foreach (IReloadSpeedBuffed gun in weapons.Guns)
         {
             if (add)
             {

@@ -142,37 +142,6 @@ public sealed class BattleArmyPawn
         return true;
     }
 
-    // The burst whose damage is being applied, so that a death it causes throws the body.
-    SoldierBlast? _blast;
-
-    /// <summary>
-    /// A burst's share of <paramref name="damage"/> points, taken as any hit; should it kill, the
-    /// body is thrown away from <paramref name="blast"/>'s centre.
-    /// </summary>
-    public bool ApplyBlastDamage(
-        IBaseFireSystem? fireOwner,
-        long bulletUID,
-        int damage,
-        SoldierBlast blast
-    )
-    {
-        _blast = blast;
-        try
-        {
-            return ApplyHitBoxDamage(fireOwner, bulletUID, damage);
-        }
-        finally
-        {
-            _blast = null;
-        }
-    }
-
-    // A shell's burst whose damage kills him throws him as any other burst does.
-    static SoldierBlast? ShellBlast() =>
-        DamageContext.Current.Burst is { } burst
-            ? new SoldierBlast(burst.Centre, burst.Speed)
-            : null;
-
     public override void OnDeadActionCalled(EDeadActionType deadActionType)
     {
         if (isDestroyed)
@@ -180,7 +149,7 @@ public sealed class BattleArmyPawn
             return;
         }
         _cm.Controller?.OnDeadActionCalled(deadActionType);
-        armySystem?.Soldier?.Die(_blast ?? ShellBlast());
+        armySystem?.Soldier?.Die();
         base.OnDeadActionCalled(deadActionType);
         _cm.DeactivateController();
         if (armySystem is { } system)

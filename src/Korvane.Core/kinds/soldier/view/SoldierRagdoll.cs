@@ -101,18 +101,6 @@ public sealed class SoldierRagdoll
         return ragdoll._bodies.Count == 0 ? null : ragdoll;
     }
 
-    /// <summary>Pushes every part away from a blast at <paramref name="centre"/>, the nearer the harder.</summary>
-    public void Push(Vector3 centre, float speed)
-    {
-        foreach (var body in _bodies.Values)
-        {
-            var away = body.Position - centre;
-            var distance = MathF.Max(away.Length(), 0.5f);
-            var direction = Vector3.Normalize(away + new Vector3(0f, 0.5f * distance, 0f));
-            body.Velocity += direction * speed / MathF.Max(1f, distance * 0.5f);
-        }
-    }
-
     static Transform? Find(Transform node, string name)
     {
         if (node.GameObject.Name == name)

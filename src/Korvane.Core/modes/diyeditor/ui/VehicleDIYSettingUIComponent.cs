@@ -64,13 +64,15 @@ public sealed class VehicleDIYSettingUIComponent : VehicleDIYUIComponent
         VehicleDIYPreferenceRow.Toggle("SceneVisibility", SCENE_VISIBILITY, true),
     ];
 
-    BattleConfigCtrl? _configCtrl;
+    readonly VehicleDIYOptionsDialog _dialog;
     bool _enableNewShareCode = true;
     string? _shareCode;
     MapData[] _diyMaps = [];
 
     /// <summary>The open dialog, if it is.</summary>
-    public BattleConfigCtrl? ConfigCtrl => _configCtrl;
+    public BattleConfigCtrl? ConfigCtrl => _dialog.Ctrl;
+
+    public VehicleDIYSettingUIComponent() => _dialog = new("DIYSetting", BuildOptions);
 
     /// <summary>Which share-code form the Share section shows: the workshop's (true) or the text code.</summary>
     public bool EnableNewShareCode => _enableNewShareCode;
@@ -108,63 +110,25 @@ public sealed class VehicleDIYSettingUIComponent : VehicleDIYUIComponent
             view.setting?.Clicked -= OnSettingClicked;
             view.shareCentre?.Clicked -= OnShareCentreClicked;
         }
-        if (_configCtrl is not null)
-        {
-            CloseSetting();
-        }
+        _dialog.CloseIfOpen();
         base.RemoveListeners();
     }
 
     public override void OnRecycled()
     {
-        _configCtrl = null;
+        _dialog.Forget();
         _shareCode = null;
         _enableNewShareCode = true;
         _diyMaps = [];
         base.OnRecycled();
     }
 
-    public void OnSettingClicked()
-    {
-        if (UXmlUIManager.Instance is not { } ui)
-        {
-            return;
-        }
-        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
-        ui.ShowGameComponentUI<BattleConfigCtrl>(UXmlUIEnum.BATTLE_CONFIG, OnDialogReady);
-    }
+    public void OnSettingClicked() => _dialog.Open();
 
-    void OnDialogReady(BattleConfigCtrl dialog)
-    {
-        _configCtrl = dialog;
-        dialog.SetTitle(LocalizationManager.Get("DIYSetting"));
-        dialog.OnExitClicked = CloseSetting;
-        dialog.SetConfirmVisible(false);
-        dialog.ClearOptions();
-        BuildOptions(dialog);
-    }
-
-    public void CloseSetting()
-    {
-        _configCtrl = null;
-        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
-    }
+    public void CloseSetting() => _dialog.Close();
 
     /// <summary>Builds the dialog's rows again, as when the Share section changes form.</summary>
-    public void RefreshOptions()
-    {
-        if (_configCtrl is not { } dialog)
-        {
-            return;
-        }
-        string? section = dialog.GetActiveSectionKey();
-        dialog.ClearOptions();
-        BuildOptions(dialog);
-        if (section is not null)
-        {
-            dialog.TrySwitchToSection(section);
-        }
-    }
+    public void RefreshOptions() => _dialog.Refresh();
 
     void BuildOptions(BattleConfigCtrl dialog)
     {

@@ -31,7 +31,7 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
             return null;
         }
         int type = ShellId.Decode(info.bulletUid).AmmoIndex;
-        return FindKiller(info)?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type)
+        return FindKiller(info)?.Part<VehicleCombatParts>()?.MainGun?.GetBulletAtIndex(type)
             as BulletData;
     }
 

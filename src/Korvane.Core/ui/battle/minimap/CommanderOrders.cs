@@ -20,7 +20,7 @@ public static class CommanderOrders
 
     /// <summary>The bot at the controls of <paramref name="vehicle"/>, or null when a player drives it.</summary>
     static VehiclePawnBotController? BotOf(BaseInitSystem vehicle) =>
-        (vehicle as VehicleInitSystem)?.BattlePawn?.Controller as VehiclePawnBotController;
+        vehicle.Part<Vehicle.Pawn.BattleVehiclePawn>()?.Controller as VehiclePawnBotController;
 
     /// <summary>Whether the vehicle takes orders: a living bot with a commander task.</summary>
     public static bool TakesOrders(BaseInitSystem vehicle) =>

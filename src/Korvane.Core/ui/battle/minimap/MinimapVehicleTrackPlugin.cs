@@ -230,8 +230,7 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
                 !identity.IsEnemy
                 || identity._netType == InstanceNetType.LocalPlayer
                 || !identity.IsHidden();
-            bool own = identity._netType == InstanceNetType.LocalPlayer;
-            if (visible && Place(host, owner, track, own))
+            if (visible && Place(host, owner, track))
             {
                 OnIconMoved(identity);
             }
@@ -243,11 +242,8 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
         }
     }
 
-    /// <summary>
-    /// Puts the icon where its owner stands. The player's own icon stays on the map's edge while
-    /// he is past it, as an aircraft soon is, whole inside the map, so the way back shows.
-    /// </summary>
-    bool Place(MinimapPluginHost host, BaseInitSystem owner, Track track, bool keepOnMap)
+    /// <summary>Puts the icon where its owner stands, past the map's edge too.</summary>
+    bool Place(MinimapPluginHost host, BaseInitSystem owner, Track track)
     {
         float width = host.Overlay.ResolvedWidth;
         float height = host.Overlay.ResolvedHeight;
@@ -260,14 +256,6 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
         }
         Vector2 view = host.ToView(owner.GetPosition());
         var at = new Vector2(view.X * width - half.X, view.Y * height - half.Y);
-        if (keepOnMap)
-        {
-            at = Vector2.Clamp(
-                at,
-                Vector2.Zero,
-                Vector2.Max(Vector2.Zero, new Vector2(width, height) - 2f * half)
-            );
-        }
         bool moved =
             !track.Placed || Vector2.DistanceSquared(at, track.LastPosition) > MoveThresholdSquared;
         if (moved)

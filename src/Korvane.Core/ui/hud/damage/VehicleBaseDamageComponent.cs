@@ -46,7 +46,7 @@ public sealed class VehicleBaseDamageComponent : VehicleBaseComponent, IQuarterT
     public override void AddListeners()
     {
         base.AddListeners();
-        _gun = (Vehicle as VehicleInitSystem)?.MainGun;
+        _gun = Vehicle?.Part<VehicleCombatParts>()?.MainGun;
         _gun?.OnDamaged.AddListener(OnDamaged);
         _gun?.OnDestroyed.AddListener(OnDestroyed);
         KRVEventManager.AddListener<WarZoneSPRewardEvent>(OnReward);

@@ -109,7 +109,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, IPl
     void SetTarget(BaseInitSystem? target)
     {
         _targetVehicle = target;
-        _targetRigid = (target as VehicleInitSystem)?.Rigidbody;
+        _targetRigid = target?.Part<Rigidbody>();
         bool shown = _targetRigid is not null;
         HudDisplay.SetShown(view?.PredictPosition, shown);
         HudDisplay.SetShown(view?.PredictTarget, shown);
@@ -146,7 +146,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, IPl
         Vector2? lead = null;
         Vector3? leadPoint = null;
         if (
-            (self as VehicleInitSystem)?.MainGun?.CurrentBullet is BulletData shell
+            self?.Part<VehicleCombatParts>()?.MainGun?.CurrentBullet is BulletData shell
             && LeadPrediction.FlightTime(distance, shell.velocity, BulletManager.DeltaTime)
                 is { } seconds
         )

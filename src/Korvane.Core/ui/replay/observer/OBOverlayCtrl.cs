@@ -260,8 +260,9 @@ public sealed class OBTargetInfoComponent : OBUIComponent, IUpdatable
 
     void UpdateAmmo(BaseInitSystem target, bool rebuild, float dt, AutoOBOverlay_ViewBinding v)
     {
-        TankFire? gun =
-            target is VehicleInitSystem root && root.Guns.Count > 0 ? root.Guns[0] : null;
+        TankFire? gun = target.Part<VehicleCombatParts>()?.Guns is { Count: > 0 } guns
+            ? guns[0]
+            : null;
         if (gun is null || gun.bulletDataList.Count == 0)
         {
             if (rebuild)

@@ -1,5 +1,4 @@
 using Korvane.Cameras.Free;
-using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Modes.DiyEditor.Ui.CameraPick;
@@ -15,11 +14,13 @@ public sealed class VehicleDIYCameraUIComponent : VehicleDIYUIComponent
     public const float MaxOrthographicSize = 15f;
     public const float DefaultOrthographicSize = 5f;
 
-    BattleConfigCtrl? _configCtrl;
+    readonly VehicleDIYOptionsDialog _dialog;
     bool _isOrthographic;
     float _orthographicSize = DefaultOrthographicSize;
 
-    public BattleConfigCtrl? ConfigCtrl => _configCtrl;
+    public BattleConfigCtrl? ConfigCtrl => _dialog.Ctrl;
+
+    public VehicleDIYCameraUIComponent() => _dialog = new("CameraMode", BuildOptions);
 
     public override void AddListeners()
     {
@@ -30,40 +31,19 @@ public sealed class VehicleDIYCameraUIComponent : VehicleDIYUIComponent
     public override void RemoveListeners()
     {
         _view?.cameraOption?.Clicked -= OnCameraOptionClicked;
-        if (_configCtrl is not null)
-        {
-            CloseSetting();
-        }
+        _dialog.CloseIfOpen();
         base.RemoveListeners();
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _configCtrl = null;
+        _dialog.Forget();
         _isOrthographic = false;
         _orthographicSize = DefaultOrthographicSize;
     }
 
-    public void OnCameraOptionClicked()
-    {
-        if (UXmlUIManager.Instance is not { } ui)
-        {
-            return;
-        }
-        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
-        ui.ShowGameComponentUI<BattleConfigCtrl>(UXmlUIEnum.BATTLE_CONFIG, OnDialogReady);
-    }
-
-    void OnDialogReady(BattleConfigCtrl dialog)
-    {
-        _configCtrl = dialog;
-        dialog.SetTitle(Framework.Localisation.LocalizationManager.Get("CameraMode"));
-        dialog.OnExitClicked = CloseSetting;
-        dialog.SetConfirmVisible(false);
-        dialog.ClearOptions();
-        BuildOptions(dialog);
-    }
+    public void OnCameraOptionClicked() => _dialog.Open();
 
     public void BuildOptions(BattleConfigCtrl ctrl)
     {
@@ -84,11 +64,7 @@ public sealed class VehicleDIYCameraUIComponent : VehicleDIYUIComponent
         }
     }
 
-    public void CloseSetting()
-    {
-        _configCtrl = null;
-        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
-    }
+    public void CloseSetting() => _dialog.Close();
 
     void SetOrthographic(bool on)
     {

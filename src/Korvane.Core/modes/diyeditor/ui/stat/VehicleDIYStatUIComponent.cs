@@ -2,7 +2,6 @@ using System.Globalization;
 using Korvane.Account;
 using Korvane.Diy.Document;
 using Korvane.Framework.Localisation;
-using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Modes.DiyEditor.Ui.Stat;
@@ -19,7 +18,9 @@ public sealed class VehicleDIYStatUIComponent : VehicleDIYUIComponent
     public const int HitPointsMin = 10;
     public const int HitPointsMax = 10000;
 
-    BattleConfigCtrl? _configCtrl;
+    readonly VehicleDIYOptionsDialog _dialog;
+
+    public VehicleDIYStatUIComponent() => _dialog = new("VehicleStat", BuildOptions);
 
     public override void AddListeners()
     {
@@ -30,53 +31,21 @@ public sealed class VehicleDIYStatUIComponent : VehicleDIYUIComponent
     public override void RemoveListeners()
     {
         _view?.stat?.Clicked -= OnStatClicked;
-        if (_configCtrl is not null)
-        {
-            CloseStat();
-        }
+        _dialog.CloseIfOpen();
         base.RemoveListeners();
     }
 
     public override void OnRecycled()
     {
-        _configCtrl = null;
+        _dialog.Forget();
         base.OnRecycled();
     }
 
-    public void OnStatClicked()
-    {
-        if (UXmlUIManager.Instance is not { } ui)
-        {
-            return;
-        }
-        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
-        ui.ShowGameComponentUI<BattleConfigCtrl>(UXmlUIEnum.BATTLE_CONFIG, OnDialogReady);
-    }
+    public void OnStatClicked() => _dialog.Open();
 
-    void OnDialogReady(BattleConfigCtrl dialog)
-    {
-        _configCtrl = dialog;
-        dialog.SetTitle(LocalizationManager.Get("VehicleStat"));
-        dialog.OnExitClicked = CloseStat;
-        dialog.SetConfirmVisible(false);
-        dialog.ClearOptions();
-        BuildOptions(dialog);
-    }
+    public void CloseStat() => _dialog.Close();
 
-    public void CloseStat()
-    {
-        _configCtrl = null;
-        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
-    }
-
-    public void RefreshOptions()
-    {
-        if (_configCtrl is { } dialog)
-        {
-            dialog.ClearOptions();
-            BuildOptions(dialog);
-        }
-    }
+    public void RefreshOptions() => _dialog.Refresh();
 
     /// <summary>Marks the vehicle as changed, so that the editor rebuilds it.</summary>
     public void SaveOptions() => _gameMode?.SetDirty();

@@ -1,0 +1,95 @@
+using Korvane.Assets.Loading;
+using Korvane.Assets.Packages;
+using Korvane.Battle.Field;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
+using Korvane.Modes.DiyEditor;
+
+namespace Korvane.Core.Tests.Modes.DiyEditor;
+
+/// <summary>
+/// A test drive whose vehicle the battle cannot build: the drive ends at once, the editor's
+/// panels come back with the vehicle, the player is told why, and the fixed vehicle may be
+/// driven again in the same run.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class VehicleDIYTestDriveTests : IDisposable
+{
+    const string Broken = "lab-broken-drive";
+
+    readonly GameObject _services = new("drive services");
+    readonly Action<string, float>? _toastBefore = PlayerPrompt.Toast;
+    readonly Action<VehicleDIYGameMode>? _openBefore = VehicleDIYGameMode.OpenPanels;
+    readonly Action? _closeBefore = VehicleDIYGameMode.ClosePanels;
+    readonly List<string> _toasts = [];
+    int _opened;
+    int _closed;
+
+    public VehicleDIYTestDriveTests()
+    {
+        PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
+        VehicleDIYGameMode.OpenPanels = _ => _opened++;
+        VehicleDIYGameMode.ClosePanels = () => _closed++;
+    }
+
+    public void Dispose()
+    {
+        PlayerPrompt.Toast = _toastBefore;
+        VehicleDIYGameMode.OpenPanels = _openBefore;
+        VehicleDIYGameMode.ClosePanels = _closeBefore;
+        GameObject.DestroyImmediate(_services);
+    }
+
+    [Fact]
+    public void A_vehicle_that_cannot_be_built_ends_the_drive_and_brings_the_editor_back_saying_why()
+    {
+        var loop = new EngineLoop();
+        _services
+            .AddComponent<MapDataManager>()
+            .AddPersistentMapData(new MapData { mapName = VehicleDIYGameMode.PrototypeMap });
+        var catalogue = _services.AddComponent<VehicleInfoManager>();
+        // A record whose package is nowhere: its build fails the way a broken vehicle's does.
+        var info = new VehicleInfo { vehicleName = Broken, assetGuid = Broken };
+        Assert.True(catalogue.TryAddPersistentExtraVehicleInfo(info));
+        var scheduler = new BundleLoadScheduler(new PackageRegistry());
+        var mode = new VehicleDIYGameMode
+        {
+            Registry = new DIYDataManager(),
+            PreviewBuilder = null,
+            LoadScene = false,
+            MakeDriveField = () => new BattleField(scheduler, new RandomSource(3)),
+        };
+        mode.CurUserDefined.Set(new DIYUserDefined { guid = Broken, definedName = Broken });
+        mode.AddListeners();
+        try
+        {
+            for (var attempt = 1; attempt <= 2; attempt++)
+            {
+                loop.RunUntilDone(mode.EnterTestDrive());
+                for (var frame = 0; frame < 100 && mode.CurTestDrive.value; frame++)
+                {
+                    loop.RunFrame(0.02);
+                }
+
+                Assert.False(mode.CurTestDrive.value, $"drive {attempt} still runs");
+                Assert.Equal(attempt, _closed);
+                Assert.Equal(attempt, _opened);
+                Assert.Null(mode.TestDrivePlayer);
+                // The texts are keys here. The second drive tries the build again rather than
+                // finding the vehicle withdrawn, and says so again.
+                Assert.Equal(attempt, _toasts.Count(t => t == "DIYTestDriveFailed"));
+            }
+        }
+        finally
+        {
+            mode.RemoveListeners();
+            Korvane.Input.MouseLockManager.RemoveLock(mode);
+        }
+    }
+}
