@@ -41,7 +41,7 @@ public sealed class AmbientParticleManager : Behaviour
     /// <summary>Only the local player's own ground vehicle moves the particles; bots and aircraft do not.</summary>
     public void OnVehicleSpawned(BaseInitSystem vehicle)
     {
-        if (vehicle is VehicleInitSystem { IsLocalPlayer: true })
+        if (vehicle.IsLocalPlayer && Kinds.Ground.GroundVehicleKind.HullOf(vehicle) is not null)
         {
             _following = true;
             target = Camera.Main?.Transform;

@@ -52,6 +52,30 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         EModuleVehicleKind kind = EModuleVehicleKind.Ground,
         Func<IEnumerable<IVehicleModule>>? aircraftEngines = null,
         Func<string, IVehicleModule?>? findModule = null
+    ) => AttachTo(root, builtModules, kind, aircraftEngines, findModule);
+
+    /// <summary>
+    /// The armour of a vehicle built on hull, turret and guns: as the other, with its modules
+    /// found among the guns and turrets of its registry (made on first ask).
+    /// </summary>
+    public static VehicleArmour? Attach(
+        VehicleInitSystem root,
+        IReadOnlyList<InternalModule>? builtModules = null
+    ) =>
+        AttachTo(
+            root,
+            builtModules,
+            EModuleVehicleKind.Ground,
+            aircraftEngines: null,
+            root.GetVehicleModuleByGuid
+        );
+
+    static VehicleArmour? AttachTo(
+        BaseInitSystem root,
+        IReadOnlyList<InternalModule>? builtModules,
+        EModuleVehicleKind kind,
+        Func<IEnumerable<IVehicleModule>>? aircraftEngines,
+        Func<string, IVehicleModule?>? findModule
     )
     {
         if (root.Entity is not { } entity)
@@ -229,6 +253,9 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
+    public bool HitsSettledElsewhere =>
+        _root?.GameObject.GetComponent<VehicleHitPoints>() is { HitsSettledElsewhere: true };
+
     public GameEntity? Entity => _root?.Entity;
 
     readonly BuffProperty _ownDamageResistance = new();
@@ -295,10 +322,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         }
     }
 
-    public IVehicleModule? GetVehicleModuleByGuid(string guid) =>
-        _findModule is { } find
-            ? find(guid)
-            : (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);
+    public IVehicleModule? GetVehicleModuleByGuid(string guid) => _findModule?.Invoke(guid);
 
     public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) =>
         InternalModule.IsCompatible(module, vehicleModule);

@@ -329,7 +329,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             return;
         }
         _shownRoot = root;
-        _vehicle = root as VehicleInitSystem;
+        _vehicle = Kinds.Ground.GroundVehicleKind.HullOf(root);
         if (_basePoint is { IsAlive: true } basePoint)
         {
             root.Transform.SetParent(basePoint.Transform, keepWorld: true);

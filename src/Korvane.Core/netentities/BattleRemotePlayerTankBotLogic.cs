@@ -38,7 +38,8 @@ public sealed class BattleRemotePlayerTankBotLogic(AbstractClientBattleVehicleEn
     {
         if (
             VehicleEntity.IsVehicleValid()
-            && VehicleEntity.GetClientVehicle() is VehicleInitSystem vehicle
+            && Kinds.Ground.GroundVehicleKind.HullOf(VehicleEntity.GetClientVehicle())
+                is { } vehicle
         )
         {
             foreach (Drive.Turret.TurretController turret in vehicle.Turrets)

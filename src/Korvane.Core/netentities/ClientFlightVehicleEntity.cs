@@ -26,7 +26,8 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
     static readonly GameVector3 NoAim = new(1f, 1f, 1f);
 
     readonly FlightVehicleState _flightVehicleState;
-    FlightInitSystem? _flight;
+    BaseInitSystem? _aircraft;
+    FlightInitSystem.ComponentReference? _parts;
 
     public ClientFlightVehicleEntity(
         IBattleEntityHost host,
@@ -62,7 +63,7 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
     public override List<FireSystemAmmunitionCount> GetFireSystemAmmunitionCounts() =>
         _flightVehicleState.FireSystemAmmunitionCounts;
 
-    protected override Rigidbody? GetBody() => _flight?.componentReference.rigid;
+    protected override Rigidbody? GetBody() => _parts?.rigid;
 
     protected override void OnVehicleSpawned(BaseInitSystem vehicle)
     {
@@ -71,8 +72,9 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
         {
             return;
         }
-        _flight = vehicle as FlightInitSystem;
-        if (_flight?.RadarSystem is not { } radar)
+        _aircraft = vehicle;
+        _parts = vehicle.Part<FlightInitSystem.ComponentReference>();
+        if (_parts?.radarSystem is not { } radar)
         {
             return;
         }
@@ -89,29 +91,26 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
 
     public override void SyncServerTurretTransform()
     {
-        if (!IsVehicleValid() || _flight?.componentReference.turretTarget is not { } target)
+        if (!IsVehicleValid() || _parts?.turretTarget is not { } target)
         {
             return;
         }
-        target.Position = AimBase(_flight) + GetTurretTransform().AimDirection.ToGame() * AimReach;
+        target.Position =
+            AimBase(_aircraft, _parts) + GetTurretTransform().AimDirection.ToGame() * AimReach;
     }
 
     public override GameVector3 GetTurretAimDirection()
     {
-        if (
-            !IsVehicleValid()
-            || _flight is null
-            || _flight.componentReference.turretControllers.Count == 0
-        )
+        if (!IsVehicleValid() || _parts is null || _parts.turretControllers.Count == 0)
         {
             return NoAim;
         }
-        Drive.Turret.TurretController turret = _flight.componentReference.turretControllers[0];
+        Drive.Turret.TurretController turret = _parts.turretControllers[0];
         if (turret.isLocked && turret.GunTransform is { } gun)
         {
             return gun.Forward;
         }
-        GameVector3 toTarget = turret.GetTargetPos() - AimBase(_flight);
+        GameVector3 toTarget = turret.GetTargetPos() - AimBase(_aircraft, _parts);
         return toTarget.Length() > MinAimLength
             ? GameVector3.Normalize(toTarget)
             : GameVector3.Zero;
@@ -159,11 +158,11 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
     /// <summary>The weapon whose fire-system index is <paramref name="index"/>; none when the aircraft has none such.</summary>
     FlightFireSystem? Weapon(long index)
     {
-        if (_flight is null)
+        if (_parts is null)
         {
             return null;
         }
-        List<FlightFireSystem> weapons = _flight.componentReference.fireSystems;
+        List<FlightFireSystem> weapons = _parts.fireSystems;
         for (int i = 0; i < weapons.Count; i++)
         {
             if (weapons[i].GetIndex() == index)
@@ -174,6 +173,8 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
         return null;
     }
 
-    static GameVector3 AimBase(FlightInitSystem flight) =>
-        flight.GetBotPoint()?.Position ?? flight.GetPosition();
+    static GameVector3 AimBase(
+        BaseInitSystem? aircraft,
+        FlightInitSystem.ComponentReference parts
+    ) => parts.referenceManager?.BotPoint?.Position ?? aircraft?.GetPosition() ?? GameVector3.Zero;
 }

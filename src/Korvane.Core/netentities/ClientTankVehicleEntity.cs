@@ -143,7 +143,7 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
             // Ended by the base step: the vehicle died as it spawned.
             return;
         }
-        _vehicle = vehicle as VehicleInitSystem;
+        _vehicle = Kinds.Ground.GroundVehicleKind.HullOf(vehicle);
         if (_vehicle is null)
         {
             return;

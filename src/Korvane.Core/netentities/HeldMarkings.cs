@@ -46,7 +46,10 @@ public static class HeldMarkings
     /// </summary>
     public static void Apply(BaseInitSystem vehicle, VehicleInfoState info)
     {
-        if (vehicle is not VehicleInitSystem ground || VehicleMarkings.WantedFor(ground))
+        if (
+            Kinds.Ground.GroundVehicleKind.HullOf(vehicle) is not { } ground
+            || VehicleMarkings.WantedFor(ground)
+        )
         {
             return;
         }

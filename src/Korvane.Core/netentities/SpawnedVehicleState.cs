@@ -17,7 +17,10 @@ public static class SpawnedVehicleState
     /// <summary>The equipment the vehicle carries, fitted before it binds; pieces the game does not know are left out.</summary>
     public static void BindEquipment(BaseInitSystem root, VehicleInfoState info)
     {
-        if (root is VehicleInitSystem ground && info.EquipmentGuids.Count > 0)
+        if (
+            Kinds.Ground.GroundVehicleKind.HullOf(root) is { } ground
+            && info.EquipmentGuids.Count > 0
+        )
         {
             ground.FitEquipment(info.EquipmentGuids);
         }

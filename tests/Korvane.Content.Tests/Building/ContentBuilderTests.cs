@@ -122,5 +122,19 @@ public sealed class ContentBuilderTests : IDisposable
             )!;
             Assert.True(table.Count > 1000, code + " has " + table.Count + " texts");
         }
+
+        // Each package is named in every shipped language, as the player reads it beside its
+        // items: a stock package by its text, a vehicle by its own name.
+        string PackageName(string folder, string code) =>
+            Korvane
+                .Framework.Serialization.RecordJson.FromJson<Korvane.Assets.Packages.ModPackageInfo>(
+                    File.ReadAllText(
+                        Path.Combine(_root, "out", "BuiltInRes", folder, "package.json")
+                    )
+                )
+                .GetModMame(code);
+        Assert.Equal("Stock texts", PackageName("texts-stock", "EN"));
+        Assert.Equal("Standard-Texte", PackageName("texts-stock", "DE"));
+        Assert.Equal("Skarv", PackageName("vehicle-halden_skarv", "DE"));
     }
 }

@@ -61,6 +61,8 @@ public static class HeadlessScenarios
         ["workshop-round-trip"] = 60,
         // A map built in the workshop, saved, then a skirmish fought on it to a result.
         ["map-workshop-builds"] = 60,
+        // The workshop's items worked, then a battle on the map with a stock map beneath it.
+        ["map-workshop-items"] = 60,
         ["road-walker"] = 40,
         ["replay-controls"] = 30,
         ["replay-seek-back-while-loading"] = 25,

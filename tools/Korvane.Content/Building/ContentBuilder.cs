@@ -17,6 +17,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
 
     public string? PreviewFolder { get; init; }
 
+    private readonly Lazy<PackageNames> _packageNames = new(() =>
+        PackageNames.Read(Path.Combine(sourceRoot, "texts"))
+    );
+
     /// <summary>
     /// Writes packages straight into the output folder, as a mods folder holds them, and leaves
     /// every other folder there alone.
@@ -121,7 +125,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         ];
 
     /// <summary>Source folders whose matching files together build one package.</summary>
-    private static SourceKind[] FolderSources() =>
+    private SourceKind[] FolderSources() =>
         [
             new("texts", "*.lang", BuildTexts),
             new("ui", "*" + CanvasTemplates.Extension, BuildCanvasTemplates),
@@ -164,15 +168,19 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     ];
 
     /// <summary>Fills one package in its folder under the built-in folder and saves it; returns its name.</summary>
-    private static string Write(
+    private string Write(
         string builtIn,
         string name,
         string guid,
         string description,
-        Action<PackageWriter> fill
+        Action<PackageWriter> fill,
+        string? shownName = null
     )
     {
-        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, guid);
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, guid)
+        {
+            LocalizedNames = _packageNames.Value.For(name, shownName),
+        };
         fill(package);
         package.Save(1, description);
         return name;
@@ -203,7 +211,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             (ship, package) => Ships.ShipPackage.Build(ship, package, PreviewFolder)
         );
 
-    private static string BuildWalker(string source, string builtIn) =>
+    private string BuildWalker(string source, string builtIn) =>
         WriteVehicle(
             builtIn,
             "walker-",
@@ -211,7 +219,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             Walkers.WalkerPackage.Build
         );
 
-    private static string BuildSoldier(string source, string builtIn) =>
+    private string BuildSoldier(string source, string builtIn) =>
         WriteVehicle(
             builtIn,
             "soldier-",
@@ -219,7 +227,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             Soldiers.SoldierPackage.Build
         );
 
-    private static string BuildWeapon(string source, string builtIn) =>
+    private string BuildWeapon(string source, string builtIn) =>
         WriteVehicle(
             builtIn,
             "weapon-",
@@ -228,7 +236,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         );
 
     /// <summary>A vehicle package of any kind, named by the kind's prefix and the vehicle's name.</summary>
-    private static string WriteVehicle<T>(
+    private string WriteVehicle<T>(
         string builtIn,
         string prefix,
         T vehicle,
@@ -240,10 +248,11 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             prefix + vehicle.VehicleName,
             vehicle.Guid,
             vehicle.DisplayName,
-            package => build(vehicle, package)
+            package => build(vehicle, package),
+            vehicle.DisplayName
         );
 
-    private static string BuildScenes(string source, string builtIn)
+    private string BuildScenes(string source, string builtIn)
     {
         var scenes = Scenes.StockScenes.Read(source);
         return Write(
@@ -255,7 +264,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         );
     }
 
-    private static string BuildMapWorkshop(string source, string builtIn)
+    private string BuildMapWorkshop(string source, string builtIn)
     {
         var kit = MapWorkshop.MapWorkshopKit.Read(source);
         return Write(
@@ -267,7 +276,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         );
     }
 
-    private static string BuildSounds(string source, string builtIn)
+    private string BuildSounds(string source, string builtIn)
     {
         var sounds = Sounds.SoundPackage.Read(source);
         // The core configuration travels with the stock sounds; its other parts join it here.
@@ -292,7 +301,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         );
     }
 
-    private static string BuildLooks(string source, string builtIn) =>
+    private string BuildLooks(string source, string builtIn) =>
         Write(
             builtIn,
             Looks.LookPackage.PackageName,
@@ -301,7 +310,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             package => Looks.LookPackage.Build(source, package)
         );
 
-    private static string BuildEquipment(string source, string builtIn) =>
+    private string BuildEquipment(string source, string builtIn) =>
         Write(
             builtIn,
             Equipment.EquipmentPackage.PackageName,
@@ -310,7 +319,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             package => Equipment.EquipmentPackage.Build(source, package)
         );
 
-    private static string BuildCrew(string source, string builtIn) =>
+    private string BuildCrew(string source, string builtIn) =>
         Write(
             builtIn,
             Crew.CrewPackage.PackageName,
@@ -319,7 +328,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             package => Crew.CrewPackage.Build(source, package)
         );
 
-    private static string BuildEffects(string source, string builtIn)
+    private string BuildEffects(string source, string builtIn)
     {
         var effects = Effects.EffectPackage.Read(source);
         return Write(
@@ -364,7 +373,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             package => Diy.DiyPackage.Build(source, sourceRoot, package)
         );
 
-    private static string BuildTexts(string folder, string builtIn) =>
+    private string BuildTexts(string folder, string builtIn) =>
         Write(
             builtIn,
             Texts.TextPackage.PackageName,
@@ -389,7 +398,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             }
         );
 
-    private static string BuildCanvasTemplates(string folder, string builtIn) =>
+    private string BuildCanvasTemplates(string folder, string builtIn) =>
         Write(
             builtIn,
             Ui.CanvasTemplatePackage.PackageName,
@@ -438,7 +447,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             {
                 Maps.MapPackage.Build(map, package, PreviewFolder);
                 written = package;
-            }
+            },
+            map.DisplayName
         );
         lock (_maps)
         {

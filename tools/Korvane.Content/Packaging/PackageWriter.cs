@@ -34,6 +34,12 @@ public sealed class PackageWriter(string folder, string name, string guid)
 
     public int Count => _files.Count;
 
+    /// <summary>
+    /// The package's name per language, as the player reads it beside the items it brings, by
+    /// the language's number in package records; without one the package goes by its name.
+    /// </summary>
+    public IReadOnlyList<(int Lang, string Name)> LocalizedNames { get; set; } = [];
+
     /// <summary>Writes every file that changed, removes files no longer produced, and writes the manifest last.</summary>
     public void Save(int modVersion, string description)
     {
@@ -69,7 +75,13 @@ public sealed class PackageWriter(string folder, string name, string guid)
             ["localizedModName"] = new JsonObject
             {
                 ["defaultName"] = name,
-                ["items"] = new JsonArray(),
+                ["items"] = new JsonArray([
+                    .. LocalizedNames.Select(n => new JsonObject
+                    {
+                        ["lang"] = n.Lang,
+                        ["localizedName"] = n.Name,
+                    }),
+                ]),
             },
             ["localizedDescription"] = new JsonObject
             {

@@ -279,7 +279,8 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         else
         {
             var bot = vehicle.Player as BotBattlePlayer;
-            VehiclePawnBotController? driver = root is VehicleInitSystem ground
+            VehiclePawnBotController? driver = Kinds.Ground.GroundVehicleKind.HullOf(root)
+                is { } ground
                 ? _bots.AddBot(
                     ground,
                     vehicle.Player.Team,
@@ -536,9 +537,12 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         public Vector3 Position =>
             Root switch
             {
-                VehicleInitSystem ground => ground.Rigidbody?.Position ?? Battle.Position,
-                { } other => other.GetPosition(),
                 null => Battle.Position,
+                { } root when Kinds.Ground.GroundVehicleKind.HullOf(root) is { } ground => ground
+                    .Rigidbody
+                    ?.Position
+                    ?? Battle.Position,
+                { } other => other.GetPosition(),
             };
     }
 }

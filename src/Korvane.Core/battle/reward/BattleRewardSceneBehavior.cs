@@ -375,7 +375,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             root,
             VehicleCamoApplier.SeasonFor(MapData.Season.None, snapshot.mapData)
         );
-        if (root is VehicleInitSystem ground)
+        if (Kinds.Ground.GroundVehicleKind.HullOf(root) is { } ground)
         {
             VehicleMarkings.ApplySaved(ground);
         }

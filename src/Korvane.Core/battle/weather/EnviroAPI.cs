@@ -8,6 +8,39 @@ namespace Korvane.Battle.Weather;
 /// </summary>
 public static class EnviroAPI
 {
+    /// <summary>Hour the sky shows from until a map sets its own time.</summary>
+    const int ShownHour = 12;
+
+    static SkyRig? s_shown;
+
+    /// <summary>
+    /// Puts the simulated sky over the open scene, or takes back the one this call put up (a sky
+    /// the battle's weather settings brought stays). It shows noon in clear weather until the
+    /// time and weather calls set it. It belongs to the scene and goes with it.
+    /// </summary>
+    public static void SetVisible(bool visible)
+    {
+        if (visible)
+        {
+            var rigs = new List<SkyRig>();
+            Engine.Scenes.SceneManager.FindObjectsOfType(rigs);
+            if (rigs.Count > 0)
+            {
+                return;
+            }
+            s_shown = new Engine.Scenes.GameObject("Sky").AddComponent<SkyRig>();
+            s_shown.Show(
+                new WeatherChoice(ShownHour, 0, WeatherAPI.ClearSky, TimeProgressModeAPI.None)
+            );
+            return;
+        }
+        if (s_shown is { IsAlive: true } shown)
+        {
+            Engine.Scenes.GameObject.Destroy(shown.GameObject);
+        }
+        s_shown = null;
+    }
+
     public static void SetTimeProgressMode(TimeProgressModeAPI mode)
     {
         var evt = RecyclableKRVEvent.Get<EnviroTimeProgressModeEvent>();

@@ -8,6 +8,9 @@ public class ItemLocalizedName
         CN = 0,
         EN = 1,
         RU = 2,
+
+        // The game ships German texts too; its names need an entry of their own.
+        DE = 3,
     }
 
     public static readonly IReadOnlyDictionary<Lang, string> langEnumToString = new Dictionary<
@@ -18,6 +21,7 @@ public class ItemLocalizedName
         [Lang.CN] = "CN",
         [Lang.EN] = "EN",
         [Lang.RU] = "RU",
+        [Lang.DE] = "DE",
     };
 
     public Lang lang;

@@ -122,6 +122,10 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
 
     public Transform? GetBotPoint() => componentReference.referenceManager?.BotPoint;
 
+    /// <summary>What the build made (<see cref="ComponentReference"/>), the tuning, then the pawn.</summary>
+    public override T? Part<T>()
+        where T : class => componentReference as T ?? flightTextData as T ?? base.Part<T>();
+
     /// <summary>
     /// The turret or engine an internal module names by its guid: a turret by the index its guid
     /// has in the tuning's module guids, an engine by its own guid; none for a weapon's guid or

@@ -25,6 +25,12 @@ public sealed class GroundVehicleKind : VehicleKind<VehicleAssets, VehicleInitSy
                 GroundVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind)
         ) { }
 
+    /// <summary>
+    /// The vehicle built on hull, turret and guns behind <paramref name="unit"/> (this kind's, the
+    /// ship's or the walker's, which share its root), or none for a unit of another build.
+    /// </summary>
+    public static VehicleInitSystem? HullOf(BaseInitSystem? unit) => unit as VehicleInitSystem;
+
     /// <summary>Makes the bot controller; the bots' battle sets it. Without it a bot vehicle has no controller.</summary>
     public Func<IVehiclePawnController>? BotController
     {

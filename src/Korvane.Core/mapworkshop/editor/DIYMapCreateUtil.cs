@@ -152,7 +152,12 @@ public static class DIYMapCreateUtil
         item.GetComponentsInChildren(renderers);
         foreach (MeshRenderer renderer in renderers)
         {
-            if (renderer.GameObject.Name == DIYMapDumpUtil.DumpName || renderer.Mesh is null)
+            // A coarser form covers the finest one's place, and the editor shows only the finest.
+            if (
+                renderer.GameObject.Name == DIYMapDumpUtil.DumpName
+                || renderer.Mesh is null
+                || renderer.LodGroup?.LevelOf(renderer) > 0
+            )
             {
                 continue;
             }
@@ -220,6 +225,9 @@ public static class DIYMapCreateUtil
         return cameraPos + d * PlaceAheadMetres;
     }
 
+    /// <summary>Seconds the last bake of a user map's nav mesh took.</summary>
+    public static double LastBakeSeconds { get; private set; }
+
     /// <summary>
     /// Bakes the open map's nav mesh, with the sizes of its navigation item when it has one,
     /// and puts it in use; a bake over 10 s is told.
@@ -235,6 +243,7 @@ public static class DIYMapCreateUtil
             ? SceneAssetLoader.BakeNavMesh(512f, 2f)
             : SceneAssetLoader.BakeNavMesh(config.tileSize * config.voxelSize, config.voxelSize);
         double seconds = clock.Elapsed.TotalSeconds;
+        LastBakeSeconds = seconds;
         if (seconds > LongBakeSeconds)
         {
             MapItemHost.Toast?.Invoke(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);

@@ -27,7 +27,7 @@ public abstract class DIYMapItemComponent : Behaviour
     ];
 
     /// <summary>The kinds a kind cannot share a map with, tested in this order.</summary>
-    static readonly Dictionary<Type, Type[]> s_forbidden = new()
+    static readonly Dictionary<Type, Type[]> itemComponenntForbiddenMap = new()
     {
         [typeof(DIYMapLightItemComponent)] = [typeof(DIYMapEnvironSkyItemComponent)],
         [typeof(DIYMapFogItemComponent)] = [typeof(DIYMapEnvironSkyItemComponent)],
@@ -190,7 +190,7 @@ public abstract class DIYMapItemComponent : Behaviour
             );
             return true;
         }
-        if (s_forbidden.TryGetValue(kind, out Type[]? others))
+        if (itemComponenntForbiddenMap.TryGetValue(kind, out Type[]? others))
         {
             foreach (Type other in others)
             {

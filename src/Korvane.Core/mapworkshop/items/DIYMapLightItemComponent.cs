@@ -13,7 +13,7 @@ namespace Korvane.MapWorkshop.Items;
 public sealed class DIYMapLightItemComponent : DIYMapHolderItem
 {
     public DIYMapLightItemComponentJson lightJson = new();
-    Light? _mainLight;
+    Light? mainLight;
     bool _isEdit;
 
     public override void OnCreated(
@@ -29,8 +29,8 @@ public sealed class DIYMapLightItemComponent : DIYMapHolderItem
         {
             return;
         }
-        _mainLight = FindSceneLight();
-        if (!lightJson.isBindSceneLight && _mainLight is { } sun)
+        mainLight = FindSceneLight();
+        if (!lightJson.isBindSceneLight && mainLight is { } sun)
         {
             Vector3 e = ItemPose.ToEuler(sun.Transform.Rotation);
             lightJson.eulerAngles = new(e.X, e.Y, e.Z);
@@ -59,7 +59,7 @@ public sealed class DIYMapLightItemComponent : DIYMapHolderItem
     /// <summary>Sets the scene's sun and ambient colours from the record and the item's turn.</summary>
     public void ApplyLight()
     {
-        if (_mainLight is { IsAlive: true } sun)
+        if (mainLight is { IsAlive: true } sun)
         {
             sun.Color = Vector(lightJson.color);
             sun.Intensity = float.IsFinite(lightJson.intensity)

@@ -23,6 +23,11 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
     /// <summary>Vehicles made so far.</summary>
     public int SpawnedCount => _cnt;
 
+    /// <summary>The vehicles made here that were built (a game online counts without building).</summary>
+    public IReadOnlyList<Battle.IBattleVehicle> Spawned => _spawned;
+
+    readonly List<Battle.IBattleVehicle> _spawned = [];
+
     public override void OnCreated(
         DIYMapItemComponentJson json,
         DIYMapBaseData? data,
@@ -57,7 +62,13 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
 
     protected override void Update()
     {
-        if (!runtimeMode || spawnVehicleList.Count == 0)
+        // The map is played from the frame its items are built, while the battle still loads
+        // and can build no vehicle: a spawn then would count without a bot.
+        if (
+            !runtimeMode
+            || spawnVehicleList.Count == 0
+            || Battle.GameModeManager.Instance?.IsBattleEnvReady != true
+        )
         {
             return;
         }
@@ -97,7 +108,7 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
         VehicleInfo info = spawnVehicleList[_random.Range(0, spawnVehicleList.Count)];
         System.Numerics.Quaternion r = Transform.Rotation;
         System.Numerics.Vector3 p = Transform.Position;
-        SpawnVehicleAPI.CreateLocalBot(
+        Battle.IBattleVehicle? made = SpawnVehicleAPI.CreateLocalBot(
             info,
             p.X,
             p.Y,
@@ -110,6 +121,10 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
             spawnJson.isKeepWreckage,
             spawnJson.isIdle
         );
+        if (made is not null)
+        {
+            _spawned.Add(made);
+        }
         _cnt++;
         lastSpawnTime = Clock.Time;
     }

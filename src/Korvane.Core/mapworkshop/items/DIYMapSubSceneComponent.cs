@@ -30,6 +30,7 @@ public sealed class DIYMapSubSceneComponent : DIYMapHolderItem
 
     bool isForbiddenPlace;
     bool reloadWhenShown;
+    bool loading;
     Scene? subScene;
 
     /// <summary>The stock map's scene while it is loaded beside the map.</summary>
@@ -69,11 +70,29 @@ public sealed class DIYMapSubSceneComponent : DIYMapHolderItem
 
     /// <summary>
     /// Loads the named map's scene beside the map, in place of one loaded before. A name no map
-    /// has loads nothing; a scene that cannot be read is logged and the item stays.
+    /// has loads nothing; a scene that cannot be read is logged and the item stays. A load asked
+    /// for while one runs is ignored, so that no scene is left without its item.
     /// </summary>
     public override async Task AsyncLoadAsync()
     {
         reloadWhenShown = false;
+        if (loading)
+        {
+            return;
+        }
+        loading = true;
+        try
+        {
+            await LoadNamedScene();
+        }
+        finally
+        {
+            loading = false;
+        }
+    }
+
+    async Task LoadNamedScene()
+    {
         if (
             MapDataManager.Instance?.GetMapData(subSceneJson.pickMapDataName) is not { } map
             || map is DIYMapData

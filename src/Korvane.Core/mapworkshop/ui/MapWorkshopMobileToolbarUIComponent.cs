@@ -32,7 +32,8 @@ public sealed class MapWorkshopMobileToolbarUIComponent : MapWorkshopUIComponent
         {
             return;
         }
-        SetText(v.MobileHierarchyButton, "Hierarchy");
+        // The table's "Hierarchy" names the decal editor's attach points.
+        SetText(v.MobileHierarchyButton, "MW_Hierarchy");
         SetText(v.MobileInspectorButton, "Inspector");
         if (v.MobileModeToggle is { } desktopToggle)
         {

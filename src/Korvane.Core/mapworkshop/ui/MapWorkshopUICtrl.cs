@@ -63,7 +63,7 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
         base.AddListeners();
         if (View?.MobileModeToggle is { } toggle)
         {
-            toggle.ValueChanged += SetMobileMode;
+            toggle.ValueChanged += OnMobileModeToggled;
         }
     }
 
@@ -71,10 +71,12 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
     {
         if (View?.MobileModeToggle is { } toggle)
         {
-            toggle.ValueChanged -= SetMobileMode;
+            toggle.ValueChanged -= OnMobileModeToggled;
         }
         base.RemoveListeners();
     }
+
+    void OnMobileModeToggled(bool mobile) => SetMobileMode(mobile);
 
     public void SetMobileMode(bool mobile)
     {

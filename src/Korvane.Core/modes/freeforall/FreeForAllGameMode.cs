@@ -28,7 +28,19 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     public const string ModeDescription = "FreeForAllFullDes";
     public const string StorageGroup = "ffa";
 
-    readonly List<(Vector3 Position, Quaternion Rotation)> _spawnPoints = [];
+    /// <summary>The kinds of spawn point, in the order the points are gathered.</summary>
+    static readonly ESpawnPointType[] SpawnPointKinds =
+    [
+        ESpawnPointType.OnGround,
+        ESpawnPointType.OnWater,
+        ESpawnPointType.InAirport,
+        ESpawnPointType.InAir,
+    ];
+
+    readonly Dictionary<
+        ESpawnPointType,
+        List<(Vector3 Position, Quaternion Rotation)>
+    > _spawnPointsBySpawnType = [];
     readonly FreeForAllSpawnPlugin _spawnPlugin;
     readonly AssistTrackerPlugin _assistTracker;
     readonly List<VehicleInfo> _botVehiclePool = [];
@@ -48,7 +60,12 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         AddPlugin(_spawnPlugin);
         _assistTracker = AddPlugin(new AssistTrackerPlugin());
         _assistTracker.OnKill += OnTrackedKill;
-        _spawnPoints.AddRange(spawnPoints);
+        // Points given as they stand carry no kind, so they serve every kind, as an unmarked
+        // point of a map does.
+        foreach (ESpawnPointType kind in SpawnPointKinds)
+        {
+            SpawnPointsOf(kind).AddRange(spawnPoints);
+        }
     }
 
     /// <summary>Names every kill: the last to have damaged the vehicle, and who helped.</summary>
@@ -114,38 +131,69 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     }
 
     /// <summary>
-    /// Every start point of both sides and every ground patrol point, without repeats, in an
-    /// order shuffled from the end.
+    /// For each kind of spawn point, every start point of both sides that serves it and every
+    /// patrol point of the matching space, without repeats, in an order shuffled from the end.
+    /// Ground and airport points are set down on the ground; water and air points stay where the
+    /// map puts them.
     /// </summary>
-    void BuildSpawnPoints(PointManager points)
+    internal void BuildSpawnPoints(PointManager points)
     {
-        _spawnPoints.Clear();
         var seen = new HashSet<GameObject>();
         var all = new List<GameObject>();
-        foreach (
-            GameObject[] group in new[]
-            {
-                points.GetTeamAPoints(),
-                points.GetTeamBPoints(),
-                points.GetPatrolPoints(ESpaceType.OnGround),
-            }
-        )
+        foreach (ESpawnPointType kind in SpawnPointKinds)
         {
-            foreach (GameObject point in group)
+            seen.Clear();
+            all.Clear();
+            foreach (
+                GameObject[] team in new[] { points.GetTeamAPoints(), points.GetTeamBPoints() }
+            )
+            {
+                foreach (GameObject point in team)
+                {
+                    if (points.GetSpawnPointTypes(point).Contains(kind) && seen.Add(point))
+                    {
+                        all.Add(point);
+                    }
+                }
+            }
+            foreach (GameObject point in points.GetPatrolPoints(PatrolSpaceOf(kind)))
             {
                 if (seen.Add(point))
                 {
                     all.Add(point);
                 }
             }
+            Shuffle(all, Random);
+            List<(Vector3 Position, Quaternion Rotation)> spawnPoints = SpawnPointsOf(kind);
+            spawnPoints.Clear();
+            bool onGround = kind is ESpawnPointType.OnGround or ESpawnPointType.InAirport;
+            foreach (GameObject point in all)
+            {
+                Vector3 at = point.Transform.Position;
+                spawnPoints.Add(
+                    (onGround ? BattleField.SetDown(at) : at, point.Transform.Rotation)
+                );
+            }
         }
-        Shuffle(all, Random);
-        foreach (GameObject point in all)
+    }
+
+    /// <summary>The patrol points that serve a kind of spawn point: water for water, air for air, else ground.</summary>
+    public static ESpaceType PatrolSpaceOf(ESpawnPointType kind) =>
+        kind switch
         {
-            _spawnPoints.Add(
-                (BattleField.SetDown(point.Transform.Position), point.Transform.Rotation)
-            );
+            ESpawnPointType.OnWater => ESpaceType.OnWater,
+            ESpawnPointType.InAir => ESpaceType.InAir,
+            _ => ESpaceType.OnGround,
+        };
+
+    List<(Vector3 Position, Quaternion Rotation)> SpawnPointsOf(ESpawnPointType kind)
+    {
+        if (!_spawnPointsBySpawnType.TryGetValue(kind, out var list))
+        {
+            list = [];
+            _spawnPointsBySpawnType[kind] = list;
         }
+        return list;
     }
 
     /// <summary>Fisher–Yates from the end: for n from the count down to 2, swaps item n − 1 with one drawn from the first n.</summary>
@@ -242,8 +290,10 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         }
     }
 
-    /// <summary>The shuffled start points, set down on the ground on a loaded map.</summary>
-    public IReadOnlyList<(Vector3 Position, Quaternion Rotation)> GetSpawnPoints() => _spawnPoints;
+    /// <summary>The shuffled start points of one kind; none when the map has no such points.</summary>
+    public IReadOnlyList<(Vector3 Position, Quaternion Rotation)> GetSpawnPoints(
+        ESpawnPointType kind
+    ) => SpawnPointsOf(kind);
 
     protected override void RequestPoint(
         BattlePlayer player,

@@ -22,8 +22,8 @@ public sealed class FreeForAllSpawnPlugin : GameModePlugin
     public override void OnStop() => _pendingSpawns.Clear();
 
     /// <summary>
-    /// Chooses <paramref name="player"/>'s point and hands it on, raised for an aircraft; nothing
-    /// when the map has no points.
+    /// Chooses <paramref name="player"/>'s point among those of the vehicle's preferred kind and
+    /// hands it on, raised for an aircraft; nothing when the map has no point of that kind.
     /// </summary>
     public void RequestSpawn(
         VehicleInfo? vehicle,
@@ -31,7 +31,9 @@ public sealed class FreeForAllSpawnPlugin : GameModePlugin
         Action<Vector3, Quaternion> onPoint
     )
     {
-        IReadOnlyList<(Vector3 Position, Quaternion Rotation)> candidates = _mode.GetSpawnPoints();
+        IReadOnlyList<(Vector3 Position, Quaternion Rotation)> candidates = _mode.GetSpawnPoints(
+            vehicle?.GetPreferSpawnPointType() ?? ESpawnPointType.OnGround
+        );
         if (candidates.Count == 0)
         {
             return;

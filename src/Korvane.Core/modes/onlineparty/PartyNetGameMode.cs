@@ -98,7 +98,7 @@ public sealed class PartyNetGameMode(PartyGameBattleSetting setting) : AbstractN
     }
 
     static Vehicle.Buffs.BuffContainer? BuffsOf(BaseInitSystem root) =>
-        (root as Kinds.Flight.FlightInitSystem)?.componentReference.armour?.GetBuffContainer();
+        root.Part<Kinds.Flight.FlightInitSystem.ComponentReference>()?.armour?.GetBuffContainer();
 
     void OnVehiclePicked(VehiclePickEvent picked)
     {

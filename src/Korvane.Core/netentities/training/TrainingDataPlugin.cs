@@ -97,7 +97,7 @@ public sealed class TrainingDataPlugin(
 
     void OnVehicleSpawned(BaseInitSystem root)
     {
-        if (root is not VehicleInitSystem vehicle)
+        if (Kinds.Ground.GroundVehicleKind.HullOf(root) is not { } vehicle)
         {
             return;
         }
@@ -114,7 +114,7 @@ public sealed class TrainingDataPlugin(
 
     void OnVehicleDestroyed(BaseInitSystem root)
     {
-        if (root is not VehicleInitSystem vehicle)
+        if (Kinds.Ground.GroundVehicleKind.HullOf(root) is not { } vehicle)
         {
             return;
         }

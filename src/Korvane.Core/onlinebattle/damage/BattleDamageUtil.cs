@@ -135,7 +135,8 @@ public static class BattleDamageUtil
     )
     {
         VehicleArmour? armour =
-            target.Part<VehicleArmour>() ?? (target as FlightInitSystem)?.componentReference.armour;
+            target.Part<VehicleArmour>()
+            ?? target.Part<FlightInitSystem.ComponentReference>()?.armour;
         if (armour is null)
         {
             return [];

@@ -16,7 +16,8 @@ public sealed partial class BattleCombatRelay
 {
     /// <summary>The frame a damage replay's local points are in: the hit vehicle's reference point, else its root.</summary>
     public static Transform ReferenceOf(BaseInitSystem vehicle) =>
-        (vehicle as Kinds.Flight.FlightInitSystem)?.GetBotPoint() ?? vehicle.Transform;
+        vehicle.Part<Kinds.Flight.FlightInitSystem.ComponentReference>()?.referenceManager?.BotPoint
+        ?? vehicle.Transform;
 
     /// <summary>
     /// The logic host's X-ray record of a hit, rebuilt on the target's copy and raised for the

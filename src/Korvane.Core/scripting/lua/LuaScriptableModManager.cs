@@ -60,27 +60,31 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         {
             return attached;
         }
-        switch (vehicle)
+        // A hull vehicle answers its tuning, an aircraft what its build made; other kinds carry
+        // no behaviours of their own.
+        if (vehicle.Part<VehicleTextData>() is { } tuning)
         {
-            case Korvane.Vehicle.VehicleInitSystem tank:
-                AttachGround(tank, attached);
-                break;
-            case Korvane.Kinds.Flight.FlightInitSystem aircraft:
-                AttachFlight(aircraft, attached);
-                break;
+            AttachGround(vehicle, tuning, attached);
+        }
+        else if (
+            vehicle.Part<Korvane.Kinds.Flight.FlightInitSystem.ComponentReference>() is { } built
+            && vehicle.Part<Korvane.Kinds.Flight.Data.FlightTextData>() is { } flightTuning
+        )
+        {
+            AttachFlight(vehicle, built, flightTuning, attached);
         }
         return attached;
     }
 
-    void AttachGround(Korvane.Vehicle.VehicleInitSystem tank, List<LuaBehaviorComponent> attached)
+    void AttachGround(
+        Korvane.Vehicle.BaseInitSystem tank,
+        VehicleTextData tuning,
+        List<LuaBehaviorComponent> attached
+    )
     {
-        AttachEach(
-            tank,
-            tank.textData.vehicleLuaBehaviors,
-            attached,
-            b => b.SetProperty("vehicle", tank)
-        );
-        foreach (Korvane.Combat.Weapons.Gun.TankFire gun in tank.Guns)
+        VehicleCombatParts? weapons = tank.Part<VehicleCombatParts>();
+        AttachEach(tank, tuning.vehicleLuaBehaviors, attached, b => b.SetProperty("vehicle", tank));
+        foreach (Korvane.Combat.Weapons.Gun.TankFire gun in weapons?.Guns ?? [])
         {
             AttachEach(
                 tank,
@@ -93,7 +97,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
                 }
             );
         }
-        foreach (Korvane.Drive.Turret.TurretController turret in tank.Turrets)
+        foreach (Korvane.Drive.Turret.TurretController turret in weapons?.Turrets ?? [])
         {
             AttachEach(
                 tank,
@@ -121,17 +125,19 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     }
 
     void AttachFlight(
-        Korvane.Kinds.Flight.FlightInitSystem aircraft,
+        Korvane.Vehicle.BaseInitSystem aircraft,
+        Korvane.Kinds.Flight.FlightInitSystem.ComponentReference built,
+        Korvane.Kinds.Flight.Data.FlightTextData tuning,
         List<LuaBehaviorComponent> attached
     )
     {
         AttachEach(
             aircraft,
-            aircraft.flightTextData.vehicleLuaBehaviors,
+            tuning.vehicleLuaBehaviors,
             attached,
             b => b.SetProperty("vehicle", aircraft)
         );
-        foreach (var weapon in aircraft.componentReference.fireSystems)
+        foreach (var weapon in built.fireSystems)
         {
             AttachEach(
                 aircraft,
@@ -140,11 +146,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
                 b => b.SetProperty("flightFire", weapon)
             );
         }
-        foreach (
-            Korvane.Drive.Turret.TurretController turret in aircraft
-                .componentReference
-                .turretControllers
-        )
+        foreach (Korvane.Drive.Turret.TurretController turret in built.turretControllers)
         {
             AttachEach(
                 aircraft,
@@ -190,13 +192,9 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     public LuaBehaviorComponent? AttachVehicleScript(Korvane.Vehicle.BaseInitSystem vehicle)
     {
         if (
-            vehicle
-                is not Korvane.Vehicle.VehicleInitSystem
-                {
-                    textData.LuaVehicleControllerParameter: { } lua
-                } tank
+            vehicle.Part<VehicleTextData>() is not { LuaVehicleControllerParameter: { } lua }
             || !(lua.isLua || lua.isLuaControllerEnabled)
-            || tank.Entity is not { } entity
+            || vehicle.Entity is not { } entity
         )
         {
             return null;
@@ -206,13 +204,13 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         {
             GameLog.Error(
                 LogModule.Resource,
-                "No Lua behaviour named " + wanted + " for " + tank.GameObject.Name
+                "No Lua behaviour named " + wanted + " for " + vehicle.GameObject.Name
             );
             return null;
         }
         var behaviour = new LuaBehaviorComponent();
         behaviour.InitDynamic(script, null, null);
-        behaviour.SetProperty("vehicle", tank);
+        behaviour.SetProperty("vehicle", vehicle);
         entity.Add(behaviour);
         return behaviour;
     }

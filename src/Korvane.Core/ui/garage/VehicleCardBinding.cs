@@ -196,18 +196,9 @@ public static class VehicleCardBinding
         OriginText(vehicle?.GetLoadedBundleInfo());
 
     /// <summary>
-    /// "author: name (version)" of the package a record came from; empty without an author and a
-    /// name, and for the game's own packages, which need no introduction.
+    /// "author: name (version)" of the package a record came from, the name in the current
+    /// language; empty without an author and a name.
     /// </summary>
     public static string OriginText(LoadedBundleInfo? origin) =>
-        origin is null || origin.IsEmpty() || IsBuiltIn(origin, Assets.Entry.AssetSys.Packages)
-            ? string.Empty
-            : origin.GetDisplayName();
-
-    /// <summary>Whether the stamp names a package the game ships with.</summary>
-    public static bool IsBuiltIn(LoadedBundleInfo origin, PackageRegistry? packages) =>
-        origin.guid is { Length: > 0 } guid
-        && packages is not null
-        && packages.TryGetResolved(guid, out ResolvedPackage? package)
-        && package.Origin.Kind == PackageOriginKind.BuiltIn;
+        origin is null || origin.IsEmpty() ? string.Empty : origin.GetDisplayName();
 }

@@ -43,7 +43,7 @@ public sealed class TankUICtrl : UIGameComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        vehicleInitSystem = VehicleHud.MainPlayer as VehicleInitSystem;
+        vehicleInitSystem = VehicleHud.GroundPlayer;
         if (
             vehicleInitSystem is not null
             && (Input.InputActionManager.IsTouchScreen || App.Startup.GameBuild.IsMobileTrailerMode)

@@ -17,6 +17,13 @@ public static class VehicleHud
     /// <summary>The unit the HUD shows; null while it is closed.</summary>
     public static BaseInitSystem? MainPlayer { get; private set; }
 
+    /// <summary>
+    /// The vehicle built on hull, turret and guns the HUD shows, for its own panels; null while
+    /// the HUD is closed or shows a unit of another build.
+    /// </summary>
+    public static VehicleInitSystem? GroundPlayer =>
+        Kinds.Ground.GroundVehicleKind.HullOf(MainPlayer);
+
     private static readonly Dictionary<UXmlUIEnum, UIGameComponent> Panels = [];
 
     /// <summary>The built controller of a HUD panel, or null while it is not built.</summary>
@@ -82,7 +89,7 @@ public static class VehicleHud
         MainPlayer = player;
         player.OnVehicleObjectDestroyed += OnPlayerGone;
         Show(ui, UXmlUIEnum.VEHICLE_BASE_UI);
-        if (player is VehicleInitSystem)
+        if (Kinds.Ground.GroundVehicleKind.HullOf(player) is not null)
         {
             Show(ui, UXmlUIEnum.TANK_UI);
             Show(ui, UXmlUIEnum.SIGHT_OVERLAY);

@@ -8,6 +8,7 @@ using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Modes.DiyEditor;
 
@@ -81,9 +82,14 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
                 Assert.Equal(attempt, _closed);
                 Assert.Equal(attempt, _opened);
                 Assert.Null(mode.TestDrivePlayer);
-                // The texts are keys here. The second drive tries the build again rather than
-                // finding the vehicle withdrawn, and says so again.
-                Assert.Equal(attempt, _toasts.Count(t => t == "DIYTestDriveFailed"));
+                // The second drive tries the build again rather than finding the vehicle
+                // withdrawn, and says so again. The texts are keys, or the shipped texts once
+                // another test has loaded them; either way the reason follows the lead.
+                string lead = LocalizationManager.Get("DIYTestDriveFailed").Split("{0}")[0];
+                Assert.Equal(
+                    attempt,
+                    _toasts.Count(t => t.StartsWith(lead, StringComparison.Ordinal))
+                );
             }
         }
         finally

@@ -834,6 +834,9 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Screenshot("diy-editor-mesh-extruded")
+            .DragsTheMesh(Key.Digit3, "turn", TurnRingPoint, new Vector2(0, -60))
+            .DragsTheMesh(Key.Digit4, "scale", ScaleCubePoint, new Vector2(50, 0))
+            .Press(Key.Digit1)
             .ClickInspector("Edge")
             .Do("find an edge of the raised face", _ => top = NearTop(edge: true))
             .ClickScene("an edge of the raised face", () => top)
@@ -870,6 +873,121 @@ internal static class DiyEditorBuildScenarios
                 BuildSeconds,
                 loading: true
             );
+    }
+
+    /// <summary>
+    /// With the handle chosen by <paramref name="key"/>, points at <paramref name="handlePoint"/>,
+    /// drags the pointer by <paramref name="by"/> pixels over a second and lets go: the picked face
+    /// moves with the handle, and the whole drag is one step of the mesh history.
+    /// </summary>
+    private static Scenario DragsTheMesh(
+        this Scenario scenario,
+        Key key,
+        string what,
+        Func<Vector3> handlePoint,
+        Vector2 by
+    )
+    {
+        Vector3[] before = [];
+        var steps = 0;
+        var pointer = Vector2.Zero;
+        var frames = 0;
+        const int DragFrames = 60;
+        return scenario
+            .Press(key)
+            .Wait(0.2)
+            .Do(
+                $"point at the {what} handle",
+                _ =>
+                {
+                    before = [.. Mode!.ProBuilder!.selectedMesh!.Positions];
+                    steps = Mode.GetCommands().ExecutedCommands.Count;
+                    var camera = Mode.EditorCamera!.Camera!;
+                    var screen = camera.WorldToScreenPoint(handlePoint());
+                    pointer = new Vector2(screen.X, screen.Y);
+                    InputSystem.Current.Mouse.SetPosition(pointer);
+                    // The interface counts from the top of the window; it must hear the pointer
+                    // leave the inspector, or the press would be the panel's.
+                    UiSystem.Screen.PointerMove(
+                        StartScenarios.MousePointer,
+                        new Vector2(screen.X, camera.PixelSize.Y - screen.Y)
+                    );
+                }
+            )
+            .WaitUntil(
+                $"the {what} handle is under the pointer",
+                _ =>
+                    Korvane.Editing.Gizmo.TransformGizmoManager.Instance!.HoveredAxis
+                    != Korvane.Editing.Gizmo.RuntimeHandleAxis.None,
+                5
+            )
+            .Do("press on the handle", c => c.Keys.HoldButton(MouseButton.Left))
+            .WaitUntil(
+                $"the pointer has dragged the {what} handle",
+                _ =>
+                {
+                    pointer += by / DragFrames;
+                    InputSystem.Current.Mouse.SetPosition(pointer);
+                    return ++frames > DragFrames;
+                },
+                10
+            )
+            .Do(
+                "let go",
+                c =>
+                {
+                    frames = 0;
+                    c.Keys.ReleaseButton(MouseButton.Left);
+                }
+            )
+            .Wait(0.2)
+            .Check(
+                $"the {what} drag reshaped the picked face as one step",
+                c =>
+                {
+                    var after = Mode!.ProBuilder!.selectedMesh!.Positions;
+                    var moved = 0;
+                    for (var i = 0; i < Math.Min(before.Length, after.Count); i++)
+                    {
+                        moved += Vector3.Distance(before[i], after[i]) > 0.01f ? 1 : 0;
+                    }
+                    var added = Mode.GetCommands().ExecutedCommands.Count - steps;
+                    c.Note($"{what}: {moved} corners moved, {added} step");
+                    return moved > 0 && added == 1;
+                }
+            )
+            .Screenshot($"diy-editor-mesh-{what}");
+    }
+
+    private static Korvane.Editing.Gizmo.TransformGizmoManager Gizmo =>
+        Korvane.Editing.Gizmo.TransformGizmoManager.Instance!;
+
+    /// <summary>The handles' size in the world at the target's distance from the camera.</summary>
+    private static float HandleScale(Korvane.Engine.Scenes.Transform target) =>
+        Vector3.Distance(Mode!.EditorCamera!.Camera!.Transform.Position, target.Position)
+        * Gizmo.ScreenFixedSize
+        * Gizmo.EditorScale;
+
+    /// <summary>
+    /// The point of the ring that turns about the handle's own Y axis nearest the camera: the
+    /// ring's far half is not hit.
+    /// </summary>
+    private static Vector3 TurnRingPoint()
+    {
+        var target = Gizmo.Target!;
+        var normal = Vector3.Transform(Vector3.UnitY, target.Rotation);
+        var toCamera = Mode!.EditorCamera!.Camera!.Transform.Position - target.Position;
+        var along = Vector3.Normalize(toCamera - normal * Vector3.Dot(toCamera, normal));
+        return target.Position
+            + along * Korvane.Editing.Gizmo.GizmoConst.RingRadius * HandleScale(target);
+    }
+
+    /// <summary>The cube at the end of the scale handle's own X axis.</summary>
+    private static Vector3 ScaleCubePoint()
+    {
+        var target = Gizmo.Target!;
+        var axis = Vector3.Transform(Vector3.UnitX, target.Rotation);
+        return target.Position + axis * Gizmo.HandleLength * HandleScale(target);
     }
 
     /// <summary>

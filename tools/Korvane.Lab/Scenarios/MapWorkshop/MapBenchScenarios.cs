@@ -166,7 +166,12 @@ internal static class MapBenchScenarios
                 _ =>
                 {
                     double load = Stopwatch.GetElapsedTime(figures.Started).TotalSeconds;
-                    figures.Lines.Add($"{map}: loaded in {load:0.00} s");
+                    // A player's map bakes its nav mesh as it loads; a stock map reads its own.
+                    figures.Lines.Add(
+                        map == BigMap
+                            ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it baking the nav mesh"
+                            : $"{map}: loaded in {load:0.00} s"
+                    );
                     figures.Frames = 0;
                     figures.FramesStarted = Stopwatch.GetTimestamp();
                 }

@@ -29,10 +29,66 @@ internal static class MapItemScenarios
     const int SpawnLimit = 3;
     const float SunTurnDegrees = 70f;
 
+    internal const string SkyKind = "0a1b2c3d-4e5f-4a6b-8c7d-9e0f1a2b3c4d";
+
     public static IEnumerable<Scenario> All()
     {
         yield return Items();
+        yield return Sky();
     }
+
+    static List<Battle.Weather.SkyRig> SkyRigs()
+    {
+        var rigs = new List<Battle.Weather.SkyRig>();
+        SceneManager.FindObjectsOfType(rigs);
+        return rigs;
+    }
+
+    /// <summary>The sky item brings the moving sky at its hour, goes when deleted and comes back on Undo.</summary>
+    static Scenario Sky() =>
+        RoadScenarios
+            .Garage(
+                "map-workshop-sky",
+                "The sky and weather item puts up the moving sky at the hour its record holds; deleting it takes the sky away and Undo brings it back.",
+                (context, data) => context.Set(data)
+            )
+            .OpenWorkshop()
+            .Place("the sky and weather", (SkyKind, new Vector3(0, 0, -30)))
+            .WaitUntil(
+                "the moving sky shows the item's hour",
+                context =>
+                    SkyRigs() is [var rig]
+                    && Mode()!.RegisteredItems.OfType<DIYMapEnvironSkyItemComponent>().First()
+                        is { } sky
+                    && MathF.Abs(rig.Hours - (sky.skyJson.hours + sky.skyJson.minutes / 60f))
+                        < 0.01f
+            )
+            .Do(
+                "look at the horizon",
+                _ =>
+                {
+                    var camera = Mode()!.FreeCamera!;
+                    camera.Transform.SetPositionAndRotation(
+                        new Vector3(0, 20, -160),
+                        Engine.Maths.Rotations.FromEuler(new Vector3(2, 0, 0))
+                    );
+                    camera.target = null;
+                    camera.Init();
+                }
+            )
+            .Wait(0.3)
+            .Screenshot("map-workshop-sky")
+            .Do(
+                "delete the item",
+                _ =>
+                    Mode()!
+                        .DeleteItems([
+                            Mode()!.RegisteredItems.OfType<DIYMapEnvironSkyItemComponent>().First(),
+                        ])
+            )
+            .WaitUntil("the sky has gone with it", _ => SkyRigs().Count == 0)
+            .Press("Undo", () => View().UndoButton)
+            .WaitUntil("Undo brings the sky back", _ => SkyRigs().Count == 1);
 
     static T? Selected<T>()
         where T : DIYMapItemComponent => Panel<MapWorkshopSelectionUIComponent>().Selected as T;
@@ -207,6 +263,21 @@ internal static class MapItemScenarios
                 (PatrolKind, new Vector3(0, 0, 30))
             )
             .Do(
+                "look down on the markers",
+                _ =>
+                {
+                    var camera = Mode()!.FreeCamera!;
+                    camera.Transform.SetPositionAndRotation(
+                        new Vector3(0, 110, -150),
+                        Engine.Maths.Rotations.FromEuler(new Vector3(40, 0, 0))
+                    );
+                    camera.target = null;
+                    camera.Init();
+                }
+            )
+            .Wait(0.3)
+            .Screenshot("map-workshop-markers")
+            .Do(
                 "give the spawner a tank, a limit of three and a second between bots",
                 _ =>
                 {
@@ -255,10 +326,13 @@ internal static class MapItemScenarios
                     var spawners = new List<DIYMapSpawnVehicleItemComponent>();
                     SceneManager.FindObjectsOfType(spawners);
                     players = GameModeManager.Instance!.GetBattlePlayerList().Count;
+                    int alive = spawners.Sum(s => s.Spawned.Count(v => v.IsAlive));
                     context.Note(
-                        $"spawned {spawners.Sum(s => s.SpawnedCount)}, {players} in the battle"
+                        $"spawned {spawners.Sum(s => s.SpawnedCount)}, {alive} of them alive, {players} players in the battle"
                     );
-                    return spawners.Count == 1 && spawners[0].SpawnedCount == SpawnLimit;
+                    return spawners.Count == 1
+                        && spawners[0].SpawnedCount == SpawnLimit
+                        && spawners[0].Spawned.Count == SpawnLimit;
                 }
             )
             .Screenshot("map-workshop-spawned")

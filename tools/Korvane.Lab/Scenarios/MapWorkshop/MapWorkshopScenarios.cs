@@ -370,6 +370,23 @@ internal static class MapWorkshopScenarios
                     && main!.Vehicle is not null,
                 BattleWatch.MapLoadSeconds
             )
+            .Check(
+                "the played map's props carry their coarser forms, shown by distance",
+                context =>
+                {
+                    var props = new List<DIYMapPropItemComponent>();
+                    Engine.Scenes.SceneManager.FindObjectsOfType(props);
+                    var groups = new List<Engine.Rendering.LodGroup>();
+                    int byDistance = 0;
+                    foreach (DIYMapPropItemComponent prop in props)
+                    {
+                        prop.GameObject.GetComponentsInChildren(groups);
+                        byDistance += groups.Count(g => g.Levels.Count >= 2 && g.ForcedLevel < 0);
+                    }
+                    context.Note($"{byDistance} of {props.Count} props by distance");
+                    return props.Count == 5 && byDistance == props.Count;
+                }
+            )
             .Screenshot("map-workshop-battle")
             .WaitUntil("the battle on the player's map has its result", _ => results > 0, 600);
     }

@@ -499,7 +499,7 @@ public sealed class TankFire
         }
         if (
             GetFFPoint() is not { } muzzle
-            || (GetTurretController() ?? OwnerRoot?.TurretController)
+            || (GetTurretController() ?? OwnerRoot?.Part<Drive.Turret.TurretController>())
                 is not { targetProviders.Count: > 0 } turret
         )
         {
@@ -685,13 +685,13 @@ public sealed class TankFire
     /// <summary>The gun belongs to a vehicle a bot drives.</summary>
     public bool IsBotControlled => OwnerRoot is { netType: Vehicle.InstanceNetType.Bot };
 
-    Vehicle.VehicleInitSystem? _ownerRoot;
+    Vehicle.BaseInitSystem? _ownerRoot;
 
     /// <summary>The vehicle's root, looked up once; who drives it may change, so read its kind each time.</summary>
-    Vehicle.VehicleInitSystem? OwnerRoot =>
+    Vehicle.BaseInitSystem? OwnerRoot =>
         _ownerRoot is { IsAlive: true } known && ReferenceEquals(known.GameObject, OwnerVehicle)
             ? known
-            : _ownerRoot = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
+            : _ownerRoot = OwnerVehicle?.GetComponent<Vehicle.BaseInitSystem>();
 
     /// <summary>Muzzle flashes show only while this is set.</summary>
     public bool isVisible { get; set; } = true;
@@ -707,7 +707,7 @@ public sealed class TankFire
         {
             return true;
         }
-        if (root.BattlePawn?.View?.AimView is not { InZoom: true } view)
+        if (root.Part<Vehicle.Pawn.BattleVehiclePawn>()?.View?.AimView is not { InZoom: true } view)
         {
             return true;
         }

@@ -91,6 +91,12 @@ public sealed class MapDIYTransformCommand : MapDIYBaseCommand
             item.Transform.Rotation = ItemPose.FromEuler(poses[i].eulerAngles);
             item.Transform.LocalScale = poses[i].localScale;
         }
+        NotifyTransformChanged();
+    }
+
+    /// <summary>Tells the panels that the first of the items has moved, so its fields follow.</summary>
+    void NotifyTransformChanged()
+    {
         if (_items.Length > 0)
         {
             var changed = RecyclableKRVEvent.Get<MapWorkshopTransformChangedEvent>();

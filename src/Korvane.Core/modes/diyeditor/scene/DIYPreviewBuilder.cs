@@ -25,6 +25,14 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     public Func<Assets.Loading.BundleLoadScheduler?> Scheduler { get; init; } =
         () => AssetBundleEntry.Instance?.Scheduler;
 
+    /// <summary>How opaque the plates are drawn; the editor's preference unless a caller gives another.</summary>
+    public Func<float> PlateAlpha { get; init; } =
+        () =>
+            VehicleDIYGameMode.StoredNumber(
+                VehicleDIYGameMode.HitBoxTransparencyKey,
+                DIYPlateTint.DefaultAlpha
+            );
+
     public async Task<DIYPreviewModel?> BuildAsync(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -75,6 +83,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         preview.Root.Name = "DIY editor vehicle";
         DIYUserMeshes.Attach(preview.Root, document, registry);
         DrawImported(preview.Root, composed.ImportedModels ?? []);
+        DIYPlateTint.Apply(preview.Root, PlateAlpha());
         preview.Bind(document, registry, armour);
         return preview;
     }

@@ -16,10 +16,10 @@ public sealed class VehicleDIYOptionsDialog(
     Action? onExit = null
 )
 {
-    BattleConfigCtrl? _ctrl;
+    BattleConfigCtrl? _configCtrl;
 
     /// <summary>The open dialog, if it is.</summary>
-    public BattleConfigCtrl? Ctrl => _ctrl;
+    public BattleConfigCtrl? Ctrl => _configCtrl;
 
     public void Open()
     {
@@ -33,7 +33,7 @@ public sealed class VehicleDIYOptionsDialog(
 
     void OnDialogReady(BattleConfigCtrl dialog)
     {
-        _ctrl = dialog;
+        _configCtrl = dialog;
         dialog.SetTitle(LocalizationManager.Get(titleKey));
         dialog.OnExitClicked = () =>
         {
@@ -47,14 +47,14 @@ public sealed class VehicleDIYOptionsDialog(
 
     public void Close()
     {
-        _ctrl = null;
+        _configCtrl = null;
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
     }
 
     /// <summary>Closes the dialog when it is open, as its owner goes.</summary>
     public void CloseIfOpen()
     {
-        if (_ctrl is not null)
+        if (_configCtrl is not null)
         {
             Close();
         }
@@ -63,7 +63,7 @@ public sealed class VehicleDIYOptionsDialog(
     /// <summary>Builds the rows again, as when a switch brings or takes away the rows it governs.</summary>
     public void Refresh()
     {
-        if (_ctrl is not { } dialog)
+        if (_configCtrl is not { } dialog)
         {
             return;
         }
@@ -77,5 +77,5 @@ public sealed class VehicleDIYOptionsDialog(
     }
 
     /// <summary>Lets go of the dialog without closing it, as a recycled owner does.</summary>
-    public void Forget() => _ctrl = null;
+    public void Forget() => _configCtrl = null;
 }

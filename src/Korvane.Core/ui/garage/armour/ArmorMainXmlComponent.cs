@@ -158,7 +158,7 @@ public sealed class ArmorMainXmlComponent : ArmorXmlComponent
         _simulateFireState = simulateFireState;
         _defaultCullingMask = armorCamera?.CullingMask ?? 0;
         if (
-            vehicle is VehicleInitSystem ground
+            Kinds.Ground.GroundVehicleKind.HullOf(vehicle) is { } ground
             && vehicle.vehicleInfo is { } info
             && IKindGarage.OffersGuns(info.type)
         )

@@ -190,7 +190,7 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         bool hasFigure = crew.TryGetVrmCharacterGuid(out string? figure);
         showcase.SetDisplayed(hasFigure && ShowcaseStarter is not null);
 
-        // As on the vehicle cards: a mod's crew names its package, the game's own crew does not.
+        // As on the vehicle cards: the crew's package by its author, name and version.
         string origin = VehicleCardBinding.OriginText(crew.GetLoadedBundleInfo());
         row.Q<Element>("crew-author-row").SetDisplayed(origin.Length > 0);
         row.Q<Label>("crew-author").SetText(origin);

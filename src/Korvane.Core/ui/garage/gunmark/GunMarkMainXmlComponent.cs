@@ -295,7 +295,7 @@ public sealed class GunMarkMainXmlComponent : GunMarkXmlComponent
             cell.EnableClass(SelectedClass, k == key);
         }
         if (
-            _vehicle is VehicleInitSystem ground
+            Kinds.Ground.GroundVehicleKind.HullOf(_vehicle) is { } ground
             && ground.vehicleInfo is { } info
             && IKindGarage.OffersGuns(info.type)
         )

@@ -18,7 +18,7 @@ public sealed class SightOverlayCtrl : UIGameComponent
         {
             root.PickingMode = PickingMode.Ignore;
         }
-        VehicleInitSystem = VehicleHud.MainPlayer as VehicleInitSystem;
+        VehicleInitSystem = VehicleHud.GroundPlayer;
         AddChild<HudCaptionsComponent>();
         AddChild<SightOverlayComponent>();
     }

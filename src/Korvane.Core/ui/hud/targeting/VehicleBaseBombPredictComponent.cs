@@ -50,13 +50,13 @@ public sealed class VehicleBaseBombPredictComponent : VehicleBaseComponent, IPla
         base.OnActivate();
         _shown = Vehicle?.basePawn?.IsShownBombPredictPoint() ?? false;
         HudDisplay.SetShown(view?.BombPredict, _shown);
-        if (!_shown || Vehicle is not FlightInitSystem aircraft)
+        if (!_shown || Vehicle?.Part<FlightInitSystem.ComponentReference>() is not { } aircraft)
         {
             return;
         }
         Vector3 sum = Vector3.Zero;
         int points = 0;
-        foreach (FlightFireSystem weapon in aircraft.componentReference.fireSystems)
+        foreach (FlightFireSystem weapon in aircraft.fireSystems)
         {
             if (!weapon.IsShownBombPredictPoint())
             {
@@ -72,7 +72,7 @@ public sealed class VehicleBaseBombPredictComponent : VehicleBaseComponent, IPla
                 _bombGravity = weapon.bulletDataList[0].GravityDamper;
             }
         }
-        if (points > 0 && aircraft.GetBotPoint() is { } botPoint)
+        if (points > 0 && aircraft.referenceManager?.BotPoint is { } botPoint)
         {
             _localBombPos = botPoint.InverseTransformPoint(sum / points);
         }
@@ -113,8 +113,8 @@ public sealed class VehicleBaseBombPredictComponent : VehicleBaseComponent, IPla
     {
         if (
             !_shown
-            || Vehicle is not FlightInitSystem aircraft
-            || aircraft.componentReference.rigid is not { } body
+            || Vehicle?.Part<FlightInitSystem.ComponentReference>() is not { } aircraft
+            || aircraft.rigid is not { } body
             || view?.BombPredict is not { } marker
         )
         {
@@ -122,7 +122,7 @@ public sealed class VehicleBaseBombPredictComponent : VehicleBaseComponent, IPla
         }
         Vector3 velocity = body.Velocity;
         Vector3 position = body.Position;
-        Vector3 release = aircraft.GetBotPoint() is { } botPoint
+        Vector3 release = aircraft.referenceManager?.BotPoint is { } botPoint
             ? botPoint.TransformPoint(_localBombPos)
             : position;
         // A first guess from the height over the world's zero level, then the ground found

@@ -59,7 +59,8 @@ public sealed class VehicleBaseTacticActionComponent : VehicleBaseComponent
         InputAction? hold = InputActionManager.IsValid
             ? InputActionManager.Instance!.Controls.VehicleBase.FindAction(ActionName)
             : null;
-        bool shown = _actions.Count > 0 && Vehicle is VehicleInitSystem;
+        bool shown =
+            _actions.Count > 0 && Kinds.Ground.GroundVehicleKind.HullOf(Vehicle) is not null;
         HudDisplay.SetShown(view?.MessageActionJoystick, shown);
         HudSettings.ShowKeyName(view?.MessageActionShortKey, hold);
         if (!shown)

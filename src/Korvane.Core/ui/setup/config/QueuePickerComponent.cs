@@ -188,7 +188,7 @@ public sealed class QueuePickerComponent : BattleConfigSubpanel
             .SetText(VehicleCountText(CountVehicles(queue)));
         element.Q("editable-actions").SetDisplayed(!queue.isReadOnly);
         RebindButton(element, "rename-btn", "Rename", () => StartRename(queue));
-        RebindButton(element, "edit-btn", "Edit", () => OnEditQueue(queue));
+        RebindButton(element, "edit-btn", "EditQueue", () => OnEditQueue(queue));
         RebindButton(element, "delete-btn", "Delete", () => OnDeleteQueue(queue));
         RebindButton(element, "select-btn", "Select", () => OnSelectQueue(queue));
         if (element.Q("strip-container") is { } strip)

@@ -110,7 +110,12 @@ public sealed class VehicleDIYStatUIComponent : VehicleDIYUIComponent
             ctrl,
             "IsRankOverride",
             document.isRankOverride,
-            on => document.isRankOverride = on
+            on =>
+            {
+                document.isRankOverride = on;
+                // The slider shows the clamped value; the vehicle takes what it shows.
+                document.overrideRank = Math.Clamp(document.overrideRank, RankMin, RankMax);
+            }
         );
         if (document.isRankOverride)
         {
@@ -123,7 +128,16 @@ public sealed class VehicleDIYStatUIComponent : VehicleDIYUIComponent
                 v => Change(() => document.overrideRank = (int)v)
             );
         }
-        AddOverride(ctrl, "IsHPOverride", document.isHPOverride, on => document.isHPOverride = on);
+        AddOverride(
+            ctrl,
+            "IsHPOverride",
+            document.isHPOverride,
+            on =>
+            {
+                document.isHPOverride = on;
+                document.overrideHP = Math.Clamp(document.overrideHP, HitPointsMin, HitPointsMax);
+            }
+        );
         if (document.isHPOverride)
         {
             ctrl.AddSlider(

@@ -11,10 +11,19 @@ public sealed class VehicleDIYTestDriveUIComponent : VehicleDIYUIComponent
 {
     public const float ToastMs = 2000f;
 
+    /// <summary>Whether a click is saving and starting a drive, so a second click waits for none.</summary>
+    bool _starting;
+
     public override void OnActivate()
     {
         base.OnActivate();
         RefreshLayout();
+    }
+
+    public override void OnRecycled()
+    {
+        _starting = false;
+        base.OnRecycled();
     }
 
     public override void AddListeners()
@@ -49,10 +58,25 @@ public sealed class VehicleDIYTestDriveUIComponent : VehicleDIYUIComponent
     /// <summary>Saves the vehicle under its name and drives it; a vehicle never named is not driven.</summary>
     public async Task OnClickTestDrive()
     {
-        if (_gameMode is not { } mode || mode.isApplyingRuleChanges.value)
+        if (_gameMode is not { } mode || _starting)
         {
             return;
         }
+        _starting = true;
+        try
+        {
+            // A click while the vehicle is still being rebuilt (just back from a drive) waits for it.
+            await mode.WaitForBuild();
+            await SaveAndDrive(mode);
+        }
+        finally
+        {
+            _starting = false;
+        }
+    }
+
+    async Task SaveAndDrive(VehicleDIYGameMode mode)
+    {
         // The name the player typed is the vehicle's name once saved, so the drive saves under it.
         var typed = _view?.NameField?.Value?.Trim();
         var name = string.IsNullOrEmpty(typed) ? mode.CurUserDefined.value.definedName : typed;
