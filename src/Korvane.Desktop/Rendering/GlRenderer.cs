@@ -126,6 +126,14 @@ internal sealed class GlRenderer : IDisposable
     private const long SoftwareHandOverTriangles = 30_000;
 
     /// <summary>
+    /// A shadow caster whose bounding sphere's radius is under this many texels of its cascade is
+    /// left out of that cascade: its shadow would span under three texels, a speck the filter
+    /// blurs away (a track link or a bolt on a tank a hundred metres off), yet it costs the
+    /// caster's every triangle.
+    /// </summary>
+    private const float ShadowCasterMinTexels = 1.5f;
+
+    /// <summary>
     /// Runs once a frame, after the cameras' scenes are set up and before anything is drawn into
     /// the window: the window shows the last frame here when it presents late.
     /// </summary>
@@ -699,7 +707,12 @@ internal sealed class GlRenderer : IDisposable
         for (var i = 0; i < _shadows.Count; i++)
         {
             var matrix = _shadows.Matrix(i);
-            _culler.CollectCasters(new LightFrustum(matrix).Frustum, camera.CullingMask, _casters);
+            _culler.CollectCasters(
+                new LightFrustum(matrix).Frustum,
+                camera.CullingMask,
+                ShadowCasterMinTexels * _shadows.TexelSize(i),
+                _casters
+            );
             _shadows.BeginCascade(i);
             _state.Invalidate();
             _state.SetDepth(CompareFunction.LessEqual, true);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Geometry;
@@ -93,9 +94,18 @@ internal sealed class SceneCuller
         transparent.Sort(TransparentOrder.Comparison);
     }
 
-    /// <summary>Opaque shadow casters inside a cascade's box (the frustum of the light's projection).</summary>
-    public void CollectCasters(in Frustum lightFrustum, int cullingMask, DrawQueue casters)
+    /// <summary>
+    /// Opaque shadow casters inside a cascade's box (the frustum of the light's projection), but
+    /// parts whose bounding sphere's radius is under <paramref name="minimumRadius"/> metres.
+    /// </summary>
+    public void CollectCasters(
+        in Frustum lightFrustum,
+        int cullingMask,
+        float minimumRadius,
+        DrawQueue casters
+    )
     {
+        var minimumSquared = minimumRadius * minimumRadius;
         casters.Clear();
         var renderers = RenderWorld.Renderers;
         for (var r = 0; r < renderers.Count; r++)
@@ -114,13 +124,50 @@ internal sealed class SceneCuller
             for (var p = 0; p < parts; p++)
             {
                 var mesh = renderer.GetPart(p, out var bounds);
-                if (mesh is not null && lightFrustum.Intersects(bounds))
+                if (
+                    mesh is not null
+                    && bounds.Extents.LengthSquared() >= minimumSquared
+                    && lightFrustum.Intersects(bounds)
+                )
                 {
                     AddItems(renderer, mesh, bounds, 0f, casters, casters, shadowCasters: true);
                 }
             }
         }
         casters.Sort(OpaqueOrder.Comparison);
+    }
+
+    /// <summary>
+    /// True when each sub-mesh has its own material, and each of them casts shadows, is opaque
+    /// and has a program.
+    /// </summary>
+    private bool AllCast(
+        IReadOnlyList<Material?> materials,
+        int subMeshes,
+        [NotNullWhen(true)] out Material? first,
+        [NotNullWhen(true)] out ShaderProgram? firstProgram
+    )
+    {
+        first = null;
+        firstProgram = null;
+        if (materials.Count != subMeshes)
+        {
+            return false;
+        }
+        for (var s = subMeshes - 1; s >= 0; s--)
+        {
+            if (
+                materials[s] is not { CastShadows: true, IsTransparent: false } material
+                || _programs.For(material) is not { } program
+            )
+            {
+                first = null;
+                firstProgram = null;
+                return false;
+            }
+            (first, firstProgram) = (material, program);
+        }
+        return first is not null && firstProgram is not null;
     }
 
     private void AddItems(
@@ -144,6 +191,34 @@ internal sealed class SceneCuller
         var mirrored = model.GetDeterminant() < 0f;
         var overrides = renderer.PropertyOverrides;
         var batchable = MaterialBinder.OnlyColorOverridden(overrides);
+        // A caster's sub-meshes all draw with the one depth program: where each casts, they are
+        // one draw of the whole mesh.
+        if (
+            shadowCasters
+            && gpu.DrawsWhole
+            && AllCast(materials, subMeshes, out var first, out var firstProgram)
+        )
+        {
+            ref var whole = ref opaque.Add();
+            whole.Renderer = renderer;
+            whole.Mesh = mesh;
+            whole.Gpu = gpu;
+            whole.Material = first;
+            whole.Program = firstProgram;
+            whole.SubMesh = GpuMesh.AllSubMeshes;
+            whole.Queue = first.RenderQueue;
+            whole.Stage = renderer.OpaqueStage;
+            whole.SortingOrder = renderer.SortingOrder;
+            whole.DistanceSquared = distanceSquared;
+            whole.Model = model;
+            whole.Bounds = bounds;
+            whole.Color = Vector4.One;
+            whole.Mirrored = mirrored;
+            whole.Batchable = batchable;
+            whole.MaterialKey = 0;
+            whole.MeshKey = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh);
+            return;
+        }
         // Extra materials beyond the sub-meshes draw the last sub-mesh again (a second pass).
         var slots = Math.Max(subMeshes, materials.Count);
         for (var s = 0; s < slots; s++)

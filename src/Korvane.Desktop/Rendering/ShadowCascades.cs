@@ -24,6 +24,7 @@ internal sealed unsafe class ShadowCascades : IDisposable
 
     private readonly GL _gl;
     private readonly Matrix4x4[] _matrices = new Matrix4x4[MaxCascades];
+    private readonly float[] _texels = new float[MaxCascades];
     private uint _texture;
     private uint _framebuffer;
 
@@ -38,6 +39,9 @@ internal sealed unsafe class ShadowCascades : IDisposable
     public uint Texture => _texture;
 
     public Matrix4x4 Matrix(int cascade) => _matrices[cascade];
+
+    /// <summary>Metres of the world one texel of <paramref name="cascade"/>'s map spans, as last fitted.</summary>
+    public float TexelSize(int cascade) => _texels[cascade];
 
     /// <summary>Makes the texture array the right size; does nothing when it already is.</summary>
     public void Ensure(int resolution, int count)
@@ -115,7 +119,7 @@ internal sealed unsafe class ShadowCascades : IDisposable
         {
             var sliceEnd = SplitDistance(i + 1, Count, MathF.Max(near, SplitNear), far);
             splits[i] = sliceEnd;
-            _matrices[i] = FitSlice(camera, sliceStart, sliceEnd, lightView);
+            _matrices[i] = FitSlice(camera, sliceStart, sliceEnd, lightView, out _texels[i]);
             sliceStart = sliceEnd;
         }
         Splits = splits;
@@ -134,7 +138,8 @@ internal sealed unsafe class ShadowCascades : IDisposable
         Camera camera,
         float sliceNear,
         float sliceFar,
-        in Matrix4x4 lightView
+        in Matrix4x4 lightView,
+        out float texel
     )
     {
         Span<Vector3> corners = stackalloc Vector3[8];
@@ -152,7 +157,7 @@ internal sealed unsafe class ShadowCascades : IDisposable
         }
         // Whole 1/16 m steps keep the sphere's size, and so the texel size, steady frame to frame.
         radius = MathF.Ceiling(radius * 16f) / 16f;
-        var texel = 2f * radius / Resolution;
+        texel = 2f * radius / Resolution;
         var lightCenter = Vector3.Transform(center, lightView);
         lightCenter.X = MathF.Floor(lightCenter.X / texel) * texel;
         lightCenter.Y = MathF.Floor(lightCenter.Y / texel) * texel;

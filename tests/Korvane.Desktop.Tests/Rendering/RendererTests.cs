@@ -453,6 +453,79 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_caster_of_several_materials_is_one_shadow_draw_and_a_speck_is_none()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(QualityLevel.Medium);
+            AddMesh(
+                PrimitiveMeshes.Plane(400),
+                Material.CreateLit(new Vector4(0.5f, 0.5f, 0.5f, 1)),
+                Vector3.Zero,
+                Quaternion.Identity
+            );
+            var sun = new GameObject("sun");
+            sun.Transform.LocalRotation = Rotations.FromEuler(80f, 0, 0);
+            sun.AddComponent<Light>().Intensity = 3f;
+            var camera = AddCamera(new Vector3(0, 6, 0), Rotations.FromEuler(25f, 0, 0));
+            var draws = Draws();
+
+            // A box of three materials: three draws in the view, one in each cascade.
+            var box = PrimitiveMeshes.Box(new Vector3(2));
+            var indices = box.SubMeshes[0].Indices;
+            var third = indices.Length / 9 * 3;
+            box.SetSubMeshes([
+                new SubMesh(indices[..third]),
+                new SubMesh(indices[third..(2 * third)]),
+                new SubMesh(indices[(2 * third)..]),
+            ]);
+            var painted = AddMesh(
+                box,
+                Material.CreateLit(Vector4.One),
+                new Vector3(0, 3, 10),
+                Quaternion.Identity
+            );
+            painted.SetSharedMaterials(
+                Material.CreateLit(new Vector4(0.8f, 0.05f, 0.05f, 1)),
+                Material.CreateLit(new Vector4(0.05f, 0.8f, 0.05f, 1)),
+                Material.CreateLit(new Vector4(0.05f, 0.05f, 0.8f, 1))
+            );
+            var pixels = Draw();
+            // Drawn by sub-mesh, it would be three draws in each cascade that holds it.
+            Assert.InRange(
+                _display.Renderer.LastDrawCalls - draws - 3,
+                1,
+                QualitySettings.ShadowCascades
+            );
+            var shadow = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(0, 0, 10.5f)));
+            var lit = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(4, 0, 10.5f)));
+            Assert.True(
+                Luminance(shadow) < Luminance(lit) * 0.6f,
+                $"shadow {shadow} against sunlit {lit}"
+            );
+
+            // A speck of 2 cm in front of the camera is drawn, but throws no shadow a map of
+            // this size could hold.
+            draws = Draws();
+            AddMesh(
+                PrimitiveMeshes.Box(new Vector3(0.02f)),
+                Material.CreateLit(Vector4.One),
+                new Vector3(0, 5, 4),
+                Quaternion.Identity
+            );
+            Assert.Equal(draws + 1, Draws());
+        });
+    }
+
+    private int Draws()
+    {
+        Draw();
+        return _display.Renderer.LastDrawCalls;
+    }
+
+    [SkippableFact]
     public void A_point_light_lights_its_surroundings_and_stops_at_its_range()
     {
         _display.RequireWindow();

@@ -21,6 +21,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _ebo;
     private (int Offset, int Count, PrimitiveType Primitive)[] _ranges = [];
 
+    // Every sub-mesh's indices, end to end, when all of them are triangles; 0 otherwise.
+    private int _allTriangleIndices;
+
+    /// <summary>Stands for every sub-mesh at once in <see cref="Draw"/>: one draw where they are all triangles.</summary>
+    public const int AllSubMeshes = -1;
+
     public GpuMesh(GL gl, InstanceBuffer instances)
     {
         _gl = gl;
@@ -167,21 +173,31 @@ internal sealed unsafe class GpuMesh : IDisposable
             _ranges[i] = (start, indices.Length, primitive);
             start += indices.Length;
         }
+        _allTriangleIndices = Array.TrueForAll(_ranges, r => r.Primitive == PrimitiveType.Triangles)
+            ? start
+            : 0;
     }
+
+    /// <summary>Whether <see cref="AllSubMeshes"/> draws this mesh: every sub-mesh is triangles.</summary>
+    public bool DrawsWhole => _allTriangleIndices > 0;
 
     public void Bind() => _gl.BindVertexArray(_vao);
 
     /// <summary>
-    /// Draws one sub-mesh for the instances already written to the instance buffer; returns the
-    /// triangles drawn, all instances together (none for lines).
+    /// Draws one sub-mesh, or all of them with <see cref="AllSubMeshes"/>, for the instances
+    /// already written to the instance buffer; returns the triangles drawn, all instances together
+    /// (none for lines).
     /// </summary>
     public long Draw(int subMesh, int instanceCount, int firstInstance, InstanceBuffer instances)
     {
-        if ((uint)subMesh >= (uint)_ranges.Length || instanceCount <= 0)
+        var whole = subMesh == AllSubMeshes && DrawsWhole;
+        if ((!whole && (uint)subMesh >= (uint)_ranges.Length) || instanceCount <= 0)
         {
             return 0;
         }
-        var (offset, count, primitive) = _ranges[subMesh];
+        var (offset, count, primitive) = whole
+            ? (0, _allTriangleIndices, PrimitiveType.Triangles)
+            : _ranges[subMesh];
         if (count == 0)
         {
             return 0;
