@@ -12,11 +12,9 @@ public sealed class PlayerSounds : IPlayerSounds
 
     PlayerSounds() { }
 
-    public IPlayerCrewVoice? AttachCrewVoice(
-        VehicleInitSystem vehicle,
-        FireAssistComponent? assist
-    ) => PlayerCrewVoice.Attach(vehicle, assist);
+    public IPlayerCrewVoice? AttachCrewVoice(BaseInitSystem vehicle, FireAssistComponent? assist) =>
+        PlayerCrewVoice.Attach(vehicle, assist);
 
-    public void PlayPierced(VehicleInitSystem vehicle, float share) =>
+    public void PlayPierced(BaseInitSystem vehicle, float share) =>
         vehicle.Entity?.Get<VehicleHitSoundComponent>()?.PlayPierced(share);
 }

@@ -60,6 +60,12 @@ public class GameEnvStartUp : IManager<GameEnvStartUp>
     /// <summary>Starts the game without its online play.</summary>
     public bool isOfflineModule;
 
+    /// <summary>
+    /// The environment's own source of asset files, asked before the packages; none in an
+    /// environment that reads only built packages.
+    /// </summary>
+    public ICustomLoadAssetProvider? customLoadAssetProvider;
+
     /// <summary>The start, from the asset system's readiness to the garage; null until the object starts.</summary>
     public Task? StartTask { get; private set; }
 
@@ -90,6 +96,10 @@ public class GameEnvStartUp : IManager<GameEnvStartUp>
     /// </summary>
     public async Task EnterGame()
     {
+        if (AssetBundleEntry.Instance?.Entry is { } assets)
+        {
+            assets.EditorLoadOverride = customLoadAssetProvider;
+        }
         // Until the real message service is up, messages go to the log and pop-ups confirm.
         if (!PopMessageManager.IsValid)
         {

@@ -54,16 +54,14 @@ public static class DIYCreateVehicleUtil
                 DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
             }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
+            DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
             if (composed.Hidden is { } hidden)
             {
                 DIYPartVisibility.Apply(assets, hidden);
             }
-            if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
-            {
-                DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
-            }
+            DIYShellMultipliers.Apply(assets, composed.Guns);
             return new DIYGenerateResult(
                 assets,
                 composed.Tuning,
@@ -86,12 +84,13 @@ public static class DIYCreateVehicleUtil
         string Tuning,
         JsonObject? Template,
         int PartCount,
-        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
+        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYBaseData Data)> Guns,
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
-        DIYPartVisibility.Hidden? Hidden = null
+        DIYPartVisibility.Hidden? Hidden = null,
+        IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null
     );
 
     /// <summary>
@@ -215,11 +214,16 @@ public static class DIYCreateVehicleUtil
             );
             running?.ApplyTuning(tuning);
             var meshes = new List<(string, Engine.Geometry.Mesh)>();
+            var merged = new List<DIYMeshMerging.Piece>();
             foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
             {
                 if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
                     meshes.Add((path, DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule)));
+                    if (cut.Data is DIYProceduralMeshData block)
+                    {
+                        merged.Add(DIYMeshMerging.Of(path, block, cut.Rule));
+                    }
                 }
             }
             var imported = new List<(string, byte[])>();
@@ -241,12 +245,13 @@ public static class DIYCreateVehicleUtil
                 tuning.ToJsonString(),
                 withModel ? template : null,
                 cuts.Count,
-                gun is null ? null : (gun.Rule, gun.Data),
+                [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],
                 running,
                 meshes,
                 imported,
                 rotators,
-                DIYPartVisibility.Of(hull, cuts)
+                DIYPartVisibility.Of(hull, cuts),
+                merged
             );
         }
         catch (InvalidDataException failure)

@@ -15,6 +15,9 @@ internal static class DIYExtraWeapons
 {
     private const string ExtraWeaponsKey = "simpleVehicleFireSystemParameters";
 
+    /// <summary>What an extra gun of a gun part is commented with, before its rule's guid.</summary>
+    internal const string GunComment = "gun ";
+
     /// <summary>Fields of a gun model's reference map that name its muzzle, its flash and its recoiling part.</summary>
     private const string MuzzleField = "FFPoint";
     private const string FlashField = "EffectStart";
@@ -37,7 +40,8 @@ internal static class DIYExtraWeapons
         IReadOnlyList<PartCut> all,
         PartCut? mainTurret,
         DIYTemplateComposer composed,
-        Func<PartCut, JsonObject?> tuningOf
+        Func<PartCut, JsonObject?> tuningOf,
+        JsonObject ownShells
     )
     {
         var weapons = new JsonArray();
@@ -57,7 +61,7 @@ internal static class DIYExtraWeapons
             if (
                 !cut.Rule.isMain
                 && tuning?[DIYTuningComposer.FireKey] is JsonObject fire
-                && OwnGun(cut, fire, composed) is { } own
+                && OwnGun(cut, fire, composed, ownShells) is { } own
             )
             {
                 if (
@@ -118,7 +122,12 @@ internal static class DIYExtraWeapons
     /// A gun part's own gun as an extra weapon: its settings with the rule's switched-on values, fired
     /// from the muzzle its model names; null, logged, when the part did not bring its muzzle.
     /// </summary>
-    private static JsonObject? OwnGun(PartCut cut, JsonObject fire, DIYTemplateComposer composed)
+    private static JsonObject? OwnGun(
+        PartCut cut,
+        JsonObject fire,
+        DIYTemplateComposer composed,
+        JsonObject ownShells
+    )
     {
         if (composed.ComposedReferencePath(cut, MuzzleField) is not { } muzzle)
         {
@@ -129,10 +138,10 @@ internal static class DIYExtraWeapons
             return null;
         }
         var parameter = (JsonObject)fire.DeepClone();
-        DIYTuningComposer.ApplyGun(parameter, cut);
+        DIYTuningComposer.ApplyGun(parameter, cut, ownShells);
         return new JsonObject
         {
-            ["comment"] = "gun " + cut.Rule.ruleGuid,
+            ["comment"] = GunComment + cut.Rule.ruleGuid,
             ["tankFireParameter"] = parameter,
             ["simpleFirePoints"] = new JsonArray(
                 new JsonObject

@@ -90,7 +90,7 @@ public static class DIYTrackMounts
                     name,
                     placed.Position,
                     null,
-                    placed.Radius * BracketOfRadius,
+                    placed.Radius * BracketOfRadius * layout.MountSize(placed.Kind),
                     Quaternion.Identity
                 )
             );

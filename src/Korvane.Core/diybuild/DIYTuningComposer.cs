@@ -57,7 +57,9 @@ internal static class DIYTuningComposer
                 }
             }
         }
-        var extras = DIYExtraWeapons.Compose(all, turret, composed, tuningOf);
+        var ownShells = new JsonObject();
+        tuning[OwnShellsKey] = ownShells;
+        var extras = DIYExtraWeapons.Compose(all, turret, composed, tuningOf, ownShells);
         tuning["simpleVehicleFireSystemParameters"] = extras.Weapons;
         KeepSightPointsOfGunsFitted(tuning, extras.GunGuids);
         tuning["tankModuleGuid"] = new JsonObject
@@ -110,7 +112,7 @@ internal static class DIYTuningComposer
         ApplySights(body, all);
         if (gun is not null && tuning[FireKey] is JsonObject fire)
         {
-            ApplyGun(fire, gun);
+            ApplyGun(fire, gun, ownShells);
         }
         return tuning;
     }
@@ -250,14 +252,42 @@ internal static class DIYTuningComposer
         }
     }
 
-    /// <summary>The gun's fire parameter with its rule's values: loading, spread, fire groups, buttons, zoom.</summary>
-    internal static void ApplyGun(JsonObject fire, PartCut gun)
+    /// <summary>Where the tuning carries the shells no package holds, by name (read by the gun loader).</summary>
+    internal const string OwnShellsKey = Combat.Weapons.Loadout.GunLoadout.OwnShellsField;
+
+    /// <summary>
+    /// The gun's fire parameter with its rule's values: loading, spread, fire groups, buttons,
+    /// zoom, and the shells the player defined for it, which replace the authored ones and are
+    /// carried in <paramref name="ownShells"/> under names of the rule's own.
+    /// </summary>
+    internal static void ApplyGun(JsonObject fire, PartCut gun, JsonObject ownShells)
     {
-        if (gun.Data is DIYGunData data)
+        if (gun.Data is not DIYGunData data)
         {
-            Replace(fire, data.GetCustomTankFireParameter(gun.Rule, fire));
+            return;
         }
+        Replace(fire, data.GetCustomTankFireParameter(gun.Rule, fire));
+        var records = data.CustomShellRecords(gun.Rule);
+        if (records.Count == 0)
+        {
+            return;
+        }
+        var names = new JsonArray();
+        for (int i = 0; i < records.Count; i++)
+        {
+            string name = OwnShellName(gun.Rule, i);
+            ownShells[name] = records[i];
+            names.Add(name);
+        }
+        fire["bulletData"] = names;
     }
+
+    /// <summary>The name a rule's shell goes by in the tuning; the rule's guid keeps two guns' apart.</summary>
+    internal static string OwnShellName(DIYUserDefined.Rule rule, int index) =>
+        string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"{rule.ruleGuid}.shell{index}.bullet"
+        );
 
     private const int ArtilleryVehicleType = 4;
 

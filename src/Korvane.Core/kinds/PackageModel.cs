@@ -88,9 +88,10 @@ public sealed class PackageModel : IDisposable
         CancellationToken cancel
     )
     {
-        var shellText = await Combat.Weapons.Loadout.PackageShellTexts.LoadAsync(
+        var shellText = await Combat.Weapons.Loadout.PackageShellTexts.LoadForTuningAsync(
             scheduler,
-            Combat.Weapons.Loadout.GunLoadout.ShellNames(dataName, tuningText),
+            dataName,
+            tuningText,
             cancel
         );
         var guns = Combat.Weapons.Loadout.GunLoadout.ReadArmament(dataName, tuningText, shellText);

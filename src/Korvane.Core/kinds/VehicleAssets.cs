@@ -180,9 +180,10 @@ public sealed class VehicleAssets : IVehicleAssets
         CancellationToken cancel
     )
     {
-        var shellText = await PackageShellTexts.LoadAsync(
+        var shellText = await PackageShellTexts.LoadForTuningAsync(
             scheduler,
-            GunLoadout.ShellNames(dataName, dataJson),
+            dataName,
+            dataJson,
             cancel
         );
         return new Armament(

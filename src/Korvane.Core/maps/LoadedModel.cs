@@ -12,12 +12,19 @@ internal sealed class LoadedModel : IDisposable
 {
     readonly Template _template;
     readonly TemplateMeshes _meshes;
+    readonly TemplateDetailLevels _detail;
     readonly ModelAssets _models;
 
-    public LoadedModel(Template template, TemplateMeshes meshes, ModelAssets models)
+    public LoadedModel(
+        Template template,
+        TemplateMeshes meshes,
+        TemplateDetailLevels detail,
+        ModelAssets models
+    )
     {
         _template = template;
         _meshes = meshes;
+        _detail = detail;
         _models = models;
     }
 
@@ -26,6 +33,7 @@ internal sealed class LoadedModel : IDisposable
     {
         GameObject copy = _template.Instantiate();
         _meshes.ApplyTo(copy, _models);
+        _detail.ApplyTo(copy);
         _models.Paint(copy);
         return copy;
     }

@@ -118,9 +118,23 @@ public static class SceneAssetLoader
     /// Loads the scene file <paramref name="sceneName"/> of the packages in place of the open
     /// scenes, without the battle's start points and nav mesh (the garage's scenes are such).
     /// </summary>
+    public static Task<Scene> LoadSceneAsync(
+        BundleLoadScheduler scheduler,
+        string sceneName,
+        IProgress<float>? progress,
+        CancellationToken cancel
+    ) => LoadSceneAsync(scheduler, sceneName, LoadSceneMode.Single, progress, cancel);
+
+    /// <summary>
+    /// Loads the scene file <paramref name="sceneName"/> of the packages, in place of the open
+    /// scenes or, <see cref="LoadSceneMode.Additive"/>, beside them. A scene loaded beside others
+    /// leaves what the services hold of them alone and takes nothing of the look of the scene
+    /// in use (sky, fog, ambient light), as its scenery, ground and lights join it.
+    /// </summary>
     public static async Task<Scene> LoadSceneAsync(
         BundleLoadScheduler scheduler,
         string sceneName,
+        LoadSceneMode mode,
         IProgress<float>? progress,
         CancellationToken cancel
     )
@@ -182,15 +196,18 @@ public static class SceneAssetLoader
                     sceneName,
                     target =>
                     {
-                        ForgetSceneAssets();
+                        if (mode == LoadSceneMode.Single)
+                        {
+                            ForgetSceneAssets();
+                        }
                         GameObject root = scene.Instantiate();
                         meshes.ApplyTo(root, models);
                         detail.ApplyTo(root);
                         models.Paint(root);
-                        BuildParts(sceneName, root, parts, terrains);
+                        BuildParts(sceneName, root, parts, terrains, mode);
                     }
                 );
-                Scene loaded = SceneManager.LoadScene(sceneName);
+                Scene loaded = SceneManager.LoadScene(sceneName, mode);
                 progress?.Report(0.8f);
                 return loaded;
             }
@@ -251,6 +268,7 @@ public static class SceneAssetLoader
                 template = Wrap(name, Text(name, file.Asset));
             }
             var meshes = TemplateMeshes.Take(template);
+            var detail = TemplateDetailLevels.Take(template);
             foreach (string glb in meshes.Files())
             {
                 glbs.Add(await scheduler.LoadBytesAsync(glb));
@@ -267,7 +285,7 @@ public static class SceneAssetLoader
                 );
             }
             meshes.Check(models);
-            var loaded = new LoadedModel(Parse(name, template, types), meshes, models);
+            var loaded = new LoadedModel(Parse(name, template, types), meshes, detail, models);
             models = null;
             return loaded;
         }
@@ -449,7 +467,8 @@ public static class SceneAssetLoader
         string sceneName,
         GameObject root,
         SceneParts parts,
-        Dictionary<string, MapTerrain> terrains
+        Dictionary<string, MapTerrain> terrains,
+        LoadSceneMode mode
     )
     {
         foreach (var (path, type, fields) in parts.Parts)
@@ -517,7 +536,12 @@ public static class SceneAssetLoader
             light.Intensity = Number(fields["intensity"], light.Intensity);
             light.Shadows = fields["shadows"]?.GetValue<bool>() ?? light.Shadows;
         }
-        foreach (var (_, fields) in parts.Find(root, SceneParts.Environment))
+        // The look belongs to the scene in use; one loaded beside it keeps it.
+        foreach (
+            var (_, fields) in mode == LoadSceneMode.Single
+                ? parts.Find(root, SceneParts.Environment)
+                : []
+        )
         {
             // The whole look is the scene's: what the scene before it set (the menu's backdrop
             // thins its fog more slowly with height and darkens the ground's bounce light, a

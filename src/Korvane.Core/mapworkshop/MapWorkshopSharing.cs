@@ -25,33 +25,7 @@ public static class MapWorkshopSharing
 {
     public static void Register()
     {
-        UgcEditorHooks.ExportMapUserDefinedDelegate = map =>
-            RoomMapUserDefinedConverter.ToRoom((DIYMapUserDefined)map);
-        UgcEditorHooks.ImportMapUserDefinedDelegate = RoomMapUserDefinedConverter.FromRoom;
-        UgcEditorHooks.IsMapItemInstalled = DIYMapDataManager.Shared.HasGuid;
-        UgcEditorHooks.SaveMap = map =>
-        {
-            if (map is not DIYMapUserDefined document)
-            {
-                return;
-            }
-            if (DIYMapDocumentCheck.Problem(document) is not null)
-            {
-                // The store refuses it too, but only into the log: the player hears why here.
-                PlayerPrompt.Confirm?.Invoke(
-                    string.Format(
-                        CultureInfo.InvariantCulture,
-                        LocalizationManager.Get("MapImportRefused"),
-                        document.definedName
-                    ),
-                    null,
-                    false
-                );
-                return;
-            }
-            UserDIYMapDataManager.Shared.SetDIYUserDefined(document);
-        };
-        UgcEditorHooks.PreviewMap = Preview;
+        UgcEditors.Maps = new SharedMaps();
         RoomUserMaps.Export = map =>
             map is DIYMapData user ? RoomMapUserDefinedConverter.ToRoom(user.userDefined) : null;
         RoomUserMaps.Import = FromRoom;
@@ -75,6 +49,30 @@ public static class MapWorkshopSharing
             : new RoomMapCheck(null, check.MismatchContents ?? [], check.ErrorReason);
     }
 
+    /// <summary>Saves a shared map with the player's own, telling the player why when it is refused.</summary>
+    static void Save(object map)
+    {
+        if (map is not DIYMapUserDefined document)
+        {
+            return;
+        }
+        if (DIYMapDocumentCheck.Problem(document) is not null)
+        {
+            // The store refuses it too, but only into the log: the player hears why here.
+            PlayerPrompt.Confirm?.Invoke(
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    LocalizationManager.Get("MapImportRefused"),
+                    document.definedName
+                ),
+                null,
+                false
+            );
+            return;
+        }
+        UserDIYMapDataManager.Shared.SetDIYUserDefined(document);
+    }
+
     /// <summary>Hands the map to the map editor when it runs; it is opened there, not saved.</summary>
     static bool Preview(object map)
     {
@@ -89,5 +87,21 @@ public static class MapWorkshopSharing
         open.MapUserDefined = document;
         KRVEventManager.DispatchEvent(open);
         return true;
+    }
+
+    /// <summary>The map workshop as the sharing of user content meets it.</summary>
+    sealed class SharedMaps : IUgcMapEditor
+    {
+        public RoomMapUserDefined Export(object map) =>
+            RoomMapUserDefinedConverter.ToRoom((DIYMapUserDefined)map);
+
+        public object Import(RoomMapUserDefined record) =>
+            RoomMapUserDefinedConverter.FromRoom(record);
+
+        public bool IsItemInstalled(string itemGuid) => DIYMapDataManager.Shared.HasGuid(itemGuid);
+
+        public void Save(object map) => MapWorkshopSharing.Save(map);
+
+        public bool Preview(object map) => MapWorkshopSharing.Preview(map);
     }
 }

@@ -58,7 +58,7 @@ public sealed class PlayerFeedback
     VehicleInitSystem? Vehicle => _pawn()?.vehicleSystem;
 
     /// <summary>The crew's voice, which reports the aids' findings.</summary>
-    public void AttachCrewVoice(VehicleInitSystem vehicle, FireAssistComponent? assist) =>
+    public void AttachCrewVoice(BaseInitSystem vehicle, FireAssistComponent? assist) =>
         _crewVoice = PlayerParts.Sounds?.AttachCrewVoice(vehicle, assist);
 
     public void DetachCrewVoice()

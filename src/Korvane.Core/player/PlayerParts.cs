@@ -55,10 +55,10 @@ public interface IRadarOverlay
 public interface IPlayerSounds
 {
     /// <summary>The crew's voice, which reports the aids' findings; none without voices.</summary>
-    IPlayerCrewVoice? AttachCrewVoice(VehicleInitSystem vehicle, FireAssistComponent? assist);
+    IPlayerCrewVoice? AttachCrewVoice(BaseInitSystem vehicle, FireAssistComponent? assist);
 
     /// <summary>The clang of a hit that got through, by its share of the hit points.</summary>
-    void PlayPierced(VehicleInitSystem vehicle, float share);
+    void PlayPierced(BaseInitSystem vehicle, float share);
 }
 
 /// <summary>The crew's voice on the player's vehicle.</summary>

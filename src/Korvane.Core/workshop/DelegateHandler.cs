@@ -43,7 +43,7 @@ public static class DelegateHandler
     /// <summary>Asks first, naming the map; only a confirmed answer uploads.</summary>
     public static void HandleUploadMapUserDefineDelegate(object map) =>
         ConfirmUpload(
-            UgcEditorHooks.ExportMapUserDefinedDelegate?.Invoke(map).DefinedName,
+            UgcEditors.Maps?.Export(map).DefinedName,
             mgr => mgr.UploadMapUserDefine(map)
         );
 

@@ -61,8 +61,8 @@ public sealed class WorkshopUgcManager
         UploadAsync(
                 "UploadUserMap",
                 () =>
-                    UgcEditorHooks.ExportMapUserDefinedDelegate is { } export
-                        ? ProtoCodec.Serialize(export(userDefined))
+                    UgcEditors.Maps is { } maps
+                        ? ProtoCodec.Serialize(maps.Export(userDefined))
                         : null,
                 EUgcType.EUgcTypeMap,
                 "Map share code : "
@@ -273,7 +273,7 @@ public sealed class WorkshopUgcManager
     /// <summary>The map's document, and one entry per item kind it places that is not installed.</summary>
     static (object?, List<BridgeSharedContent>) ReadMap(byte[] body)
     {
-        if (UgcEditorHooks.ImportMapUserDefinedDelegate is not { } import)
+        if (UgcEditors.Maps is not { } maps)
         {
             return (null, []);
         }
@@ -281,7 +281,7 @@ public sealed class WorkshopUgcManager
         var missing = new List<BridgeSharedContent>();
         foreach (RoomMapUserDefinedRule rule in room.Rules)
         {
-            if (UgcEditorHooks.IsMapItemInstalled?.Invoke(rule.ItemGuid) ?? false)
+            if (maps.IsItemInstalled(rule.ItemGuid))
             {
                 continue;
             }
@@ -302,7 +302,7 @@ public sealed class WorkshopUgcManager
                 }
             );
         }
-        return (import(room), missing);
+        return (maps.Import(room), missing);
     }
 
     /// <summary>Imports the code's document into the player's own vehicles or maps.</summary>
@@ -328,7 +328,7 @@ public sealed class WorkshopUgcManager
             SaveImportedVehicle(vehicle, overwrite: false);
             return;
         }
-        UgcEditorHooks.SaveMap?.Invoke(document);
+        UgcEditors.Maps?.Save(document);
     }
 
     // A name the player has saved already is replaced only on their yes; a save that fails says so.
@@ -372,10 +372,10 @@ public sealed class WorkshopUgcManager
     {
         if (document is DIYUserDefined vehicle)
         {
-            UgcEditorHooks.PreviewVehicle?.Invoke(vehicle);
+            UgcEditors.Vehicles?.Preview(vehicle);
             return;
         }
-        UgcEditorHooks.PreviewMap?.Invoke(document);
+        UgcEditors.Maps?.Preview(document);
     }
 
     public static void CopyShareCode(string shareCode)

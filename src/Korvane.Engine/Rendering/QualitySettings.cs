@@ -26,6 +26,12 @@ public enum PaintShading
 /// <summary>Every costly rendering feature's switch. The device reads these each frame, so all are live.</summary>
 public static class QualitySettings
 {
+    /// <summary>
+    /// Where Low and Medium draw the ground at their middle level, metres: a cell of twice the
+    /// near grid there is a few pixels across at those presets' picture sizes.
+    /// </summary>
+    public const float TerrainMidGroundMetres = 150f;
+
     public static QualityLevel Level { get; private set; } = QualityLevel.Medium;
 
     public static bool Shadows { get; set; } = true;
@@ -164,6 +170,13 @@ public static class QualitySettings
     public static float TerrainFarDistance { get; set; } = 300f;
 
     /// <summary>
+    /// Metres from the eye beyond which terrain is drawn with half the vertices a side of
+    /// <see cref="TerrainDetail"/>, where that is still finer than the far detail; 0 draws no
+    /// middle level.
+    /// </summary>
+    public static float TerrainMidDistance { get; set; }
+
+    /// <summary>
     /// The longest single step of the particles' simulation, seconds: particles move every
     /// frame, and a longer frame is taken in several steps; 0 takes each frame whole.
     /// </summary>
@@ -193,6 +206,7 @@ public static class QualitySettings
         // Low draws ground past 300 m with an eighth of the grid's vertices a side.
         TerrainFarDetail = level == QualityLevel.Low ? 0.125f : 1f;
         SimpleGround = level == QualityLevel.Low;
+        TerrainMidDistance = level <= QualityLevel.Medium ? TerrainMidGroundMetres : 0f;
         Sharpening = level >= QualityLevel.High ? 0.25f : 0f;
         MipmapLimit = 0;
         ToneMapping = true;

@@ -5,22 +5,39 @@ using Korvane.Engine.Terrain;
 namespace Korvane.Engine.Rendering;
 
 /// <summary>
-/// One square of terrain cells as a mesh in the terrain's local space, and, when the terrain
-/// draws far ground coarser, a second mesh with fewer vertices for when it is far off. Both then
-/// carry skirts: strips hanging down from their edges that close the cracks where a fine square
-/// meets a coarse one.
+/// One rectangle of terrain cells as a mesh in the terrain's local space, and, when the terrain
+/// draws far ground coarser, coarser meshes for when it is farther off: one at a middle detail
+/// where the preset has one, one at the far detail. Every level then carries skirts: strips
+/// hanging down from its edges that close the cracks where a fine rectangle meets a coarse one.
 /// </summary>
 internal sealed class TerrainChunk
 {
-    public TerrainChunk(int x0, int z0, int cellsX, int cellsZ, int step, int farStep)
+    /// <param name="skirtStep">
+    /// Samples a skirt hangs down, in cells (the coarsest level's step closes every crack between
+    /// levels); 0 hangs none.
+    /// </param>
+    public TerrainChunk(
+        int x0,
+        int z0,
+        int cellsX,
+        int cellsZ,
+        int step,
+        int midStep,
+        int farStep,
+        int skirtStep
+    )
     {
         X0 = x0;
         Z0 = z0;
         CellsX = cellsX;
         CellsZ = cellsZ;
         Step = step;
+        MidStep = midStep;
         FarStep = farStep;
+        SkirtStep = skirtStep;
         Mesh = new Mesh($"terrain {x0},{z0}");
+        MidMesh =
+            midStep > step && midStep < farStep ? new Mesh($"terrain {x0},{z0} middle") : null;
         FarMesh = farStep > step ? new Mesh($"terrain {x0},{z0} far") : null;
         Shown = Mesh;
     }
@@ -33,10 +50,19 @@ internal sealed class TerrainChunk
     /// <summary>Samples skipped between vertices: 1 draws every sample.</summary>
     public int Step { get; }
 
+    /// <summary>Samples skipped between vertices of the middle mesh.</summary>
+    public int MidStep { get; }
+
     /// <summary>Samples skipped between vertices of the far mesh.</summary>
     public int FarStep { get; }
 
+    /// <summary>Cells the skirts hang down; 0 for none.</summary>
+    public int SkirtStep { get; }
+
     public Mesh Mesh { get; }
+
+    /// <summary>The mesh between the middle and the far distance, or null when there is none.</summary>
+    public Mesh? MidMesh { get; }
 
     /// <summary>The coarse mesh for far views, or null when the terrain draws one level only.</summary>
     public Mesh? FarMesh { get; }
@@ -46,11 +72,30 @@ internal sealed class TerrainChunk
 
     public bool Dirty { get; set; } = true;
 
+    /// <summary>True when the last view chose the far mesh.</summary>
+    public bool ShowsFar => FarMesh is not null && ReferenceEquals(Shown, FarMesh);
+
+    /// <summary>Whether this rectangle shares a sample with the given one (edges included).</summary>
+    public bool Touches(int x, int z, int width, int depth) =>
+        x <= X0 + CellsX && x + width >= X0 && z <= Z0 + CellsZ && z + depth >= Z0;
+
+    /// <summary>Shows the level for a view whose eye is <paramref name="distance"/> metres off.</summary>
+    public void Choose(float distance, float midDistance, float farDistance)
+    {
+        Shown =
+            FarMesh is not null && distance > farDistance ? FarMesh
+            : MidMesh is not null && distance > midDistance ? MidMesh
+            : Mesh;
+    }
+
     public void Rebuild(TerrainData data)
     {
-        // Skirts only where two levels meet: a terrain of one level has no cracks to close.
-        var skirt = FarMesh is null ? 0f : FarStep * MathF.Max(data.CellSizeX, data.CellSizeZ);
+        var skirt = SkirtStep * MathF.Max(data.CellSizeX, data.CellSizeZ);
         Build(data, Mesh, Step, skirt);
+        if (MidMesh is not null)
+        {
+            Build(data, MidMesh, MidStep, skirt);
+        }
         if (FarMesh is not null)
         {
             Build(data, FarMesh, FarStep, skirt);

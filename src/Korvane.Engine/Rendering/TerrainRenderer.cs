@@ -12,12 +12,21 @@ namespace Korvane.Engine.Rendering;
 public sealed class TerrainRenderer : Renderer
 {
     private const int ChunkCells = 64;
+
+    /// <summary>
+    /// Chunks a side of a far block: where every chunk of a block is far off, the block draws
+    /// them as one mesh in one draw call, with no skirts between them (they are of one level).
+    /// </summary>
+    private const int BlockChunks = 2;
     private const int MaxControlSize = 1024;
     private const string SimpleGroundKeyword = "_SIMPLE_GROUND";
 
     private TerrainData? _data;
     private TerrainChunk[] _chunks = [];
     private int _chunksX;
+    private TerrainChunk[] _blocks = [];
+    private int _blocksX;
+    private bool[] _blockShown = [];
     private float _builtDetail;
     private float _builtFarDetail;
     private readonly Material _material = new(ShaderCatalog.Terrain, "terrain");
@@ -99,7 +108,8 @@ public sealed class TerrainRenderer : Renderer
         }
     }
 
-    public override int PartCount => _chunks.Length;
+    /// <summary>The chunks, then the far blocks; a part a view does not draw is null.</summary>
+    public override int PartCount => _chunks.Length + _blocks.Length;
 
     public override Mesh? DrawMesh => null;
 
@@ -120,31 +130,51 @@ public sealed class TerrainRenderer : Renderer
 
     public override Mesh? GetPart(int index, out Bounds worldBounds)
     {
-        var chunk = _chunks[index];
-        worldBounds = chunk.Shown.Bounds.Transformed(Transform.LocalToWorld);
-        return chunk.Shown;
+        if (index < _chunks.Length)
+        {
+            var chunk = _chunks[index];
+            worldBounds = chunk.Shown.Bounds.Transformed(Transform.LocalToWorld);
+            return _blocks.Length > 0 && _blockShown[BlockOf(chunk)] ? null : chunk.Shown;
+        }
+        var b = index - _chunks.Length;
+        var block = _blocks[b];
+        worldBounds = block.Mesh.Bounds.Transformed(Transform.LocalToWorld);
+        return _blockShown[b] ? block.Mesh : null;
     }
 
-    /// <summary>Each chunk farther than the far ground's distance from the eye shows its coarse mesh.</summary>
+    /// <summary>
+    /// Each chunk farther than the far ground's distance from the eye shows its coarse mesh, one
+    /// farther than the middle distance its middle mesh; a block whose chunks are all far shows
+    /// in their place.
+    /// </summary>
     protected internal override void SelectForView(Vector3 eye)
     {
         var farDistance = QualitySettings.TerrainFarDistance;
+        var midDistance =
+            QualitySettings.TerrainMidDistance > 0f
+                ? QualitySettings.TerrainMidDistance
+                : farDistance;
         var toWorld = Transform.LocalToWorld;
+        Array.Fill(_blockShown, true);
         foreach (var chunk in _chunks)
         {
-            if (chunk.FarMesh is not { } far)
+            if (chunk.FarMesh is null)
             {
                 chunk.Shown = chunk.Mesh;
                 continue;
             }
             var bounds = chunk.Mesh.Bounds.Transformed(toWorld);
             var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
-            chunk.Shown =
-                Vector3.DistanceSquared(eye, nearest) > farDistance * farDistance
-                    ? far
-                    : chunk.Mesh;
+            chunk.Choose(Vector3.Distance(eye, nearest), midDistance, farDistance);
+            if (_blocks.Length > 0 && !chunk.ShowsFar)
+            {
+                _blockShown[BlockOf(chunk)] = false;
+            }
         }
     }
+
+    private int BlockOf(TerrainChunk chunk) =>
+        chunk.Z0 / (ChunkCells * BlockChunks) * _blocksX + chunk.X0 / (ChunkCells * BlockChunks);
 
     protected internal override void PrepareDraw()
     {
@@ -193,6 +223,13 @@ public sealed class TerrainRenderer : Renderer
             if (chunk.Dirty)
             {
                 chunk.Rebuild(_data);
+            }
+        }
+        foreach (var block in _blocks)
+        {
+            if (block.Dirty)
+            {
+                block.Rebuild(_data);
             }
         }
     }
@@ -248,27 +285,63 @@ public sealed class TerrainRenderer : Renderer
         _builtFarDetail = farDetail;
         var step = Math.Max(1, (int)MathF.Round(1f / detail));
         var farStep = Math.Max(step, (int)MathF.Round(1f / farDetail));
+        // The middle level halves the near one's vertices a side; it is drawn only when that is
+        // still finer than the far level.
+        var midStep = 2 * step;
+        var twoLevels = farStep > step;
         var cellsX = data.SamplesX - 1;
         var cellsZ = data.SamplesZ - 1;
-        _chunksX = (cellsX + ChunkCells - 1) / ChunkCells;
-        var chunksZ = (cellsZ + ChunkCells - 1) / ChunkCells;
-        _chunks = new TerrainChunk[_chunksX * chunksZ];
-        for (var cz = 0; cz < chunksZ; cz++)
+        _chunks = Tiles(cellsX, cellsZ, ChunkCells, out _chunksX, step, midStep, farStep);
+        _blocks = twoLevels
+            ? Tiles(
+                cellsX,
+                cellsZ,
+                ChunkCells * BlockChunks,
+                out _blocksX,
+                farStep,
+                farStep,
+                farStep
+            )
+            : [];
+        _blockShown = new bool[_blocks.Length];
+    }
+
+    /// <summary>Rectangles of <paramref name="size"/> cells a side over the grid, row by row.</summary>
+    private static TerrainChunk[] Tiles(
+        int cellsX,
+        int cellsZ,
+        int size,
+        out int tilesX,
+        int step,
+        int midStep,
+        int farStep
+    )
+    {
+        tilesX = (cellsX + size - 1) / size;
+        var tilesZ = (cellsZ + size - 1) / size;
+        var tiles = new TerrainChunk[tilesX * tilesZ];
+        // Skirts only where two levels meet: a terrain of one level has no cracks to close. A
+        // far block meets finer chunks, so it hangs them too.
+        var skirtStep = farStep > step || size > ChunkCells ? farStep : 0;
+        for (var tz = 0; tz < tilesZ; tz++)
         {
-            for (var cx = 0; cx < _chunksX; cx++)
+            for (var tx = 0; tx < tilesX; tx++)
             {
-                var x0 = cx * ChunkCells;
-                var z0 = cz * ChunkCells;
-                _chunks[cz * _chunksX + cx] = new TerrainChunk(
+                var x0 = tx * size;
+                var z0 = tz * size;
+                tiles[tz * tilesX + tx] = new TerrainChunk(
                     x0,
                     z0,
-                    Math.Min(ChunkCells, cellsX - x0),
-                    Math.Min(ChunkCells, cellsZ - z0),
+                    Math.Min(size, cellsX - x0),
+                    Math.Min(size, cellsZ - z0),
                     step,
-                    farStep
+                    midStep,
+                    farStep,
+                    skirtStep
                 );
             }
         }
+        return tiles;
     }
 
     private void OnHeightsChanged(TerrainRegion region)
@@ -284,17 +357,15 @@ public sealed class TerrainRenderer : Renderer
             );
             _controlDirty = _controlDirty is { } dirty ? Union(dirty, grown) : grown;
         }
-        foreach (var chunk in _chunks)
+        // A sample change moves the normals of its neighbours too, so widen by one.
+        foreach (var tiles in (ReadOnlySpan<TerrainChunk[]>)[_chunks, _blocks])
         {
-            // A sample change moves the normals of its neighbours too, so widen by one.
-            if (
-                region.X - 1 <= chunk.X0 + chunk.CellsX
-                && region.X + region.Width + 1 >= chunk.X0
-                && region.Z - 1 <= chunk.Z0 + chunk.CellsZ
-                && region.Z + region.Depth + 1 >= chunk.Z0
-            )
+            foreach (var tile in tiles)
             {
-                chunk.Dirty = true;
+                if (tile.Touches(region.X - 1, region.Z - 1, region.Width + 2, region.Depth + 2))
+                {
+                    tile.Dirty = true;
+                }
             }
         }
     }

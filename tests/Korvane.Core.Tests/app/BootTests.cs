@@ -161,6 +161,16 @@ public sealed class BootTests : IDisposable
         return start;
     }
 
+    /// <summary>A content author's working folder, holding one file no package has.</summary>
+    sealed class WorkingFolder : Korvane.Assets.Loading.ICustomLoadAssetProvider
+    {
+        public const string Sketch = "sketch.glb";
+        public static readonly byte[] SketchBytes = [4, 5, 6];
+
+        public Task<byte[]?> LoadAsync(string name, CancellationToken cancel) =>
+            Task.FromResult(name == Sketch ? SketchBytes : null);
+    }
+
     /// <summary>The debug marker switched the information lines on for this run: they go off again after it.</summary>
     sealed class LogSwitchedOffAfter : IDisposable
     {
@@ -190,6 +200,7 @@ public sealed class BootTests : IDisposable
             env.isSourceProject = true;
             env.builtInResPath = project;
             env.externalResFolders.Add(Path.Combine(_install.Path, "no such folder"));
+            env.customLoadAssetProvider = new WorkingFolder();
             return env;
         });
         // The start begins as its object starts, on the first frame.
@@ -209,6 +220,14 @@ public sealed class BootTests : IDisposable
         string[] lines = [.. entries.Take(GameLog.GetEntries(entries, 0)).Select(e => e.Message)];
         Assert.Contains(lines, l => l.Contains(package + GameEnvStartUp.PackageAddedLog));
         Assert.Contains(lines, l => l.Contains(GameEnvStartUp.EnterGameCompletedLog));
+        // The environment's own files are loaded through the game's scheduler.
+        Task<Korvane.Assets.Loading.IAssetHandle<byte[]>> sketch = loop.Invoke(() =>
+            Korvane.Assets.Entry.AssetBundleEntry.Instance!.Scheduler!.LoadBytesAsync(
+                WorkingFolder.Sketch
+            )
+        );
+        using Korvane.Assets.Loading.IAssetHandle<byte[]> sketched = loop.RunUntilDone(sketch);
+        Assert.Equal(WorkingFolder.SketchBytes, sketched.Asset);
         // No login: the start ends in the garage, which is left again for the tests after this one.
         Korvane.Garage.GarageManager garage = Korvane.Garage.GarageManager.Instance!;
         Assert.True(garage.inGarage.value);

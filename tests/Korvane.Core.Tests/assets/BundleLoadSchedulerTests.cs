@@ -121,6 +121,38 @@ public sealed class BundleLoadSchedulerTests : IDisposable
     }
 
     [Fact]
+    public async Task AProviderSetAfterTheStartIsAskedFirstAndLeavesWhatItLacksToThePackages()
+    {
+        ICustomLoadAssetProvider? provider = null;
+        var scheduler = new BundleLoadScheduler(_registry, null, () => provider)
+        {
+            UtcNow = () => _now,
+        };
+        // Held by the packages as 1234 bytes, and by the working folder as three; and a file
+        // only the working folder has.
+        provider = new WorkingFolder(
+            new() { ["Brann_Model.glb"] = [1, 2, 3], ["sketch.glb"] = [9] }
+        );
+
+        using IAssetHandle<byte[]> edited = await scheduler.LoadBytesAsync("Brann_Model.glb");
+        using IAssetHandle<byte[]> only = await scheduler.LoadBytesAsync("sketch.glb");
+        using IAssetHandle<VehicleInfo> packaged = await scheduler.LoadAssetAsync<VehicleInfo>(
+            "brann.vehicleinfo"
+        );
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, edited.Asset);
+        Assert.Equal(new byte[] { 9 }, only.Asset);
+        Assert.Equal("Brann", packaged.Asset!.vehicleName);
+    }
+
+    /// <summary>An authoring environment's files, by the exact name a load asks for.</summary>
+    sealed class WorkingFolder(Dictionary<string, byte[]> files) : ICustomLoadAssetProvider
+    {
+        public Task<byte[]?> LoadAsync(string name, CancellationToken cancel) =>
+            Task.FromResult(files.TryGetValue(name, out byte[]? bytes) ? bytes : null);
+    }
+
+    [Fact]
     public async Task OneCallerGivingUpStopsOnlyItsOwnWait()
     {
         var file = new HeldFile("hull.glb");

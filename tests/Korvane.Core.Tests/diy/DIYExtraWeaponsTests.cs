@@ -66,7 +66,13 @@ public sealed class DIYExtraWeaponsTests
             )!
             .AsObject();
 
-        var (weapons, guns, turrets) = DIYExtraWeapons.Compose(all, turret, composer, _ => tuning);
+        var (weapons, guns, turrets) = DIYExtraWeapons.Compose(
+            all,
+            turret,
+            composer,
+            _ => tuning,
+            []
+        );
 
         // The main gun is no extra weapon; the second gun is, under its rule's guid.
         var weapon = Assert.Single(weapons)!.AsObject();

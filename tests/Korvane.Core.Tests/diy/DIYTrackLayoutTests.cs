@@ -160,4 +160,47 @@ public sealed class DIYTrackLayoutTests
         Assert.Equal(-Vector3.UnitX, DIYProceduralTrackData.GetWheelOffset((ETrackDirection)2));
         Assert.Equal(Vector3.Zero, data.GetTrackSpaceLocalOffset((ETrackDirection)2, set));
     }
+
+    [Fact]
+    public void End_and_roller_mounts_are_drawn_at_their_scale_and_arms_reach_their_wheels()
+    {
+        float Bracket(DIYTrackLayout layout, Korvane.Diy.Parts.EWheelType kind) =>
+            Korvane
+                .DiyBuild.DIYTrackMounts.Of(layout)
+                .First(m =>
+                    m.Name.StartsWith(
+                        Korvane.DiyBuild.DIYTrackMounts.MountPrefix + kind,
+                        StringComparison.Ordinal
+                    )
+                )
+                .Length;
+        var plain = Layout(Set(s => s.sprocketWheelMountEnable.value = true));
+        var scaled = Layout(
+            Set(s =>
+            {
+                s.sprocketWheelMountEnable.value = true;
+                s.sprocketWheelMountScale.value = 2f;
+                s.roadWheelMountEnable.value = true;
+            })
+        );
+        var huge = Layout(
+            Set(s =>
+            {
+                s.sprocketWheelMountEnable.value = true;
+                s.sprocketWheelMountScale.value = 1e9f;
+            })
+        );
+
+        Assert.Equal(
+            2 * Bracket(plain, EWheelType.LeftSprocketWheel),
+            Bracket(scaled, EWheelType.LeftSprocketWheel),
+            Tolerance
+        );
+        Assert.Equal(
+            DIYTrackLayout.MaxMountSize * Bracket(plain, EWheelType.LeftSprocketWheel),
+            Bracket(huge, EWheelType.LeftSprocketWheel),
+            Tolerance
+        );
+        Assert.Equal(1f, scaled.MountSize(EWheelType.RightRoadWheel));
+    }
 }

@@ -54,6 +54,12 @@ public sealed class InspectorFieldTests
             "Terrain",
             InspectorFieldValues.ShortTypeName(typeof(DIYMapTerrainItemComponentJson))
         );
+        // The sub-scene's classes are named without "Item".
+        Assert.Equal(
+            "SubScene",
+            InspectorFieldValues.ShortTypeName(typeof(DIYMapSubSceneComponentJson))
+        );
+        Assert.Equal("SubScene", InspectorFieldValues.KindName(nameof(DIYMapSubSceneComponent)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Editor;
 using Korvane.MapWorkshop.Editor.Commands;
@@ -36,6 +37,7 @@ public sealed class MapCommandTests : IDisposable
     {
         MapItemHost.Current = null;
         MapItemHost.Notify = null;
+        LocalizationManager.Reset();
         DIYMapSerializationUtil.CleanScene();
         _loop.RunFrame(0.02);
         foreach (string guid in new[] { TeamA, TeamB, Patrol, Light })
@@ -50,6 +52,7 @@ public sealed class MapCommandTests : IDisposable
             {
                 itemGUID = guid,
                 holderType = type,
+                displayName = new() { defaultName = type.ToString() },
                 isPredefineTag = type == eMapComponentHolderType.Tag,
                 predefinedTag = tag,
             }
@@ -205,13 +208,19 @@ public sealed class MapCommandTests : IDisposable
     [Fact]
     public void A_second_light_is_refused_and_the_first_stays()
     {
+        LocalizationManager.Load(
+            "EN",
+            new Dictionary<string, string> { ["DIY_DuplicateSingleton"] = "One {0} only." },
+            null
+        );
         MapDIYPlaceItemCommand first = Place(Light, 0);
         var second = new MapDIYPlaceItemCommand(Light, Vector3.One, useDirectPosition: true);
         _mode.ExecuteCommand(second);
         _loop.RunFrame(0.02);
 
         Assert.Null(second.CreatedItem);
-        Assert.Single(_notes);
+        // The refusal names the kind, not its GUID.
+        Assert.Equal("One Light only.", Assert.Single(_notes));
         Assert.Single(DIYMapSerializationUtil.SceneItems());
         Assert.True(first.CreatedItem!.IsAlive);
     }

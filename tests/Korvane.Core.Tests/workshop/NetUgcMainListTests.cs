@@ -58,7 +58,7 @@ public sealed class NetUgcMainListTests : IDisposable
     public void Dispose()
     {
         NetUgcUICtrl.OnInited -= AddList;
-        UgcEditorHooks.CurrentVehicle = null;
+        UgcEditors.Vehicles = null;
         UIManager.ObjectLoader = null;
         EngineObject.DestroyImmediate(_services);
         UiSystem.Reset();
@@ -77,12 +77,14 @@ public sealed class NetUgcMainListTests : IDisposable
     public void The_bar_opens_on_asking_shows_the_editors_saved_vehicle_and_closes_on_back_only_when_open()
     {
         Assert.False(_view.ugcBar!.ActiveSelf);
-        UgcEditorHooks.CurrentVehicle = () =>
+        var editor = new OpenEditor(
             new DIYUserDefined
             {
                 guid = "9a8b7c6d-5e4f-4a3b-8c2d-1e0f9a8b7c6d",
                 definedName = "Hornet",
-            };
+            }
+        );
+        UgcEditors.Vehicles = editor;
         KRVEventManager.FastDispatchEvent<NetworkShowUgcMainUIEvent>();
         Assert.True(_view.ugcBar.ActiveSelf);
         Assert.True(_view.currentUgcBar!.ActiveSelf);
@@ -96,7 +98,7 @@ public sealed class NetUgcMainListTests : IDisposable
         ExitEvent.Instance.Invoke(second);
         Assert.True(second.TryUse());
 
-        UgcEditorHooks.CurrentVehicle = () => new DIYUserDefined { definedName = "Unsaved" };
+        editor.Current = new DIYUserDefined { definedName = "Unsaved" };
         KRVEventManager.FastDispatchEvent<NetworkShowUgcMainUIEvent>();
         Assert.False(_view.currentUgcBar.ActiveSelf);
         KRVEventManager.FastDispatchEvent<NetworkHideUgcMainUIEvent>();
@@ -126,5 +128,13 @@ public sealed class NetUgcMainListTests : IDisposable
         Assert.Equal(EUgcType.EUgcTypeMap, _list.UgcType);
         Assert.Equal(EUgcQueryType.EUgcQueryTypeHome, _list.QueryType);
         Assert.Equal(3, _list.Entries.Count);
+    }
+
+    /// <summary>A vehicle editor with a document open.</summary>
+    sealed class OpenEditor(DIYUserDefined current) : IUgcVehicleEditor
+    {
+        public DIYUserDefined? Current { get; set; } = current;
+
+        public bool Preview(DIYUserDefined vehicle) => false;
     }
 }

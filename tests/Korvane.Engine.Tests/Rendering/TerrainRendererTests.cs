@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
@@ -141,71 +142,139 @@ public sealed class TerrainRendererTests
     }
 
     [Fact]
-    public void Far_ground_draws_coarse_with_skirts_that_reach_below_both_levels_seams()
+    public void Ground_draws_near_middle_and_far_levels_and_far_blocks_with_skirts_below_each_seam()
     {
-        // 257 samples, 1 m cells: four by four chunks of 64 cells.
+        // 257 samples, 1 m cells: four by four chunks of 64 cells, two by two far blocks of 128.
         var (renderer, data) = MakeTerrain(257);
-        var saved = (QualitySettings.TerrainFarDetail, QualitySettings.TerrainFarDistance);
+        var saved = (
+            QualitySettings.TerrainFarDetail,
+            QualitySettings.TerrainFarDistance,
+            QualitySettings.TerrainMidDistance
+        );
         try
         {
             QualitySettings.TerrainFarDetail = 0.125f;
             QualitySettings.TerrainFarDistance = 100f;
+            QualitySettings.TerrainMidDistance = 50f;
             renderer.PrepareDraw();
-            // The eye over the first chunk's corner: the chunk beside it is near, the far corner is not.
+            Assert.Equal(16 + 4, renderer.PartCount);
+            // The eye over the first chunk's corner: that chunk is near, the three round it
+            // middle, and every other block of four is far off and drawn whole.
             renderer.SelectForView(new Vector3(1f, 20f, 1f));
-            var near = renderer.GetPart(1, out _)!;
-            var far = renderer.GetPart(15, out _)!;
-            // A grid of 65 by 65 and 9 by 9, each with its edge vertices copied once below it.
-            Assert.Equal(65 * 65 + 4 * 65, near.VertexCount);
-            Assert.Equal(9 * 9 + 4 * 9, far.VertexCount);
+            var near = 65 * 65 + 4 * 65;
+            var middle = 33 * 33 + 4 * 33;
+            var block = 17 * 17 + 4 * 17;
+            int?[] expected =
+            [
+                near,
+                middle,
+                null,
+                null,
+                middle,
+                middle,
+                null,
+                null,
+                null,
+                null,
+                null,
+                null,
+                null,
+                null,
+                null,
+                null,
+                null,
+                block,
+                block,
+                block,
+            ];
+            var drawn = Shown(renderer);
+            Assert.Equal(expected, drawn.Select(m => m?.VertexCount));
 
-            // Both levels hang a skirt well below their ground, so a seam between a fine edge
-            // and a coarse one shows skirt rather than sky.
-            foreach (var mesh in new[] { near, far })
+            // Between them the drawn parts cover every cell of the grid once.
+            var cells = new int[256, 256];
+            foreach (var mesh in drawn.OfType<Mesh>())
             {
-                var lowest = mesh.Vertices.Min(v => v.Y);
-                var grid = mesh == near ? 65 * 65 : 81;
-                var ground = mesh.Vertices[..grid].Min(v => v.Y);
-                Assert.True(lowest < ground - 1f, $"skirt foot {lowest}, ground {ground}");
-            }
-
-            // Each skirt triangle faces out of its chunk (clockwise seen from outside), the
-            // side from which the crack it closes is seen; none is drawn twice.
-            foreach (var mesh in new[] { near, far })
-            {
-                var v = mesh.Vertices;
-                var indices = mesh.SubMeshes[0].Indices;
-                var middle = (mesh.Bounds.Min + mesh.Bounds.Max) * 0.5f;
-                var grid = mesh == near ? 64 * 64 : 8 * 8;
-                Assert.Equal(6 * (grid + 4 * (mesh == near ? 64 : 8)), indices.Length);
-                for (var i = 6 * grid; i < indices.Length; i += 3)
+                var b = mesh.Bounds;
+                for (var z = (int)b.Min.Z; z < (int)b.Max.Z; z++)
                 {
-                    var (a, b, c) = (v[indices[i]], v[indices[i + 1]], v[indices[i + 2]]);
-                    // Clockwise seen from the front, as the ground's own (a, b, c) faces up
-                    // along (b - a) x (c - a).
-                    var facing = Vector3.Cross(b - a, c - a);
-                    var outward = (a + b + c) / 3f - middle;
-                    outward.Y = 0f;
-                    Assert.True(
-                        Vector3.Dot(facing, outward) > 0f,
-                        $"skirt triangle {i / 3} faces in"
-                    );
+                    for (var x = (int)b.Min.X; x < (int)b.Max.X; x++)
+                    {
+                        cells[x, z]++;
+                    }
                 }
             }
+            Assert.All(cells.Cast<int>(), n => Assert.Equal(1, n));
 
-            // Moving the eye away makes the first chunk coarse too.
-            renderer.SelectForView(new Vector3(250f, 20f, 250f));
-            Assert.Equal(9 * 9 + 4 * 9, renderer.GetPart(0, out _)!.VertexCount);
+            foreach (var mesh in drawn.OfType<Mesh>())
+            {
+                AssertSkirtsHangBelowAndFaceOut(mesh);
+            }
+
+            // From the far corner the first block is far, and draws in place of its chunks.
+            var cornerBlock = drawn[19]!;
+            renderer.SelectForView(new Vector3(255f, 20f, 255f));
+            Assert.Null(renderer.GetPart(0, out _));
+            var firstBlock = renderer.GetPart(16, out _)!;
+            var corner = renderer.GetPart(15, out _)!;
+            Assert.Equal(near, corner.VertexCount);
+
+            // An edit in the far corner rebuilds that corner's chunk and its block alone.
+            var before = (corner.Version, cornerBlock.Version, firstBlock.Version);
+            data.SetNormalizedHeights(240, 240, new float[9], 3);
+            renderer.PrepareDraw();
+            Assert.NotEqual(before.Item1, corner.Version);
+            Assert.NotEqual(before.Item2, cornerBlock.Version);
+            Assert.Equal(before.Item3, firstBlock.Version);
         }
         finally
         {
-            (QualitySettings.TerrainFarDetail, QualitySettings.TerrainFarDistance) = saved;
+            (
+                QualitySettings.TerrainFarDetail,
+                QualitySettings.TerrainFarDistance,
+                QualitySettings.TerrainMidDistance
+            ) = saved;
         }
 
-        // With one level, the chunks are the plain grid again, without skirts.
+        // With one level, the chunks are the plain grid again, without skirts or blocks.
         renderer.PrepareDraw();
         renderer.SelectForView(new Vector3(250f, 20f, 250f));
+        Assert.Equal(16, renderer.PartCount);
         Assert.Equal(65 * 65, renderer.GetPart(0, out _)!.VertexCount);
         Assert.Equal(data.SampleHeight(0f, 0f), renderer.GetPart(0, out _)!.Vertices[0].Y, 3);
+    }
+
+    private static Mesh?[] Shown(TerrainRenderer renderer) =>
+        [.. Enumerable.Range(0, renderer.PartCount).Select(i => renderer.GetPart(i, out _))];
+
+    /// <summary>
+    /// The skirt hangs well below the ground, so a seam between a fine edge and a coarse one shows
+    /// skirt rather than sky; each of its triangles faces out of its rectangle (clockwise seen
+    /// from outside), the side the crack it closes is seen from, and none is drawn twice.
+    /// </summary>
+    private static void AssertSkirtsHangBelowAndFaceOut(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        // A square grid of n by n vertices and its 4n edge vertices copied below it.
+        var n = (int)MathF.Round((-4f + MathF.Sqrt(16f + 4f * mesh.VertexCount)) / 2f);
+        Assert.Equal(n * n + 4 * n, mesh.VertexCount);
+        var ground = v[..(n * n)].Min(p => p.Y);
+        Assert.True(
+            v.Min(p => p.Y) < ground - 1f,
+            $"skirt foot {v.Min(p => p.Y)}, ground {ground}"
+        );
+        var indices = mesh.SubMeshes[0].Indices;
+        var grid = (n - 1) * (n - 1);
+        Assert.Equal(6 * (grid + 4 * (n - 1)), indices.Length);
+        var middle = (mesh.Bounds.Min + mesh.Bounds.Max) * 0.5f;
+        for (var i = 6 * grid; i < indices.Length; i += 3)
+        {
+            var (a, b, c) = (v[indices[i]], v[indices[i + 1]], v[indices[i + 2]]);
+            // Clockwise seen from the front, as the ground's own (a, b, c) faces up along
+            // (b - a) x (c - a).
+            var facing = Vector3.Cross(b - a, c - a);
+            var outward = (a + b + c) / 3f - middle;
+            outward.Y = 0f;
+            Assert.True(Vector3.Dot(facing, outward) > 0f, $"skirt triangle {i / 3} faces in");
+        }
     }
 }

@@ -125,9 +125,12 @@ public sealed class RelayLoadTests(ITestOutputHelper output)
 
     static void Play(List<SimulatedPlayer> battle, double seconds)
     {
+        // The battle plays a fixed number of ticks, paced by the clock: a loaded machine
+        // stretches it but does not shorten it, so every run fires the same shots.
+        int ticks = (int)(seconds / SimulatedPlayer.TickSeconds);
         var clock = Stopwatch.StartNew();
         int tick = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (tick < ticks)
         {
             bool due = clock.Elapsed.TotalSeconds >= tick * SimulatedPlayer.TickSeconds;
             for (int i = 0; i < battle.Count; i++)

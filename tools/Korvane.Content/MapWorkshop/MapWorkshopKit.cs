@@ -28,11 +28,15 @@ public sealed class KitEntry
     public string Model { get; set; } = "";
     public string HolderType { get; set; } = "";
     public string PredefinedTag { get; set; } = "";
+
+    /// <summary>A holder's picture over its marker in the editor, from the theme's icons.</summary>
+    public string Icon { get; set; } = "";
 }
 
 /// <summary>
 /// Builds the workshop's catalogue package: one object template per prop ("GUID_pre.mapdiy", the
-/// model on the building layer with its collider) and the item-kind file that lists every kind.
+/// model on the building layer with its collider, and its coarser forms shown with distance as
+/// the stock maps' scenery shows them) and the item-kind file that lists every kind.
 /// </summary>
 public static class MapWorkshopKit
 {
@@ -69,8 +73,13 @@ public static class MapWorkshopKit
         var entries = new JsonArray();
         foreach (var prop in d.Props)
         {
-            var mesh = Mesh(prop.Model);
+            var mesh = Mesh(prop.Model, 0);
             kit.Add(prop.Model, mesh: mesh);
+            var forms = PropModels.Levels(prop.Model);
+            for (var level = 1; level < forms.Length; level++)
+            {
+                kit.Add(prop.Model + forms[level].Suffix, mesh: Mesh(prop.Model, level));
+            }
             var bounds = mesh.Bounds();
             var node = new ModelNode(prop.Model) { Layer = BuildingLayer };
             node.AddComponent("MeshRenderer")["mesh"] = modelFile + "#" + prop.Model;
@@ -79,6 +88,7 @@ public static class MapWorkshopKit
             // A hull, as the stock maps' props have: a mesh's every triangle would be a shape of
             // its own in the solver, thousands a house, and a map holds thousands of props.
             collider["convex"] = true;
+            MapScene.DetailLevels(node, modelFile, prop.Model);
             package.Add(TemplateName(prop.Guid), TemplateWriter.WriteScene([node]));
             var entry = Entry("Prop", prop, bounds);
             entry["isStaticBatching"] = true;
@@ -106,6 +116,7 @@ public static class MapWorkshopKit
             }
             var entry = Entry("Holder", holder, new Bounds(new Vector3(-0.5f), new Vector3(0.5f)));
             entry["holderType"] = type;
+            entry["holderIcon"] = holder.Icon.Length > 0 ? "icon:" + holder.Icon : "";
             var tag = Array.IndexOf(Tags, holder.PredefinedTag);
             entry["isPredefineTag"] = tag >= 0;
             entry["predefinedTag"] = tag >= 0 ? tag : 2;
@@ -131,8 +142,10 @@ public static class MapWorkshopKit
             ["worldBoundsSize"] = TemplateWriter.Vector(bounds.Size),
         };
 
-    private static MeshBuilder Mesh(string model)
+    /// <summary>A prop's form of detail <paramref name="level"/> (0 the finest), as <see cref="PropModels.Levels"/> lists them.</summary>
+    private static MeshBuilder Mesh(string model, int level)
     {
+        var coarse = level > 0;
         if (model.StartsWith("House", StringComparison.Ordinal))
         {
             var h = PropModels.House(model);
@@ -142,17 +155,18 @@ public static class MapWorkshopKit
                 h.WallHeight,
                 h.RoofHeight,
                 h.Wall,
-                h.Chimney
+                h.Chimney,
+                coarse
             );
         }
         return model switch
         {
-            "Broadleaf0" => PropModels.Broadleaf(9, 3.4f, 11),
-            "Broadleaf1" => PropModels.Broadleaf(12, 4.2f, 12),
-            "Pine0" => PropModels.Pine(13, 2.6f),
-            "Pine1" => PropModels.Pine(17, 3.1f),
-            "Rock0" => PropModels.Rock(2.2f, 11),
-            "Rock1" => PropModels.Rock(3.0f, 16),
+            "Broadleaf0" => PropModels.Broadleaf(9, 3.4f, 11, level),
+            "Broadleaf1" => PropModels.Broadleaf(12, 4.2f, 12, level),
+            "Pine0" => PropModels.Pine(13, 2.6f, level),
+            "Pine1" => PropModels.Pine(17, 3.1f, level),
+            "Rock0" => PropModels.Rock(2.2f, 11, coarse),
+            "Rock1" => PropModels.Rock(3.0f, 16, coarse),
             _ => throw new InvalidDataException($"no prop model \"{model}\""),
         };
     }

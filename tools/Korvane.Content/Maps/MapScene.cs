@@ -88,7 +88,7 @@ public static class MapScene
     /// The prop's coarser forms as children of its node, each drawing its own mesh, and the group
     /// that shows one form at a time by how tall the prop looks; the collider keeps the full form.
     /// </summary>
-    private static void DetailLevels(ModelNode node, string propsFile, string prop)
+    internal static void DetailLevels(ModelNode node, string propsFile, string prop)
     {
         var forms = PropModels.Levels(prop);
         var levels = new JsonArray();

@@ -146,7 +146,12 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
         QualitySettings.TerrainFarDetail = coarse ? 0.125f : 0.25f;
     }
 
-    public void SetSimpleGround(bool simple) => QualitySettings.SimpleGround = simple;
+    public void SetSimpleGround(bool simple)
+    {
+        QualitySettings.SimpleGround = simple;
+        // The presets that shade the ground simply also draw it at a middle level of detail.
+        QualitySettings.TerrainMidDistance = simple ? QualitySettings.TerrainMidGroundMetres : 0f;
+    }
 
     public void SetRealtimeReflections(bool on) => QualitySettings.Reflections = on;
 

@@ -30,7 +30,7 @@ public sealed partial class AssetSystemEntry
         ArgumentNullException.ThrowIfNull(config);
         _config = config;
         Packages = new PackageRegistry();
-        Scheduler = new BundleLoadScheduler(Packages, config.Scheduler);
+        Scheduler = new BundleLoadScheduler(Packages, config.Scheduler, () => EditorLoadOverride);
         _userModRoots = [.. config.ModRoots.Select(Path.GetFullPath)];
         _builtInRoots = [.. config.BuiltInRoots.Select(Path.GetFullPath)];
         _externalPackageDirs = [.. config.ExternalPackageDirs.Select(Path.GetFullPath)];
@@ -61,6 +61,12 @@ public sealed partial class AssetSystemEntry
     public PackageRegistry Packages { get; }
 
     public BundleLoadScheduler Scheduler { get; }
+
+    /// <summary>
+    /// Asked by the scheduler before each read; a file it holds is loaded from it instead of the
+    /// packages. None unless a working environment sets one.
+    /// </summary>
+    public ICustomLoadAssetProvider? EditorLoadOverride { get; set; }
 
     public AssetSystemMetrics Metrics => Scheduler.Metrics;
 

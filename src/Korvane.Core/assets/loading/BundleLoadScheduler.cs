@@ -58,10 +58,19 @@ public sealed class BundleLoadScheduler
     readonly List<Entry> _expired = [];
     Dictionary<string, (ResolvedPackage Package, IPackageFile File)>? _index;
     SemaphoreSlim _limiter;
+    readonly Func<ICustomLoadAssetProvider?>? _customProviderSupplier;
 
-    public BundleLoadScheduler(PackageRegistry packages, SchedulerOptions? options = null)
+    /// <param name="customProviderSupplier">
+    /// Asked as each read starts, so a provider set later takes effect; it may answer none.
+    /// </param>
+    public BundleLoadScheduler(
+        PackageRegistry packages,
+        SchedulerOptions? options = null,
+        Func<ICustomLoadAssetProvider?>? customProviderSupplier = null
+    )
     {
         _packages = packages;
+        _customProviderSupplier = customProviderSupplier;
         _options = options ?? new SchedulerOptions();
         _limiter = new SemaphoreSlim(_options.MaxConcurrentLoads);
         packages.PackageLoaded += _ => InvalidateIndex();
@@ -226,6 +235,22 @@ public sealed class BundleLoadScheduler
 
     async Task<byte[]?> ReadAsync(Entry entry, IPackageFile? file)
     {
+        if (_customProviderSupplier?.Invoke() is { } provider)
+        {
+            byte[]? provided = await provider.LoadAsync(entry.Name, entry.Reading.Token);
+            if (provided is not null)
+            {
+                lock (_gate)
+                {
+                    if (IsRegistered(entry))
+                    {
+                        entry.Size = provided.Length;
+                        Metrics.TotalBundleBytes += provided.Length;
+                    }
+                }
+                return provided;
+            }
+        }
         if (file is null)
         {
             GameLog.Error(LogModule.Resource, "Asset not found: " + entry.Name);

@@ -41,6 +41,47 @@ internal sealed class TemplateDetailLevels
         return levels;
     }
 
+    /// <summary>
+    /// Reads the groups as <see cref="Read"/> does and takes their components out of the
+    /// template, for a reader whose types build none: the copies get them from <see cref="ApplyTo"/>.
+    /// </summary>
+    public static TemplateDetailLevels Take(JsonObject template)
+    {
+        var levels = Read(template);
+        if (template["root"] is JsonObject root)
+        {
+            Strip(root);
+        }
+        return levels;
+    }
+
+    private static void Strip(JsonObject node)
+    {
+        if (node["components"] is JsonArray components)
+        {
+            for (var i = components.Count - 1; i >= 0; i--)
+            {
+                if (
+                    components[i] is JsonObject component
+                    && Read<string>(component["type"]) == GroupType
+                )
+                {
+                    components.RemoveAt(i);
+                }
+            }
+        }
+        if (node["children"] is JsonArray children)
+        {
+            foreach (var child in children)
+            {
+                if (child is JsonObject c)
+                {
+                    Strip(c);
+                }
+            }
+        }
+    }
+
     private void Collect(JsonObject node, string path, Dictionary<int, string> paths)
     {
         if (node["components"] is JsonArray components)

@@ -40,7 +40,13 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     /// <summary>A single shot that loads quicker than this is not announced, seconds.</summary>
     public const float MinReloadDurationForVoice = 2f;
 
-    readonly VehicleInitSystem _vehicle;
+    readonly BaseInitSystem _vehicle;
+
+    /// <summary>The gun the player has chosen as the main one; none on a vehicle whose guns combat does not register.</summary>
+    TankFire? MainGun => _vehicle.Part<VehicleCombatParts>()?.MainGun;
+
+    /// <summary>Every gun combat registered on the vehicle, the main gun first.</summary>
+    IReadOnlyList<TankFire> Guns => _vehicle.Part<VehicleCombatParts>()?.Guns ?? [];
     readonly Combat.Weapons.Aim.FireAssistComponent? _fireAssist;
     readonly Action<FireSystemDamage> _onPierced;
     readonly Action<FireSystemNotPierced> _onNotPierced;
@@ -65,7 +71,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     readonly List<Combat.Modules.InternalModule> _modules = [];
     readonly Dictionary<GameObject, int> _enemyFireCounts = [];
 
-    PlayerCrewVoice(VehicleInitSystem vehicle, Combat.Weapons.Aim.FireAssistComponent? fireAssist)
+    PlayerCrewVoice(BaseInitSystem vehicle, Combat.Weapons.Aim.FireAssistComponent? fireAssist)
     {
         _vehicle = vehicle;
         _fireAssist = fireAssist;
@@ -160,7 +166,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
 
     /// <summary>The gun the player has chosen as the main one, which may change in battle.</summary>
     bool IsCurrentMainGun(IBaseFireSystem? source) =>
-        source is not null && ReferenceEquals(source, _vehicle.MainGun);
+        source is not null && ReferenceEquals(source, MainGun);
 
     /// <summary>Small guns' bounces and blocked rounds go unremarked; the main gun's never do.</summary>
     bool ShouldVoiceArmorOutcome(IBaseFireSystem source) =>
@@ -171,7 +177,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     void SayShellChosen()
     {
         if (
-            _vehicle.MainGun?.CurrentBullet is { } shell
+            MainGun?.CurrentBullet is { } shell
             && CrewVoiceLines.WarheadIndex((Combat.Ballistics.BulletWarHead)shell.WarHead)
                 is >= 0
                     and var warhead
@@ -331,7 +337,10 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     IEnumerable<Korvane.Combat.Aps.VehicleApsAttachmentComponent> Protection()
     {
         foreach (
-            var aps in _vehicle.Components.GetAttachments<Korvane.Combat.Aps.VehicleApsAttachment>()
+            var aps in _vehicle
+                .Part<Vehicle.Attachments.VehicleComponents>()
+                ?.GetAttachments<Korvane.Combat.Aps.VehicleApsAttachment>()
+                ?? []
         )
         {
             if (aps.Component is { } component)
@@ -370,7 +379,9 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
             Crew()
                 ?.PlayVoice(
                     CrewVoiceType.StartBattle,
-                    _vehicle.textData._isShipConfigured ? ShipBattleType : GroundBattleType
+                    _vehicle.Part<Data.Vehicle.VehicleTextData>() is { _isShipConfigured: true }
+                        ? ShipBattleType
+                        : GroundBattleType
                 );
         }
     }
@@ -378,7 +389,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     static CrewVoiceManager? Voice => CrewVoiceManager.IsValid ? CrewVoiceManager.Instance : null;
 
     public static PlayerCrewVoice? Attach(
-        VehicleInitSystem vehicle,
+        BaseInitSystem vehicle,
         Combat.Weapons.Aim.FireAssistComponent? fireAssist = null
     )
     {
@@ -425,7 +436,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
                 aps.OnIntercepted -= _onIntercepted;
             }
         }
-        if (_vehicle.BattlePawn is { } pawn)
+        if (_vehicle.Part<Vehicle.Pawn.BattleVehiclePawn>() is { } pawn)
         {
             Listen(pawn.OnDamaged, _onHit, on);
         }
@@ -456,7 +467,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     {
         if (on)
         {
-            foreach (TankFire gun in _vehicle.Guns)
+            foreach (TankFire gun in Guns)
             {
                 TankFire shooter = gun;
                 Action<BulletFiredInfo> shot = _ =>
@@ -488,7 +499,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     /// <summary>Whether guns joined or left the vehicle since the crew began to listen to them.</summary>
     bool GunsChanged()
     {
-        IReadOnlyList<TankFire> guns = _vehicle.Guns;
+        IReadOnlyList<TankFire> guns = Guns;
         if (guns.Count != _listenedGuns.Count)
         {
             return true;
@@ -546,7 +557,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     /// <summary>Every module's loss and repair, and for the crew their replacement.</summary>
     void ListenToModules(bool on)
     {
-        if (on && _vehicle.Armour is { } armour)
+        if (on && _vehicle.Part<VehicleArmour>() is { } armour)
         {
             _modules.AddRange(armour.InternalModules);
         }
@@ -601,7 +612,7 @@ public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
     }
 
     /// <summary>The special voice of the commander the player put in the vehicle, when he has one.</summary>
-    static string? CommanderVoiceOf(VehicleInitSystem vehicle) =>
+    static string? CommanderVoiceOf(BaseInitSystem vehicle) =>
         vehicle.commanderCrewData.value?.specialCrewVoiceGuid;
 
     static int RankOf(GameObject killed) =>

@@ -272,10 +272,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 vehicle.Info.GetLoadGUID(),
                 DateTime.UtcNow
             );
-            if (root is VehicleInitSystem ground)
-            {
-                RecordArmourAndShells(vehicle, ground);
-            }
+            RecordArmourAndShells(vehicle, root);
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
@@ -317,12 +314,19 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     /// On the player's ground vehicle, what its armour stopped counts in his report as blocked
     /// damage, and every shell it fires is paid for from the battle's reward.
     /// </summary>
-    static void RecordArmourAndShells(FieldVehicle vehicle, VehicleInitSystem root)
+    /// <summary>
+    /// The player's record hears the damage his armour blocked and the cost of each shell his guns
+    /// fire, on a vehicle whose pawn and guns are the ground kind's.
+    /// </summary>
+    static void RecordArmourAndShells(FieldVehicle vehicle, BaseInitSystem root)
     {
-        root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
-            vehicle.Record?.blockDamageList.Add(blocked.damage)
-        );
-        foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
+        root.Part<Vehicle.Pawn.BattleVehiclePawn>()
+            ?.OnNotBreakDowned.AddListener(blocked =>
+                vehicle.Record?.blockDamageList.Add(blocked.damage)
+            );
+        foreach (
+            Combat.Weapons.Gun.TankFire gun in root.Part<Combat.VehicleCombatParts>()?.Guns ?? []
+        )
         {
             gun.OnBulletFired.AddListener(fired =>
             {

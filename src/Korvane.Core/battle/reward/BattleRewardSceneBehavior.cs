@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
@@ -8,6 +9,8 @@ using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -46,6 +49,23 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     // The build of the page on show; a later page or the stage's end gives it up.
     CancellationTokenSource? _build;
 
+    // Where the stage's camera stood when the stage opened; a ground vehicle is seen from there.
+    Vector3 _originalPos;
+    Quaternion _originalRot;
+    float _originalFieldOfView;
+
+    // The aircraft on show's body, which the camera follows; none while anything else is shown.
+    Transform? _aircraftBody;
+
+    // A ship on show keeps the camera its length needs: from the stage's own place a long hull
+    // would stand cut off by the screen's edges.
+    bool _shipFramed;
+
+    /// <summary>Metres from an aircraft's body the stage camera stands: ahead of it, above it and to its right.</summary>
+    const float AircraftAheadMetres = 25f;
+    const float AircraftAboveMetres = 5f;
+    const float AircraftRightMetres = 10f;
+
     public Transform? vehicleTransform;
 
     /// <summary>The vehicle on the stage; null while none is.</summary>
@@ -78,6 +98,9 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             eye.GameObject.GetComponent<GarageCamera>()
             ?? eye.GameObject.AddComponent<GarageCamera>()
         ).Focus(vehicleTransform.Position, vehicleTransform.Rotation);
+        _originalPos = eye.Transform.Position;
+        _originalRot = eye.Transform.Rotation;
+        _originalFieldOfView = eye.FieldOfView;
         // The modules are for the armour camera alone; seen by this one, the parts that stand out
         // of the hull (wheels, tracks) would show whatever the switch says.
         _eye = eye;
@@ -146,6 +169,8 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             GameObject.Destroy(shown.GameObject);
         }
         _vehicle = null;
+        _aircraftBody = null;
+        _shipFramed = false;
         GiveUpBuild();
         int show = ++_shows;
         if (
@@ -279,9 +304,18 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         // It settles on its springs like the garage's vehicle: a body held still by hand leaves the
         // wheels hanging at full droop.
         _vehicle = root;
-        // A long hull (a gunboat) is framed from as far back as the garage frames it.
-        _eye?.GameObject.GetComponent<GarageCamera>()
-            ?.Fit(root.GameObject, vehicleTransform.Position, vehicleTransform.Rotation);
+        if (info.type == VehicleInfo.Type.Aviation)
+        {
+            _aircraftBody =
+                root.GameObject.GetComponentInChildren<Rigidbody>()?.Transform ?? root.Transform;
+        }
+        else if (info.type == VehicleInfo.Type.Ship)
+        {
+            // A long hull (a gunboat) is framed from as far back as the garage frames it.
+            _shipFramed = true;
+            _eye?.GameObject.GetComponent<GarageCamera>()
+                ?.Fit(root.GameObject, vehicleTransform.Position, vehicleTransform.Rotation);
+        }
         // The framing may widen the view: the modules are drawn through the same lens as the hull.
         if (_armorCamera is { IsAlive: true } armor && _eye is { IsAlive: true } stage)
         {
@@ -294,6 +328,41 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             RewardModuleDisplay.ApplySnapshot(modules, snapshot);
             _modules.Show(modules, root.Transform);
         }
+    }
+
+    /// <summary>
+    /// An aircraft is seen from ahead of it, above and to its right, looking at its body; any
+    /// other vehicle from where the stage's camera stood when the stage opened.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_vehicle is not { IsAlive: true } || _eye is not { IsAlive: true } eye || _shipFramed)
+        {
+            return;
+        }
+        if (eye.FieldOfView != _originalFieldOfView)
+        {
+            // A ship shown before widened the view to fit its hull.
+            eye.FieldOfView = _originalFieldOfView;
+            if (_armorCamera is { IsAlive: true } armor)
+            {
+                armor.FieldOfView = _originalFieldOfView;
+            }
+        }
+        if (_aircraftBody is { } body)
+        {
+            Vector3 at = body.Position;
+            Vector3 from =
+                at
+                + AircraftAheadMetres * body.Forward
+                + AircraftAboveMetres * body.Up
+                + AircraftRightMetres * body.Right;
+            eye.Transform.Position = from;
+            eye.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(at - from));
+            return;
+        }
+        eye.Transform.Position = _originalPos;
+        eye.Transform.Rotation = _originalRot;
     }
 
     /// <summary>

@@ -110,6 +110,10 @@ internal static class DIYBulletRecords
             ["penetrationVsAngleCoff"] = d.penetrationVsAngleCoff.GetValue(),
         };
         t["bulletVfxType"] = (int)d.EffectType;
+        if (d.GetBulletVFX(DIYShellLooks.Table) is { } effects)
+        {
+            t["bulletVFX"] = effects;
+        }
     }
 
     public static void ApplyExplosionBullet(AbstractExplosionBulletProperty d, JsonObject t)

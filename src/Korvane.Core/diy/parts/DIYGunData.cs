@@ -109,6 +109,27 @@ public sealed class DIYGunData : DIYBaseData
             ? gun.ReloadTime.Or(authored)
             : authored;
 
+    /// <summary>
+    /// The shells the player defined for the gun on <paramref name="rule"/>, as records in the form
+    /// shell files store, in the set's order; empty when the set defines none, and the gun then
+    /// fires its authored shells.
+    /// </summary>
+    public List<JsonObject> CustomShellRecords(DIYUserDefined.Rule rule)
+    {
+        var records = new List<JsonObject>();
+        if (PropertiesOf(rule) is DIYUserCustomizeGunProperty set)
+        {
+            foreach (var shell in set.bulletPropertyWrapper.value)
+            {
+                if (shell is not null && CreateBulletData(shell) is { } record)
+                {
+                    records.Add(record);
+                }
+            }
+        }
+        return records;
+    }
+
     /// <summary>A shell record of the kind the definition is, in the form shell files store.</summary>
     public static JsonObject? CreateBulletData(BaseBulletProperty bulletProperty) =>
         DIYBulletRecords.Create(bulletProperty);

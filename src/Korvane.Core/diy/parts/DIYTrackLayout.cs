@@ -82,6 +82,27 @@ public sealed class DIYTrackLayout
         }
     }
 
+    /// <summary>
+    /// The size a wheel kind's mounts are drawn at, as a share of their own: the set's scale for
+    /// sprocket, idler and support-roller mounts; a road wheel's arm reaches its wheel whatever
+    /// its size, and tyres have no mounts.
+    /// </summary>
+    public float MountSize(EWheelType kind)
+    {
+        float size = (EWheelType)((int)kind & ~1) switch
+        {
+            EWheelType.LeftSprocketWheel => _set.sprocketWheelMountScale.GetValue(),
+            EWheelType.LeftIdlerWheel => _set.idlerWheelMountScale.GetValue(),
+            EWheelType.LeftSupportWheel => _set.supportWheelMountScale.GetValue(),
+            _ => 1f,
+        };
+        // Stored values are not clamped; the drawn size is, generously.
+        return float.IsFinite(size) ? Math.Clamp(size, 0f, MaxMountSize) : 1f;
+    }
+
+    /// <summary>The largest share of its own size a mount is drawn at.</summary>
+    public const float MaxMountSize = 8f;
+
     /// <summary>How far behind the start point road wheel <paramref name="i"/> stands.</summary>
     public float RoadWheelDistance(int i)
     {

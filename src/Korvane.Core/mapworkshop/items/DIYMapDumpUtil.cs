@@ -3,6 +3,7 @@ using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Ui.Battle.SceneItems;
 
 namespace Korvane.MapWorkshop.Items;
 
@@ -27,6 +28,14 @@ public static class DIYMapDumpUtil
         renderer.SharedMaterial = s_material ??= Material.CreateLit(MarkerColour, name: "lit");
         dump.AddComponent<BoxCollider>().Size = Vector3.One;
         return dump;
+    }
+
+    /// <summary>Shows <paramref name="icon"/> on the screen over <paramref name="root"/> for as long as it stands.</summary>
+    public static PureSceneItemUI CreateSceneIcon(Transform root, string icon)
+    {
+        var shown = root.GameObject.AddComponent<PureSceneItemUI>();
+        shown.icon = icon;
+        return shown;
     }
 
     /// <summary>Tints a marker made by <see cref="CreateDump"/>.</summary>

@@ -89,6 +89,8 @@ public sealed class DIYMapLightItemComponent : DIYMapHolderItem
     {
         var lights = new List<Light>();
         SceneManager.FindObjectsOfType(lights);
+        // A stock scene loaded beneath the map has its lights switched off.
+        lights.RemoveAll(l => !l.Enabled);
         return lights.FirstOrDefault(l => l.Type == LightType.Directional)
             ?? lights.FirstOrDefault();
     }

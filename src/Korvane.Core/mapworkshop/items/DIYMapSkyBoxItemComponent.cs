@@ -18,6 +18,10 @@ public sealed class DIYMapSkyBoxItemComponent : DIYMapItemComponent
         if (!isRuntimeMode)
         {
             DIYMapDumpUtil.Link(DIYMapDumpUtil.CreateDump(Transform), this);
+            if (data?.icon is { Length: > 0 } icon)
+            {
+                DIYMapDumpUtil.CreateSceneIcon(Transform, icon);
+            }
         }
     }
 

@@ -45,9 +45,17 @@ public static class InspectorFieldValues
 
     /// <summary>The record's name without "DIYMap" and "ItemComponentJson".</summary>
     public static string ShortTypeName(Type recordType) =>
-        recordType
-            .Name.Replace("DIYMap", "", StringComparison.Ordinal)
-            .Replace("ItemComponentJson", "", StringComparison.Ordinal);
+        KindName(recordType.Name.Replace("Json", "", StringComparison.Ordinal));
+
+    /// <summary>
+    /// A component's kind as the inspector heads it: "DIYMapLightItemComponent" is "Light", and
+    /// the sub-scene's "DIYMapSubSceneComponent" is "SubScene".
+    /// </summary>
+    public static string KindName(string typeName) =>
+        typeName
+            .Replace("DIYMap", "", StringComparison.Ordinal)
+            .Replace("ItemComponent", "", StringComparison.Ordinal)
+            .Replace("Component", "", StringComparison.Ordinal);
 
     /// <summary>A typed number for a 32-bit field: truncated toward zero, saturated; null for one that is not a number.</summary>
     public static int? ToInt(double typed) =>

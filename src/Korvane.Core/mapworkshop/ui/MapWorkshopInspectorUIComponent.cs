@@ -133,10 +133,7 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         }
         if (v.ObjectTypeLabel is { } type)
         {
-            type.Text = _item
-                .GetType()
-                .Name.Replace("DIYMap", "", StringComparison.Ordinal)
-                .Replace("ItemComponent", "", StringComparison.Ordinal);
+            type.Text = InspectorFieldValues.KindName(_item.GetType().Name);
         }
         FillTransform();
         FillFolders();

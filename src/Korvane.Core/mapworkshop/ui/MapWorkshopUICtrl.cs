@@ -29,6 +29,8 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
     {
         base.OnActivate();
         gameMode = GameModeManager.Instance?.GetGameMode() as MapDIYGameMode;
+        // The items' icons show on the scene's layer under the panels.
+        Korvane.Ui.Battle.Identity.NameplateLayer.Open();
     }
 
     /// <summary>Builds the panels once the workshop's camera stands.</summary>
@@ -94,6 +96,7 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
     {
         gameMode = null;
         IsMobileMode = false;
+        Korvane.Ui.Battle.Identity.NameplateLayer.Close();
         base.OnRecycled();
     }
 

@@ -12,9 +12,7 @@ public static class VehicleDIYSharing
 {
     public static void Register()
     {
-        UgcEditorHooks.CurrentVehicle = () =>
-            Running()?.CurUserDefined.value is { guid.Length: > 0 } document ? document : null;
-        UgcEditorHooks.PreviewVehicle = Preview;
+        UgcEditors.Vehicles = new SharedVehicles();
     }
 
     static VehicleDIYGameMode? Running() =>
@@ -29,5 +27,14 @@ public static class VehicleDIYSharing
         }
         _ = mode.AsyncLoadNewUserDefined(vehicle);
         return true;
+    }
+
+    /// <summary>The vehicle editor as the sharing of user content meets it.</summary>
+    sealed class SharedVehicles : IUgcVehicleEditor
+    {
+        public DIYUserDefined? Current =>
+            Running()?.CurUserDefined.value is { guid.Length: > 0 } document ? document : null;
+
+        public bool Preview(DIYUserDefined vehicle) => VehicleDIYSharing.Preview(vehicle);
     }
 }

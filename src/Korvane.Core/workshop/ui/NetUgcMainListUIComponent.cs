@@ -235,7 +235,7 @@ public sealed class NetUgcMainListUIComponent : NetUgcUIComponent
 
     /// <summary>The vehicle editor's open vehicle when it has a guid; maps are not offered here.</summary>
     public static DIYUserDefined? GetCurrentUserDefined() =>
-        UgcEditorHooks.CurrentVehicle?.Invoke() is { guid.Length: > 0 } document ? document : null;
+        UgcEditors.Vehicles?.Current is { guid.Length: > 0 } document ? document : null;
 
     public void RefreshQuery() =>
         Querying = RunQuery(_queryType, AccountManager.Email ?? string.Empty);

@@ -311,6 +311,57 @@ internal static class DiyEditorBuildScenarios
                 loading: true
             );
 
+    /// <summary>
+    /// Where the gunner lays on the target, metres ahead of and above its origin: the upright
+    /// nose plate of its hull. Its mantlet with the turret's front plate behind it, and its
+    /// sloped glacis, stop these guns' shells.
+    /// </summary>
+    private const float NoseAheadMetres = 3.3f;
+    private const float NoseHeightMetres = 0.84f;
+
+    /// <summary>The gun is laid once its bore is within this of the aim, degrees.</summary>
+    private const float LaidDegrees = 0.25f;
+
+    /// <summary>Mouse pixels moved a frame per degree the bore is off, and at most a frame.</summary>
+    private const float PixelsPerDegree = 3f;
+    private const float MostPixels = 12f;
+
+    /// <summary>The mouse moved as a gunner would, until the gun's bore points at the bot's hull front.</summary>
+    private static Scenario LaysTheGunOnTheHull(this Scenario scenario) =>
+        scenario.WaitUntil(
+            "the mouse lays the gun on the bot's hull below its turret",
+            c =>
+            {
+                if (
+                    Root(Mode!.TestDrivePlayer) is not VehicleInitSystem { MainGun: { } gun }
+                    || gun.GetFFPoint() is not { } bore
+                    || Root(Mode.TestDriveBot) is not { } bot
+                )
+                {
+                    return false;
+                }
+                var aim =
+                    bot.Transform.Position
+                    + bot.Transform.Forward * NoseAheadMetres
+                    + Vector3.UnitY * NoseHeightMetres;
+                var toAim = Vector3.Normalize(aim - bore.Position);
+                float off = Degrees(MathF.Asin(bore.Forward.Y) - MathF.Asin(toAim.Y));
+                if (MathF.Abs(off) < LaidDegrees)
+                {
+                    c.Note($"the bore {off:0.00} degrees above the hull front");
+                    return true;
+                }
+                // The mouse moved up raises the aim.
+                c.Keys.MoveMouse(
+                    new Vector2(0, -Math.Clamp(off * PixelsPerDegree, -MostPixels, MostPixels))
+                );
+                return false;
+            },
+            DriveSeconds
+        );
+
+    private static float Degrees(float radians) => radians * 180f / MathF.PI;
+
     private static BaseInitSystem? Root(Korvane.Battle.BattlePlayer? player) =>
         player?.Vehicle is Korvane.Battle.InitSystemBattleVehicle { IsAlive: true, Root: { } root }
             ? root
@@ -323,7 +374,7 @@ internal static class DiyEditorBuildScenarios
         var parts = withPlate ? 4 : 3;
         var built = InEditor(
                 name,
-                $"From the garage: the vehicle editor opened, a {make} hull, turret, gun{(withPlate ? " and a modelled plate" : "")} clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
+                $"From the garage: the vehicle editor opened, a {make} hull, turret and gun, the gun on the turret{(withPlate ? " and a modelled plate" : "")} clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
             )
             .WaitUntil("the editor stands", _ => Idle(), BuildSeconds, loading: true)
             // The loading panel fades out over the editor first.
@@ -389,9 +440,8 @@ internal static class DiyEditorBuildScenarios
                 BuildSeconds,
                 loading: true
             )
-            // The gun beside the turret in the hull's slot, as this drive has always had it: on
-            // the turret its shells pass through the target's turret, where no module is hit.
-            .Equip("Hull", make + " gun");
+            // The gun on the turret's slot, as a gunner lays it from there.
+            .Equip("Turret", make + " gun");
         if (withPlate)
         {
             built = built
@@ -451,6 +501,7 @@ internal static class DiyEditorBuildScenarios
                     Mode.TestDriveBot!.VehicleDestroyed += _ => drive.Destroyed = true;
                 }
             )
+            .LaysTheGunOnTheHull()
             .Screenshot(name + "-drive")
             .Do("hold the trigger", c => c.Keys.HoldButton(MouseButton.Left))
             .WaitUntil(
@@ -555,7 +606,28 @@ internal static class DiyEditorBuildScenarios
                     return table.Count == 4 && !table.SequenceEqual(shell.Before);
                 }
             )
-            .Screenshot(name + "-shell");
+            .Screenshot(name + "-shell")
+            .ClickButton("gen_testDrive")
+            .WaitUntil(
+                "the test vehicle is on the field again",
+                _ => Root(Mode?.TestDrivePlayer) is VehicleInitSystem { MainGun: not null },
+                DriveSeconds,
+                loading: true
+            )
+            .Check(
+                "the test vehicle's gun is loaded with the shell made in the editor",
+                c =>
+                {
+                    var gun = ((VehicleInitSystem)Root(Mode!.TestDrivePlayer)!).MainGun!;
+                    c.Note(
+                        $"{gun.bulletDataList.Count} shells, loaded at {gun.CurrentBullet?.Velocity} m/s"
+                    );
+                    return gun.bulletDataList.Count == 1 && gun.CurrentBullet?.Velocity == 1400f;
+                }
+            )
+            .Screenshot(name + "-new-shell-drive")
+            .Press(Key.Escape)
+            .WaitUntil("the editor is back again", _ => Idle(), DriveSeconds, loading: true);
     }
 
     private sealed class Shell

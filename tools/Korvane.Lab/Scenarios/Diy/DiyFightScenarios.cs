@@ -230,28 +230,38 @@ internal static class DiyFightScenarios
                 }
             )
             .Check(
-                "the escort's rear plate is its rule's shape: widened to 2.6 m, spaced, 30 mm and solid",
+                "the escort's rear plate is its rule's shape, merged where it hangs: widened to 2.6 m, spaced, 30 mm and solid",
                 c =>
                 {
-                    var plate = EscortTank(c)
-                        .Root.Armour!.Plates.First(p =>
-                            p.Transform.Parent?.Parent?.Name == "DIY-" + RearPlateRule
-                        );
+                    var root = EscortTank(c).Root;
+                    var holder = Named(root.Transform, "DIY-" + RearPlateRule)!;
+                    // Procedural pieces are drawn and stopped by the merged mesh and plate of their slot.
+                    var plate = root.Armour!.Plates.First(p =>
+                        p.Transform.Name == Korvane.DiyBuild.DIYMeshMerging.MergedHitBoxName
+                        && p.Transform.Parent == holder.Parent
+                    );
+                    var drawn = holder
+                        .Parent!.Find(Korvane.DiyBuild.DIYMeshMerging.MergedMeshName)
+                        ?.GameObject.GetComponent<Korvane.Engine.Rendering.MeshRenderer>();
+                    var piece = holder.GetChild(0);
                     var mesh = plate
                         .GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>()!
                         .SharedMesh!;
                     var solid =
-                        plate.Transform.Parent!.GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>();
+                        piece.GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>();
                     float width = mesh.Bounds.Size.X;
                     TankScenarios.Note(
                         c,
-                        $"rear plate {width:0.00} m wide, {plate.Armor} mm, {plate.hitBoxType}, solid {solid is { Convex: true }}"
+                        $"rear plate {width:0.00} m wide, {plate.Armor} mm, {plate.hitBoxType}, solid {solid is { Convex: true }}, drawn merged {drawn?.Mesh is not null}, own renderer {piece.GameObject.GetComponent<Korvane.Engine.Rendering.MeshRenderer>() is not null}"
                     );
                     return MathF.Abs(width - RearPlateWidthMetres) < 0.01f
                         && plate.Armor == 30
                         && plate.hitBoxType
                             == Korvane.Combat.Armour.HitBox.EHitBoxType.IntermittentArmor
-                        && solid is { Convex: true, SharedMesh: not null };
+                        && solid is { Convex: true, SharedMesh: not null }
+                        && drawn?.Mesh is not null
+                        && piece.GameObject.GetComponent<Korvane.Engine.Rendering.MeshRenderer>()
+                            is null;
                 }
             )
             .Check(

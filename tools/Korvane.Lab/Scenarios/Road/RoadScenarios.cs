@@ -872,6 +872,14 @@ internal static partial class RoadScenarios
                     || context.Time - context.Get<ReportShown>().At > ReportStageSeconds
             )
             .Wait(1)
+            .Check(
+                "an aircraft on the stage is seen from 25 m ahead of it, 5 m above and 10 m to its right",
+                _ =>
+                    PlayerGameData.SelectedVehicleInfo?.type != VehicleInfo.Type.Aviation
+                    || ReportStage()?.Vehicle
+                        is not Korvane.Kinds.Flight.FlightInitSystem { IsAlive: true } aircraft
+                    || SeenAsTheStageGives(aircraft)
+            )
             .Screenshot("report" + suffix)
             .Wait(2)
             .Screenshot("reward" + suffix)
@@ -932,6 +940,26 @@ internal static partial class RoadScenarios
     private const double ReportStageSeconds = 20;
 
     private sealed record ReportShown(double At);
+
+    /// <summary>Whether the stage's camera stands ahead of, above and to the right of the aircraft's body and looks at it.</summary>
+    static bool SeenAsTheStageGives(Korvane.Kinds.Flight.FlightInitSystem aircraft)
+    {
+        if (Korvane.Engine.Rendering.Camera.Main is not { } camera)
+        {
+            return false;
+        }
+        var body =
+            aircraft
+                .GameObject.GetComponentInChildren<Korvane.Engine.Physics.Rigidbody>()
+                ?.Transform
+            ?? aircraft.Transform;
+        var offset = camera.Transform.Position - body.Position;
+        var toBody = System.Numerics.Vector3.Normalize(-offset);
+        return MathF.Abs(System.Numerics.Vector3.Dot(offset, body.Forward) - 25f) < 0.5f
+            && MathF.Abs(System.Numerics.Vector3.Dot(offset, body.Up) - 5f) < 0.5f
+            && MathF.Abs(System.Numerics.Vector3.Dot(offset, body.Right) - 10f) < 0.5f
+            && System.Numerics.Vector3.Dot(camera.Transform.Forward, toBody) > 0.999f;
+    }
 
     /// <summary>The stage the battle report stands the player's vehicle on; none outside it.</summary>
     static Korvane.Battle.Reward.BattleRewardSceneBehavior? ReportStage()

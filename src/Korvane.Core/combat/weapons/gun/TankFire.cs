@@ -105,7 +105,7 @@ public sealed class TankFire
     public Projectiles.Missiles.IMissileRadar? Radar =>
         OwnerVehicle is { IsAlive: true } vehicle
             ? vehicle
-                .GetComponent<Vehicle.VehicleInitSystem>()
+                .GetComponent<Vehicle.BaseInitSystem>()
                 ?.Entity?.Get<Radar.VehicleRadarComponent>()
                 ?.Radar
             : null;
@@ -388,7 +388,10 @@ public sealed class TankFire
 
     /// <summary>The turret that lays this gun; none for a gun on the hull.</summary>
     public Drive.Turret.TurretController? GetTurretController() =>
-        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.GetTurretOf(this);
+        OwnerVehicle
+            ?.GetComponent<Vehicle.BaseInitSystem>()
+            ?.Part<VehicleCombatParts>()
+            ?.GetTurretOf(this);
 
     /// <summary>The player's trigger.</summary>
     public void Fire()

@@ -89,6 +89,46 @@ public sealed class GunLoadout
         return names;
     }
 
+    /// <summary>
+    /// The shell records a tuning carries itself, by the names its guns give them: a composed
+    /// vehicle's shells that no package holds. Empty for a package's tuning.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> OwnShellTexts(
+        string dataName,
+        string dataJson
+    )
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        JsonNode? carried;
+        try
+        {
+            carried = (JsonNode.Parse(dataJson) as JsonObject)?[OwnShellsField];
+        }
+        catch (Exception error) when (error is JsonException or ArgumentException)
+        {
+            throw Broken(dataName, error.Message);
+        }
+        if (carried is null)
+        {
+            return texts;
+        }
+        if (carried is not JsonObject records)
+        {
+            throw Broken(dataName, "its " + OwnShellsField + " is not a record of shells");
+        }
+        foreach (var (name, record) in records)
+        {
+            if (record is JsonObject shell)
+            {
+                texts[name] = shell.ToJsonString();
+            }
+        }
+        return texts;
+    }
+
+    /// <summary>The tuning's field holding the shell records it carries itself.</summary>
+    public const string OwnShellsField = "ownShells";
+
     /// <summary>The explosions a vehicle's destruction may set off, each with its explosive shell.</summary>
     public static IReadOnlyList<SelfExplosionLoadout> ReadSelfExplosions(
         string dataName,

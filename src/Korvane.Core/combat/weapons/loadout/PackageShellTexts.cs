@@ -10,13 +10,36 @@ namespace Korvane.Combat.Weapons.Loadout;
 /// </summary>
 public static class PackageShellTexts
 {
+    /// <summary>
+    /// The shells the guns of a tuning name: those the tuning carries itself (a composed vehicle's
+    /// own shells) by their records there, the rest, and every round and effect record they name,
+    /// from the packages.
+    /// </summary>
+    public static Task<Func<string, string?>> LoadForTuningAsync(
+        BundleLoadScheduler scheduler,
+        string dataName,
+        string tuningText,
+        CancellationToken cancel
+    ) =>
+        LoadAsync(
+            scheduler,
+            GunLoadout.ShellNames(dataName, tuningText),
+            cancel,
+            GunLoadout.OwnShellTexts(dataName, tuningText)
+        );
+
     public static async Task<Func<string, string?>> LoadAsync(
         BundleLoadScheduler scheduler,
         IEnumerable<string> shellNames,
-        CancellationToken cancel
+        CancellationToken cancel,
+        IReadOnlyDictionary<string, string>? ownShells = null
     )
     {
         var texts = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var (name, text) in ownShells ?? new Dictionary<string, string>())
+        {
+            texts[name] = text;
+        }
         async Task Load(string name)
         {
             if (texts.ContainsKey(name))

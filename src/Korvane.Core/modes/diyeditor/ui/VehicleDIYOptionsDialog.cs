@@ -7,9 +7,14 @@ namespace Korvane.Modes.DiyEditor.Ui;
 /// <summary>
 /// One of the editor's dialogs on the shared options dialog (camera options, statistics,
 /// settings): opened under a title without a confirm button, its rows built by its owner, and
-/// built again in place, on the section that was open.
+/// built again in place, on the section that was open. Its close button closes it and tells
+/// <paramref name="onExit"/>.
 /// </summary>
-public sealed class VehicleDIYOptionsDialog(string titleKey, Action<BattleConfigCtrl> buildRows)
+public sealed class VehicleDIYOptionsDialog(
+    string titleKey,
+    Action<BattleConfigCtrl> buildRows,
+    Action? onExit = null
+)
 {
     BattleConfigCtrl? _ctrl;
 
@@ -30,7 +35,11 @@ public sealed class VehicleDIYOptionsDialog(string titleKey, Action<BattleConfig
     {
         _ctrl = dialog;
         dialog.SetTitle(LocalizationManager.Get(titleKey));
-        dialog.OnExitClicked = Close;
+        dialog.OnExitClicked = () =>
+        {
+            Close();
+            onExit?.Invoke();
+        };
         dialog.SetConfirmVisible(false);
         dialog.ClearOptions();
         buildRows(dialog);

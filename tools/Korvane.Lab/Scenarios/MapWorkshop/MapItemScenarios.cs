@@ -1,0 +1,276 @@
+using System.Numerics;
+using Korvane.Battle;
+using Korvane.Data.Points;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.MapWorkshop.Items;
+using Korvane.MapWorkshop.Ui;
+using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopScenarios;
+using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopSteps;
+
+namespace Korvane.Lab.Scenarios.MapWorkshop;
+
+/// <summary>
+/// The items that act on the scene, worked through the window: turning the sun item turns the
+/// sun and a second sun is refused; a stock map chosen for the item beneath the map loads its
+/// scene beside it (without its start points and lights), goes when the item is deleted and
+/// comes back on Undo, and is there again under the played map; a bot spawner limited to three
+/// makes three bots on it.
+/// </summary>
+internal static class MapItemScenarios
+{
+    const string MapName = "Lab Spawner";
+    const string StockMap = "Aldergate";
+    internal const string SubSceneKind = "5f6a7b8c-9d0e-4f1a-8b2c-4d5e6f708192";
+    internal const string SpawnerKind = "2c3d4e5f-6a7b-4c8d-8e9f-1a2b3c4d5e6f";
+    const int SpawnLimit = 3;
+    const float SunTurnDegrees = 70f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Items();
+    }
+
+    static T? Selected<T>()
+        where T : DIYMapItemComponent => Panel<MapWorkshopSelectionUIComponent>().Selected as T;
+
+    static Light? Sun()
+    {
+        var lights = new List<Light>();
+        SceneManager.FindObjectsOfType(lights);
+        return lights.Find(l => l.Type == LightType.Directional && l.Enabled);
+    }
+
+    static int Suns() => Mode()!.RegisteredItems.OfType<DIYMapLightItemComponent>().Count();
+
+    static DIYMapSubSceneComponent? SubScene() =>
+        Mode()?.RegisteredItems.OfType<DIYMapSubSceneComponent>().FirstOrDefault();
+
+    static int StartPointsInScenes()
+    {
+        var found = new List<GameObject>();
+        var all = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag(ZadidazTagDefined.TeamAStartPoint, found);
+        all.AddRange(found);
+        GameObject.FindGameObjectsWithTag(ZadidazTagDefined.TeamBStartPoint, found);
+        all.AddRange(found);
+        return all.Count;
+    }
+
+    static DropDown? MapChoice()
+    {
+        var choices = new List<DropDown>();
+        View().PropertyContainer?.Query(choices);
+        return choices.Find(c =>
+            c.Choices.Any(t => t.Contains(StockMap, StringComparison.Ordinal))
+        );
+    }
+
+    static Button? MethodButton(string text)
+    {
+        var buttons = new List<Button>();
+        View().MethodContent?.Query(buttons);
+        return buttons.Find(b => b.Text == text);
+    }
+
+    static Scenario Items()
+    {
+        Quaternion turned = Quaternion.Identity;
+        int players = 0;
+        Scenario scenario = RoadScenarios.Garage(
+            "map-workshop-items",
+            "The sun item turns the sun and a second one is refused; a stock map loads beside the map under its item, leaves with it and comes back on Undo; a spawner limited to three makes three bots on the played map.",
+            (context, data) => context.Set(data)
+        );
+        return scenario
+            .OpenWorkshop()
+            .Place("a sun", (SunKind, new Vector3(-20, 0, -40)))
+            .WaitUntil("the sun is selected", _ => Selected<DIYMapLightItemComponent>() is not null)
+            .Do(
+                "type a turn into the inspector's rotation",
+                _ =>
+                {
+                    View().RotXField!.Value = 35f;
+                    View().RotYField!.Value = SunTurnDegrees;
+                }
+            )
+            .Wait(0.2)
+            .Check(
+                "the scene's sun stands as the item does",
+                context =>
+                {
+                    turned = Selected<DIYMapLightItemComponent>()!.Transform.Rotation;
+                    float dot = MathF.Abs(Quaternion.Dot(turned, Sun()!.Transform.Rotation));
+                    context.Note($"item and sun agree to {dot:0.0000}");
+                    return dot > 0.9999f
+                        && MathF.Abs(Quaternion.Dot(turned, Quaternion.Identity)) < 0.99f;
+                }
+            )
+            .Screenshot("map-workshop-sun-turned")
+            .Do("place a second sun", _ => PlaceFromCatalogue(SunKind, new Vector3(20, 0, -40)))
+            .WaitUntil(
+                "a dialog names the sun as the kind a map holds once",
+                _ =>
+                    StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
+                    && StartScenarios
+                        .Find<Label>("gen_MessageLabel")
+                        ?.Text.Contains("Sun", StringComparison.Ordinal) == true
+            )
+            .Check("the second sun is refused and the first stays", _ => Suns() == 1)
+            .Screenshot("map-workshop-second-sun")
+            .Do(
+                "confirm the dialog",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+            )
+            .Place("the item beneath the map", (SubSceneKind, new Vector3(0, 0, -30)))
+            .WaitUntil(
+                "the inspector offers the stock maps for it",
+                _ => Selected<DIYMapSubSceneComponent>() is not null && MapChoice() is not null
+            )
+            .Do(
+                "choose " + StockMap,
+                _ =>
+                {
+                    DropDown choice = MapChoice()!;
+                    choice.Value = choice.Choices.First(t =>
+                        t.Contains(StockMap, StringComparison.Ordinal)
+                    );
+                }
+            )
+            .WaitUntil(
+                "the item names the map",
+                _ =>
+                    string.Equals(
+                        SubScene()!.subSceneJson.pickMapDataName,
+                        StockMap,
+                        StringComparison.OrdinalIgnoreCase
+                    )
+            )
+            .Press("Load scene", () => MethodButton("Load scene"))
+            .WaitUntil(
+                StockMap + "'s scene stands beside the map",
+                _ => SubScene()!.LoadedScene is not null && SceneManager.SceneCount == 2,
+                120,
+                loading: true
+            )
+            .Check(
+                "its start points do not count and its sun is out, the map's own still lit",
+                context =>
+                {
+                    var roots = new List<GameObject>();
+                    SubScene()!.LoadedScene!.GetRootGameObjects(roots);
+                    var lights = new List<Light>();
+                    var lit = 0;
+                    foreach (GameObject root in roots)
+                    {
+                        root.GetComponentsInChildren(lights, includeInactive: true);
+                        lit += lights.Count(l => l.Enabled);
+                    }
+                    context.Note(
+                        $"start points in the scenes: {StartPointsInScenes()}, stock lights on: {lit}"
+                    );
+                    return StartPointsInScenes() == 0 && lit == 0 && Sun() is not null;
+                }
+            )
+            .Do(
+                "look over the stock ground",
+                _ =>
+                {
+                    var camera = Mode()!.FreeCamera!;
+                    camera.Transform.SetPositionAndRotation(
+                        new Vector3(0, 260, -420),
+                        Engine.Maths.Rotations.FromEuler(new Vector3(30, 0, 0))
+                    );
+                    camera.target = null;
+                    camera.Init();
+                }
+            )
+            .Wait(0.5)
+            .Screenshot("map-workshop-sub-scene")
+            .Do("delete the item", _ => Mode()!.DeleteItems([SubScene()!]))
+            .WaitUntil("the stock scene has gone with it", _ => SceneManager.SceneCount == 1)
+            .Press("Undo", () => View().UndoButton)
+            .WaitUntil(
+                "Undo brings the item and its scene back",
+                _ => SubScene()?.LoadedScene is not null && SceneManager.SceneCount == 2,
+                120,
+                loading: true
+            )
+            .Place(
+                "a spawner, the start points and a patrol point",
+                (SpawnerKind, new Vector3(40, 0, 40)),
+                (TeamAKind, new Vector3(-60, 0, -70)),
+                (TeamBKind, new Vector3(60, 0, 70)),
+                (PatrolKind, new Vector3(0, 0, 30))
+            )
+            .Do(
+                "give the spawner a tank, a limit of three and a second between bots",
+                _ =>
+                {
+                    DIYMapSpawnVehicleItemComponent spawner = Mode()!
+                        .RegisteredItems.OfType<DIYMapSpawnVehicleItemComponent>()
+                        .First();
+                    spawner.spawnJson.spawnVehicles = [StockTanks.All[0]];
+                    spawner.spawnJson.maxCntLimit = SpawnLimit;
+                    spawner.spawnJson.interval = 1f;
+                    spawner.spawnJson.sameTeam = false;
+                }
+            )
+            .SaveMap(MapName)
+            .Do("leave the workshop", _ => GameModeManager.Instance!.ExitGameMode())
+            .WaitUntil(
+                "the garage is back",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                240,
+                loading: true
+            )
+            .ToSkirmishSetUp()
+            .BotsASide(friends: 1, enemies: 1)
+            .PickMapNamed(MapName)
+            .StartAndDeploy(
+                _ => GameModeManager.Instance?.IsBattleEnvReady == true,
+                _ =>
+                    GameModeManager.Instance?.TryGetMainPlayer(out BattlePlayer? main) == true
+                    && main!.Vehicle is not null,
+                BattleWatch.MapLoadSeconds
+            )
+            .Check(
+                "the played map stands on the stock map's scene, whose start points do not count",
+                context =>
+                {
+                    context.Note(
+                        $"{SceneManager.SceneCount} scenes, start points {StartPointsInScenes()}"
+                    );
+                    return SceneManager.SceneCount == 2 && StartPointsInScenes() == 2;
+                }
+            )
+            .Wait(SpawnLimit * 2 + 4)
+            .Check(
+                "the spawner has made three bots and stopped",
+                context =>
+                {
+                    var spawners = new List<DIYMapSpawnVehicleItemComponent>();
+                    SceneManager.FindObjectsOfType(spawners);
+                    players = GameModeManager.Instance!.GetBattlePlayerList().Count;
+                    context.Note(
+                        $"spawned {spawners.Sum(s => s.SpawnedCount)}, {players} in the battle"
+                    );
+                    return spawners.Count == 1 && spawners[0].SpawnedCount == SpawnLimit;
+                }
+            )
+            .Screenshot("map-workshop-spawned")
+            .Wait(4)
+            .Check(
+                "no more came",
+                _ =>
+                {
+                    var spawners = new List<DIYMapSpawnVehicleItemComponent>();
+                    SceneManager.FindObjectsOfType(spawners);
+                    return spawners[0].SpawnedCount == SpawnLimit;
+                }
+            );
+    }
+}
