@@ -25,8 +25,5 @@ public static class VehicleKindSetup
         }
         PlayerParts.Overlays = Ui.Hud.PlayerHudParts.Instance;
         PlayerParts.Sounds = Audio.PlayerSounds.Instance;
-        CreateVehicleUtility.InGarage = InGarage;
     }
-
-    static bool InGarage() => Garage.GarageManager.Instance?.inGarage.value ?? false;
 }

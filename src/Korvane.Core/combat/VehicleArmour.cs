@@ -229,6 +229,9 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
+    public bool HitsSettledElsewhere =>
+        _root?.GameObject.GetComponent<VehicleHitPoints>() is { HitsSettledElsewhere: true };
+
     public GameEntity? Entity => _root?.Entity;
 
     readonly BuffProperty _ownDamageResistance = new();

@@ -36,6 +36,13 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// <summary>Invulnerable while a god-mode buff is on the pawn, as at spawn.</summary>
     public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
+    /// <summary>
+    /// Set where another game settles this vehicle's hits (an online battle's logic host): a
+    /// shell that strikes here spends neither hit points nor modules, credits no one and kills
+    /// nothing, and that game's reports set the outcome. A crash or a drowning still counts here.
+    /// </summary>
+    public bool HitsSettledElsewhere { get; set; }
+
     /// <summary>Raised for every shell that strikes the living vehicle, with the gun that fired it.</summary>
     public event Action<IBaseFireSystem>? Attacked;
 
@@ -93,6 +100,11 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         {
             Attacked?.Invoke(fireOwner);
         }
+        if (HitsSettledElsewhere)
+        {
+            Hit?.Invoke(new VehicleHitReport(fireOwner, 0, true, hitPoint));
+            return;
+        }
         if (_root.basePawn is not { } pawn)
         {
             return;
@@ -141,7 +153,7 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// </summary>
     public void ReportModuleDamage(IBaseFireSystem fireOwner, int damage)
     {
-        if (damage > 0 && _root is not { IsDestroyed: true })
+        if (damage > 0 && !HitsSettledElsewhere && _root is not { IsDestroyed: true })
         {
             if (IsEnemy(fireOwner))
             {

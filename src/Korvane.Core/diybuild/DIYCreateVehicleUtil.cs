@@ -61,7 +61,6 @@ public static class DIYCreateVehicleUtil
             {
                 DIYPartVisibility.Apply(assets, hidden);
             }
-            DIYShellMultipliers.Apply(assets, composed.Guns);
             return new DIYGenerateResult(
                 assets,
                 composed.Tuning,
@@ -84,7 +83,6 @@ public static class DIYCreateVehicleUtil
         string Tuning,
         JsonObject? Template,
         int PartCount,
-        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYBaseData Data)> Guns,
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
@@ -213,6 +211,12 @@ public static class DIYCreateVehicleUtil
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
             running?.ApplyTuning(tuning);
+            await DIYShellMultipliers.ScaleAsync(
+                tuning,
+                [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],
+                scheduler,
+                cancel
+            );
             var meshes = new List<(string, Engine.Geometry.Mesh)>();
             var merged = new List<DIYMeshMerging.Piece>();
             foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
@@ -245,7 +249,6 @@ public static class DIYCreateVehicleUtil
                 tuning.ToJsonString(),
                 withModel ? template : null,
                 cuts.Count,
-                [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],
                 running,
                 meshes,
                 imported,

@@ -70,11 +70,13 @@ public static class DIYPartVisibility
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
+            // Parts hung on the turret stay, and so does the merged mesh that draws its pieces.
             if (
                 !child.GameObject.Name.StartsWith(
                     DIYUserMeshes.HolderPrefix,
                     StringComparison.Ordinal
                 )
+                && child.GameObject.Name != DIYMeshMerging.MergedMeshName
             )
             {
                 DropOwn(child);

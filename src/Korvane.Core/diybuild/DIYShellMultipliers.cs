@@ -1,14 +1,17 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Korvane.Assets.Loading;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Weapons.Loadout;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
-using Korvane.Kinds;
 
 namespace Korvane.DiyBuild;
 
 /// <summary>
 /// A gun rule's four shell multipliers (damage, penetration, recoil, muzzle velocity), applied to
-/// the authored shells its gun fires in the assembled vehicle, whatever their switches; a gun
+/// copies of the authored shells its gun fires in the assembled vehicle, whatever their switches; a gun
 /// with shells of the player's own fires those unscaled. A product past what a shell can hold
 /// saturates at its largest value rather than wrapping round to a negative one.
 /// </summary>
@@ -26,35 +29,103 @@ public static class DIYShellMultipliers
     }
 
     /// <summary>
-    /// Scales the shells of every gun of <paramref name="assets"/> that a gun rule of
-    /// <paramref name="guns"/> fires: the main gun's by the main rule, each further gun's by the
-    /// rule its comment names.
+    /// Gives every gun of the composed <paramref name="tuning"/> whose rule scales its authored
+    /// shells scaled copies of them, carried in the tuning under names of the rule's own, so the
+    /// garage's loadout and the battle read the same shells: the main gun's by the main rule,
+    /// each further gun's by the rule its comment names. A shell no package holds is left for the
+    /// gun loader to name.
     /// </summary>
-    public static void Apply(
-        VehicleAssets assets,
+    public static async Task ScaleAsync(
+        JsonObject tuning,
+        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYBaseData Data)> guns,
+        BundleLoadScheduler scheduler,
+        CancellationToken cancel
+    )
+    {
+        if (tuning[DIYTuningComposer.OwnShellsKey] is not JsonObject own)
+        {
+            return;
+        }
+        foreach (var (fire, rule, gun) in Fired(tuning, guns))
+        {
+            if (Scaling(gun, rule) is null || fire["bulletData"] is not JsonArray names)
+            {
+                continue;
+            }
+            var authored = names.Select(n => (string?)n ?? "").ToList();
+            var texts = await PackageShellTexts.LoadAsync(scheduler, authored, cancel);
+            for (int i = 0; i < authored.Count; i++)
+            {
+                if (texts(authored[i]) is not { } text)
+                {
+                    continue;
+                }
+                // Read first: a torn shell, or one that is no JSON object, is refused naming its
+                // file, as the loader would; the text is then an object.
+                var shell = GunLoadout.ReadShell(authored[i], text);
+                var record = (JsonObject)JsonNode.Parse(text)!;
+                Apply([shell], gun, rule);
+                record["damage"] = shell.damage;
+                record["penetration"] = shell.penetration;
+                record["fireRecoil"] = shell.fireRecoil;
+                record["velocity"] = shell.velocity;
+                var module = record["moduleData"] as JsonObject ?? [];
+                module["explosiveMassEqualTNT"] = shell.moduleData.explosiveMassEqualTNT;
+                record["moduleData"] = module;
+                string name = string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{rule.ruleGuid}.scaled{i}.bullet"
+                );
+                own[name] = record;
+                names[i] = name;
+            }
+        }
+    }
+
+    /// <summary>The fire parameters of the tuning's guns, each with the gun rule that fires it.</summary>
+    private static IEnumerable<(JsonObject Fire, DIYUserDefined.Rule Rule, DIYGunData Gun)> Fired(
+        JsonObject tuning,
         IReadOnlyList<(DIYUserDefined.Rule Rule, DIYBaseData Data)> guns
     )
     {
-        foreach (var loadout in assets.Guns)
+        foreach (var (rule, data) in guns)
         {
-            foreach (var (rule, data) in guns)
+            if (data is not DIYGunData gun)
             {
-                if (data is DIYGunData gun && Fires(loadout, rule))
+                continue;
+            }
+            if (rule.isMain && tuning[DIYTuningComposer.FireKey] is JsonObject main)
+            {
+                yield return (main, rule, gun);
+                continue;
+            }
+            foreach (var weapon in tuning[ExtraWeaponsKey] as JsonArray ?? [])
+            {
+                if (
+                    (string?)weapon?["comment"] == DIYExtraWeapons.GunComment + rule.ruleGuid
+                    && weapon?["tankFireParameter"] is JsonObject fire
+                )
                 {
-                    Apply(loadout.Shells, gun, rule);
-                    break;
+                    yield return (fire, rule, gun);
                 }
             }
         }
     }
 
-    private static bool Fires(
-        Combat.Weapons.Loadout.GunLoadout loadout,
-        DIYUserDefined.Rule rule
-    ) =>
-        loadout.IsMainGun
-            ? rule.isMain
-            : loadout.Comment == DIYExtraWeapons.GunComment + rule.ruleGuid;
+    private const string ExtraWeaponsKey = "simpleVehicleFireSystemParameters";
+
+    /// <summary>The rule's gun set when it scales the authored shells; none when it leaves them be.</summary>
+    private static DIYUserCustomizeGunProperty? Scaling(DIYGunData gun, DIYUserDefined.Rule rule) =>
+        gun.PropertiesOf(rule) is DIYUserCustomizeGunProperty set
+        && set.bulletPropertyWrapper.value.Count == 0
+        && (
+            set.FirePowerMultiplier.GetValue() != 1f
+            || set.PenetrationMultiplier.GetValue() != 1f
+            || set.FireRecoilMultiplier.GetValue() != 1f
+            || set.BulletVelocityMultiplier.GetValue() != 1f
+        )
+            ? set
+            : null;
 
     /// <summary>Scales <paramref name="shells"/> by the multipliers of <paramref name="gun"/> on <paramref name="rule"/>.</summary>
     public static void Apply(
@@ -63,10 +134,7 @@ public static class DIYShellMultipliers
         DIYUserDefined.Rule rule
     )
     {
-        if (
-            gun.PropertiesOf(rule) is not DIYUserCustomizeGunProperty set
-            || set.bulletPropertyWrapper.value.Count > 0
-        )
+        if (Scaling(gun, rule) is not { } set)
         {
             return;
         }
@@ -74,10 +142,6 @@ public static class DIYShellMultipliers
         float penetration = set.PenetrationMultiplier.GetValue();
         float recoil = set.FireRecoilMultiplier.GetValue();
         float velocity = set.BulletVelocityMultiplier.GetValue();
-        if (damage == 1f && penetration == 1f && recoil == 1f && velocity == 1f)
-        {
-            return;
-        }
         foreach (var shell in shells)
         {
             shell.damage = Multiply(shell.damage, damage);

@@ -162,15 +162,12 @@ public static class CreateVehicleUtility
         return null;
     }
 
-    /// <summary>Whether the garage is open; the garage, above the kinds, answers it from boot.</summary>
-    public static Func<bool> InGarage { get; set; } = static () => false;
-
     /// <summary>
     /// Offline bots outside the garage wear camouflage of their own when the player's graphics
     /// setting asks for it.
     /// </summary>
     public static bool WearsBotCamouflage() =>
-        !InGarage()
+        !App.Startup.GameFlow.InGarage()
         && GameDataManager.OfflineMode.value
         && App.Settings.CommonDataManager.IsValid
         && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isBotCamouflage

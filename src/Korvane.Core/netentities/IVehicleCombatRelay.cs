@@ -14,6 +14,9 @@ public interface IVehicleCombatRelay
     /// <summary>Wires the relay's reports to a vehicle that has just loaded.</summary>
     void Attach(AbstractClientBattleVehicleEntity entity, BaseInitSystem vehicle);
 
+    /// <summary>The relay named a logic host: the vehicle's hits settle on this game only if it is the one.</summary>
+    void ApplyLogicHost(AbstractClientBattleVehicleEntity entity);
+
     void ApplyBulletDamage(AbstractClientBattleVehicleEntity entity, BulletApplyDamage hit);
 
     void ApplyHp(AbstractClientBattleVehicleEntity entity, int hp);

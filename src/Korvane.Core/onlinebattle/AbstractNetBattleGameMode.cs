@@ -184,7 +184,7 @@ public abstract partial class AbstractNetBattleGameMode
         PlayerEntityManager.SetUserToken(self.SelfUserToken);
         _networkTime = snapshot.NetworkTime;
         _lastServerTickTime = snapshot.NetworkTime;
-        PlayerEntityManager.SetLogicHostPlayerId(snapshot.LogicHostPlayerId);
+        SetLogicHostPlayerId(snapshot.LogicHostPlayerId);
         foreach (BattlePlayerState player in snapshot.BattlePlayerStates)
         {
             PlayerEntityManager.AddPlayer(player);
@@ -216,8 +216,17 @@ public abstract partial class AbstractNetBattleGameMode
 
     public void RemovePlayer(uint playerId) => PlayerEntityManager.RemovePlayer(playerId);
 
-    public void SetLogicHostPlayerId(uint playerId) =>
+    /// <summary>The relay named the logic host: from now on only its hits settle damage.</summary>
+    public void SetLogicHostPlayerId(uint playerId)
+    {
         PlayerEntityManager.SetLogicHostPlayerId(playerId);
+        foreach (
+            NetEntities.AbstractClientBattleVehicleEntity entity in VehicleEntityManager.GetVehicleEntities()
+        )
+        {
+            CombatRelay?.ApplyLogicHost(entity);
+        }
+    }
 
     public void AddNewTank(TankVehicleState state)
     {

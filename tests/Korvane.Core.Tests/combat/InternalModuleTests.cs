@@ -72,7 +72,7 @@ public class InternalModuleTests
     }
 
     [Fact]
-    public void Empty_racks_god_mode_and_dead_vehicles_take_no_counted_damage()
+    public void Empty_racks_god_mode_hits_settled_elsewhere_and_dead_vehicles_take_no_counted_damage()
     {
         var tank = new TestVehicle();
         InternalModuleComponent rack = tank.AddModule(EInternalModuleType.AmmoShell, 20).Component!;
@@ -89,11 +89,17 @@ public class InternalModuleTests
         Assert.Equal(0, engine.DoDamage(null, 5, ref times));
         Assert.Equal(20, engine.CurrentHitPoint);
         tank.IsGodMode = false;
+        // Another game settles this vehicle's modules: its hit leaves them as they are.
+        tank.HitsSettledElsewhere = true;
+        Assert.Equal(0, engine.DoDamage(null, 5, ref times));
+        Assert.Equal(20, engine.CurrentHitPoint);
+        Assert.Equal(InternalModuleState.Good, engine.GetModuleState());
+        tank.HitsSettledElsewhere = false;
         tank.IsDestroyed = true;
         Assert.Equal(0, engine.DoDamage(null, 5, ref times));
         Assert.Equal(15, engine.CurrentHitPoint);
         Assert.Equal(1, events);
-        Assert.Equal(4, times);
+        Assert.Equal(5, times);
     }
 
     [Fact]

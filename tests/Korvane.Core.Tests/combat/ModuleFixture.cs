@@ -39,6 +39,8 @@ sealed class TestVehicle : IModuleVehicle, IBuffReceiver, IVehicleEngineModule
 
     public bool IsGodMode { get; set; }
 
+    public bool HitsSettledElsewhere { get; set; }
+
     public GameEntity? Entity { get; }
 
     public BuffProperty? DamageResistanceBuffedCoff { get; set; } = new();

@@ -10,7 +10,7 @@ using WireVector3 = Korvane.Net.Game.Battle.Vector3;
 namespace Korvane.Core.Tests.NetEntities;
 
 /// <summary>
-/// A battle for the entities without a relay: its players, its clock and what was sent are set
+/// A battle for the entities, with the combat relay the test gives or none: its players, its clock and what was sent are set
 /// and read by the test; vehicle requests are recorded and built only when the test gives a builder.
 /// </summary>
 public sealed class FakeEntityHost : IBattleEntityHost, IVehicleEntityCommands
@@ -40,7 +40,8 @@ public sealed class FakeEntityHost : IBattleEntityHost, IVehicleEntityCommands
 
     public IVehicleEntityCommands Commands => this;
 
-    public IVehicleCombatRelay? CombatRelay => null;
+    /// <summary>None unless the test gives one: the entities then relay nothing.</summary>
+    public IVehicleCombatRelay? CombatRelay { get; set; }
 
     public bool HasPlayer(uint playerId) => Players.Contains(playerId);
 

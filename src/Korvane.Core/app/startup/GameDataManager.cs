@@ -26,7 +26,9 @@ public static partial class GameDataManager
     public static int aviationFlightInfoVersion => BuildFlags.AviationFlightInfoVersion;
 
     public static PropValue<bool> OfflineMode => BuildFlags.OfflineMode;
-    public static EClientType clientType = EClientType.Common;
+
+    /// <summary>Which client this is; the preload root sets it at start.</summary>
+    public static EClientType clientType { get; internal set; } = EClientType.Common;
 
     // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build).
     public static bool isCoreRP
@@ -67,7 +69,8 @@ public static partial class GameDataManager
 
     public static bool isGovReviewedVersion => BuildChannel.IsGovReviewedVersion;
 
-    public static string userRegion = "undefined";
+    /// <summary>The country code the backend answered for the player; "undefined" until it has.</summary>
+    public static string userRegion { get; internal set; } = "undefined";
     static GameData _curGameData = new();
     public static readonly List<string> EnableLobbyFeatures = [];
     public static readonly List<string> EnableBattleFeatures = [];

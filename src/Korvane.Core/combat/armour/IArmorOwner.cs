@@ -25,6 +25,12 @@ public interface IArmorOwner
 
     bool IsGodMode { get; }
 
+    /// <summary>
+    /// Shells worked out here leave the vehicle's hit points and modules as they are: another
+    /// game settles them and its reports set them (<see cref="VehicleHitPoints.HitsSettledElsewhere"/>).
+    /// </summary>
+    bool HitsSettledElsewhere => false;
+
     /// <summary>The entity whose tree holds the armour components.</summary>
     GameEntity? Entity { get; }
 

@@ -46,11 +46,11 @@ public static class BuffUtil
         bool add
     )
     {
-        if (Ground(buffReceiver) is not { } vehicle)
+        if (Registry(buffReceiver) is not { } registry)
         {
             return;
         }
-        IReadOnlyList<TankFire> guns = vehicle.Guns;
+        IReadOnlyList<TankFire> guns = registry.Guns;
         for (int i = 0; i < guns.Count; i++)
         {
             Apply(FireProperty(guns[i], fireBuff), buffCaster, add);
@@ -89,11 +89,11 @@ public static class BuffUtil
         bool add
     )
     {
-        if (Ground(buffReceiver) is not { } vehicle)
+        if (Registry(buffReceiver) is not { } registry)
         {
             return;
         }
-        IReadOnlyList<TurretController> turrets = vehicle.Turrets;
+        IReadOnlyList<TurretController> turrets = registry.Turrets;
         for (int i = 0; i < turrets.Count; i++)
         {
             Apply(TurretProperty(turrets[i], turretBuff), buffCaster, add);
@@ -111,6 +111,10 @@ public static class BuffUtil
             property?.RemoveBuff(buffCaster);
         }
     }
+
+    /// <summary>The guns and turrets combat registered on the vehicle a receiver stands for; none for a vehicle without them.</summary>
+    static VehicleCombatParts? Registry(IBuffReceiver? receiver) =>
+        receiver?.GetInitSystem()?.Part<VehicleCombatParts>();
 
     /// <summary>The ground vehicle a receiver stands for, if it is one.</summary>
     public static VehicleInitSystem? Ground(IBuffReceiver? receiver) =>

@@ -162,7 +162,7 @@ public sealed class InternalModuleComponent : BaseArmorComponent
             {
                 return 0;
             }
-            if (Owner is { IsGodMode: true })
+            if (Owner is { IsGodMode: true } or { HitsSettledElsewhere: true })
             {
                 return 0;
             }

@@ -185,7 +185,7 @@ public sealed class ArmourInspector : Behaviour
             plate.Repair(EModuleRepairType.Point);
         }
         armour.GetBuffContainer()?.RemoveAllBuffs();
-        (vehicle as VehicleInitSystem)?.RefreshInitialBuffs();
+        vehicle.Part<VehicleCombatParts>()?.RefreshInitialBuffs();
     }
 
     private Combat.Weapons.Simulate.SimulateFireState? EnsureTestGun()

@@ -18,8 +18,9 @@ namespace Korvane.OnlineBattle.Relay;
 /// A battle's combat outcomes across the relay. The client that controls a vehicle reports its
 /// shots and the hits they make; the logic host alone reports hit points, deaths and the hit
 /// callbacks of weapons and pawns. Every client replays every relayed hit through its own shell
-/// pipeline, and a client that is not the logic host takes the host's results over its own. Roles
-/// are read when each event fires, so a new logic host counts at once.
+/// pipeline, but only on the logic host does the replay spend hit points and modules: every other
+/// client takes the host's results instead of its own. Roles are read when each event fires, and
+/// the pawns told again when the relay names a new host, so a new logic host counts at once.
 /// </summary>
 public sealed partial class BattleCombatRelay(
     IBattleEntityHost host,
@@ -29,6 +30,7 @@ public sealed partial class BattleCombatRelay(
     public void Attach(AbstractClientBattleVehicleEntity entity, BaseInitSystem vehicle)
     {
         uint id = entity.GetVehicleId();
+        SettleHere(vehicle);
         if (vehicle.basePawn is { } pawn)
         {
             pawn.hp.OnValueChanged += (_, now) =>
@@ -272,6 +274,29 @@ public sealed partial class BattleCombatRelay(
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Only the logic host's hits settle hit points, modules and deaths. On every other game a
+    /// replayed hit still plays out (the shell and its effects) but leaves hit points, modules and
+    /// the damage the pawn takes to the host's reports, so a copy that stood elsewhere when the
+    /// shell arrived cannot come out with other damage, or die where the host's copy lives. Asked
+    /// again whenever the relay names another host.
+    /// </summary>
+    public void ApplyLogicHost(AbstractClientBattleVehicleEntity entity)
+    {
+        if (entity.IsVehicleValid() && entity.GetClientVehicle() is { } vehicle)
+        {
+            SettleHere(vehicle);
+        }
+    }
+
+    void SettleHere(BaseInitSystem vehicle)
+    {
+        if (vehicle.GameObject.GetComponent<Combat.VehicleHitPoints>() is { } points)
+        {
+            points.HitsSettledElsewhere = !host.IsLogicHostPlayer;
+        }
     }
 
     /// <summary>

@@ -44,7 +44,12 @@ public sealed class LocalPlayerDamageReplayRaiser : IDisposable
     private void OnModuleDamage(HitContext hit, ModuleDamageContext context)
     {
         var info = context.DamageInfo;
-        if (info.hitOwner is not { } owner || info.damagedModuleID.Count == 0)
+        // A vehicle whose modules another game settles gets its record from that game's report.
+        if (
+            info.hitOwner is not { } owner
+            || info.damagedModuleID.Count == 0
+            || owner.HitsSettledElsewhere
+        )
         {
             return;
         }

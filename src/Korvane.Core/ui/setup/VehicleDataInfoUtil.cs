@@ -83,27 +83,30 @@ public static class VehicleDataInfoUtil
             dialog.AddText(guid);
             dialog.AddButton("Copy", ">", () => UiSystem.Clipboard.SetText(guid));
         }
-        if (vehicle is VehicleInitSystem tank)
+        if (vehicle.Part<VehicleTextData>() is { } tuning)
         {
-            AddGroundRows(dialog, tank);
+            AddGroundRows(dialog, vehicle, tuning);
         }
         dialog.AddSection("BattleStats");
         AddBattleStats(dialog, vehicle.vehicleInfo?.GetLoadGUID());
     }
 
-    static void AddGroundRows(BattleConfigCtrl dialog, VehicleInitSystem tank)
+    /// <summary>The rows of a vehicle built on hull, turret and guns: its guns, turrets and tuning.</summary>
+    static void AddGroundRows(BattleConfigCtrl dialog, BaseInitSystem tank, VehicleTextData data)
     {
-        for (int i = 0; i < tank.Guns.Count; i++)
+        IReadOnlyList<TankFire> guns = tank.Part<VehicleCombatParts>()?.Guns ?? [];
+        IReadOnlyList<TurretController> turrets = tank.Part<VehicleCombatParts>()?.Turrets ?? [];
+        for (int i = 0; i < guns.Count; i++)
         {
-            dialog.AddBox(Korvane.Ui.Garage.VehicleDataSheet.FirepowerTitle(i, tank.Guns.Count));
-            AddGunRows(dialog, tank.Guns[i]);
+            dialog.AddBox(Korvane.Ui.Garage.VehicleDataSheet.FirepowerTitle(i, guns.Count));
+            AddGunRows(dialog, guns[i]);
         }
-        for (int i = 0; i < tank.Turrets.Count; i++)
+        for (int i = 0; i < turrets.Count; i++)
         {
-            TurretController turret = tank.Turrets[i];
+            TurretController turret = turrets[i];
             MainTurretParameter limits = turret.turretParams;
             dialog.AddBox(
-                tank.Turrets.Count > 1
+                turrets.Count > 1
                     ? string.Format(Culture, LocalizationManager.Get("TurretNumbered"), i + 1)
                     : LocalizationManager.Get("Turret")
             );
@@ -118,7 +121,6 @@ public static class VehicleDataInfoUtil
             dialog.AddStats("DepressAngle", limits.DownMaxDegree);
             dialog.AddStats("ElevateAngle", limits.UpMaxDegree);
         }
-        VehicleTextData data = tank.textData;
         dialog.AddBox("Survivability");
         dialog.AddStats("HP", data.PSParameter.Health);
         TankControllerParameter drive = data.PTCParameter;

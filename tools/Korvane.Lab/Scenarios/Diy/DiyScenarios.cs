@@ -195,9 +195,41 @@ internal static class DiyScenarios
         return seconds;
     }
 
+    /// <summary>The shipped tracked tank assembled again with its gun rule's penetration multiplier at 2.</summary>
+    private static async Task<(List<int> Authored, List<int> Doubled)> ScaledAsync(
+        List<int> authored
+    )
+    {
+        var registry = Korvane.DiyBuild.DIYVehicleSource.Shared.Registry;
+        var copy = Korvane
+            .DiyBuild.DIYVehicleSource.Shared.Vehicles.First(v =>
+                v.Document.definedName == TrackedTank
+            )
+            .Document.GetDeepCopied();
+        var rule = copy.rules.First(r =>
+            r.isMain && registry.GetData(r.itemGuid) is Korvane.Diy.Parts.DIYGunData
+        );
+        var set = (Korvane.Diy.Properties.DIYUserCustomizeGunProperty)
+            registry.GetData(rule.itemGuid)!.PropertiesOf(rule);
+        set.PenetrationMultiplier.SetValue(2f);
+        Korvane.Diy.Document.DIYRuleProperties.SetCustomProperties(rule, set);
+        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
+        var result =
+            await Korvane.DiyBuild.DIYCreateVehicleUtil.AsyncCreateVehicle(
+                copy,
+                registry,
+                scheduler,
+                CancellationToken.None
+            ) ?? throw new InvalidDataException("The scaled copy was not assembled.");
+        var doubled = result.Assets.Guns[0].Shells.Select(s => (int)s.penetration).ToList();
+        result.Assets.Dispose();
+        return (authored, doubled);
+    }
+
     private static Scenario Drives()
     {
         var start = Vector3.Zero;
+        Task<(List<int> Authored, List<int> Doubled)>? scaled = null;
         return DiySteps
             .Assembled(
                 "diy-vehicle-drives",
@@ -220,6 +252,31 @@ internal static class DiyScenarios
                     return Math.Abs(gun.reloadTime - 6.5f) < 0.01f
                         && data.PSParameter.Health == 1250
                         && data.PTCParameter.Mass == 31000;
+                }
+            )
+            .Do(
+                "assemble a copy whose gun rule doubles its shells' penetration",
+                c =>
+                {
+                    var tank = TankScenarios.Tank(c);
+                    var authored = ((Korvane.Kinds.VehicleAssets)tank.Assets).Guns[0].Shells;
+                    scaled = ScaledAsync(authored.Select(s => (int)s.penetration).ToList());
+                }
+            )
+            .WaitUntil("the copy is assembled", _ => scaled!.IsCompleted, 120, loading: true)
+            .Check(
+                "the copy's gun fires its authored shells at twice their penetration, capped",
+                c =>
+                {
+                    var (authored, doubled) = scaled!.GetAwaiter().GetResult();
+                    TankScenarios.Note(
+                        c,
+                        $"penetration {string.Join("/", authored)} became {string.Join("/", doubled)}"
+                    );
+                    return authored.Count > 0
+                        && doubled.SequenceEqual(
+                            authored.Select(p => Math.Min(short.MaxValue, p * 2))
+                        );
                 }
             )
             .Hold(Key.W)

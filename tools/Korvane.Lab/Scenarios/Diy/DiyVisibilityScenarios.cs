@@ -14,6 +14,8 @@ internal static class DiyVisibilityScenarios
     private const string Hidden = "Hidden Brann-Corvo";
     private const int ArmourLayer = 12;
     private const int ModuleLayer = 14;
+    private const string TurretPlateRule = "r-turret-plate";
+    private const string BlockPlate = "d1a7c0e2-0091-4b5e-9c3a-7e2f10a4b091";
 
     public static IEnumerable<Scenario> All()
     {
@@ -32,6 +34,16 @@ internal static class DiyVisibilityScenarios
             "{\"hullVisiblity\":{\"isEnabled\":false}}";
         document.rules.First(r => r.ruleGuid == "r-turret").customPropertiesJson =
             "{\"turretVisiblity\":{\"isEnabled\":false}}";
+        // A procedural plate hung on the hidden turret is a part of its own: it stays drawn.
+        document.rules.Add(
+            new DIYUserDefined.Rule
+            {
+                ruleGuid = TurretPlateRule,
+                itemGuid = BlockPlate,
+                parentRuleGuid = "r-turret",
+                targetSlotIndex = 0,
+            }
+        );
         return document;
     }
 
@@ -46,7 +58,7 @@ internal static class DiyVisibilityScenarios
         DiySteps
             .Assembled(
                 "diy-hidden-parts",
-                "A Brann-Corvo whose hull and turret rules switch their looks off is built without the hull's body and the turret drawn, while their armour plates and the gun stay.",
+                "A Brann-Corvo whose hull and turret rules switch their looks off is built without the hull's body and the turret drawn, while their armour plates, the gun and a plate hung on the turret stay.",
                 SpawnAsync
             )
             .Check(
@@ -62,11 +74,16 @@ internal static class DiyVisibilityScenarios
                     );
                     int gun = Drawn(Find(root, DIYUserMeshes.HolderPrefix + "r-gun"), int.MaxValue);
                     int plates = Count(root, t => t.GameObject.Layer == ArmourLayer);
+                    var plateSlot = Find(
+                        root,
+                        DIYUserMeshes.HolderPrefix + TurretPlateRule
+                    )?.Parent;
+                    int plateDrawn = Drawn(plateSlot?.Find(DIYMeshMerging.MergedMeshName), 0);
                     TankScenarios.Note(
                         c,
-                        $"hull body renderers {body}, turret's own {turret}, gun's {gun}, armour plates {plates}"
+                        $"hull body renderers {body}, turret's own {turret}, gun's {gun}, armour plates {plates}, the plate on the turret drawn {plateDrawn}"
                     );
-                    return body == 0 && turret == 0 && gun > 0 && plates > 0;
+                    return body == 0 && turret == 0 && gun > 0 && plates > 0 && plateDrawn == 1;
                 }
             )
             .Screenshot("diy-hidden-parts");
@@ -99,9 +116,13 @@ internal static class DiyVisibilityScenarios
             if (
                 ++levels > depth
                 || stopAtHolders
-                    && t.GameObject.Name.StartsWith(
-                        DIYUserMeshes.HolderPrefix,
-                        StringComparison.Ordinal
+                    && (
+                        t.GameObject.Name.StartsWith(
+                            DIYUserMeshes.HolderPrefix,
+                            StringComparison.Ordinal
+                        )
+                        // The merged mesh draws the pieces hung there, not the part itself.
+                        || t.GameObject.Name == DIYMeshMerging.MergedMeshName
                     )
             )
             {

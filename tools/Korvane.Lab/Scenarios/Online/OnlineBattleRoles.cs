@@ -673,13 +673,14 @@ internal static class OnlineBattleRoles
         : entity.GetVehicleDamageState().Hp;
 
     /// <summary>
-    /// One player's hit on the other's vehicle, repeated until it costs hit points, then both
-    /// games wait until they show the same hit points and deaths for both vehicles.
+    /// One player's hit on the other's vehicle, repeated until it costs hit points or modules or
+    /// knocks the vehicle out, then both games wait until they show the same hit points, module
+    /// states and deaths for both vehicles.
     /// </summary>
     static Scenario HitAndCompare(Scenario scenario, string other, string shooter) =>
         scenario
             .WaitUntil(
-                $"a hit by {shooter} has cost the other's vehicle hit points on {shooter}'s game",
+                $"a hit by {shooter} has cost the other's vehicle modules or its life on {shooter}'s game",
                 context =>
                 {
                     OnlinePeer peer = context.Get<OnlinePeer>();
@@ -691,23 +692,28 @@ internal static class OnlineBattleRoles
                     AbstractNetBattleGameMode mode = Mode!;
                     Shots shots = context.Get<Shots>();
                     uint target = PlayerIdOf(mode, other);
-                    if (!Standing(mode, mode.SelfPlayerId) || !Standing(mode, target))
-                    {
-                        shots.TargetHpBefore = null;
-                        return false;
-                    }
-                    if (
-                        shots.TargetHpBefore is { } before
-                        && Hp(mode, target) is { } now
-                        && now < before
-                    )
+                    // The room plays by modules alone: a hit that gets through costs modules,
+                    // and one that knocks the vehicle out reaches a game that is not the logic
+                    // host as its hit points and its death at once.
+                    if (shots.TargetBefore is not null && IsDead(mode, target))
                     {
                         peer.Say("dealt-" + shooter, Seen(mode, target));
                         return true;
                     }
+                    if (!Standing(mode, mode.SelfPlayerId) || !Standing(mode, target))
+                    {
+                        shots.TargetBefore = null;
+                        return false;
+                    }
+                    string now = SeenWhole(mode, target);
+                    if (shots.TargetBefore is { } before && now != before)
+                    {
+                        peer.Say("dealt-" + shooter, now);
+                        return true;
+                    }
                     if (peer.Due(context))
                     {
-                        shots.TargetHpBefore = Hp(mode, target);
+                        shots.TargetBefore = now;
                         shots.HitOnce(mode, target);
                     }
                     return false;

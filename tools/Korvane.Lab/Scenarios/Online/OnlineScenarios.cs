@@ -62,13 +62,10 @@ internal static class OnlineScenarios
             [("host", "user-room-host"), ("guest", "user-room-guest")]
         );
         yield return Online(
-                "online-mixed-kinds",
-                "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
-                [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
-            )
-            .Unreliable(
-                "In about two runs of five the last hit of the ring, the ship's on the aircraft, never settles: the tank's and the aircraft's games show the aircraft at 155 hit points with its third module slightly damaged, while the ship's own game shows it otherwise for 120 s. Every game logged the same replays of the three hits; the cause is not found yet."
-            );
+            "online-mixed-kinds",
+            "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
+            [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
+        );
         yield return Online(
                 "online-cheating-peer",
                 "A third game in the battle sends hits for a vehicle it does not drive, a pose that is not a number and a flood: the relay refuses and counts them and cuts it off, and the honest two fight on.",

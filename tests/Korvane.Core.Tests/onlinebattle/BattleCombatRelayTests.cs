@@ -1,0 +1,162 @@
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Combat.Projectiles;
+using Korvane.Core.Tests.Kinds.Box;
+using Korvane.Core.Tests.NetEntities;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
+using Korvane.Kinds;
+using Korvane.NetEntities;
+using Korvane.OnlineBattle.Relay;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
+
+namespace Korvane.Core.Tests.OnlineBattle;
+
+/// <summary>
+/// Who settles a hit: the relay over real vehicles (boxes of the tests' own kind), on a game that
+/// is not the logic host and on one the relay names logic host.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class BattleCombatRelayTests : IDisposable
+{
+    const uint Alice = 7;
+    const uint Bob = 8;
+
+    readonly EDamageMode _savedMode = GameDataManager.DamageMode;
+    readonly EngineLoop _loop = new();
+    readonly GameObject _world = new("world");
+    readonly GameObject _services = new("relay-services");
+    readonly FakeEntityHost _host = new() { SelfPlayerId = Alice };
+    readonly BattleVehicleClientEntityManager _manager;
+    readonly BattleCombatRelay _relay;
+
+    public BattleCombatRelayTests()
+    {
+        GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+        VehicleKinds.Register(typeof(BoxVehicleKind).Assembly);
+        _world.AddComponent<GameWorldRunner>();
+        _world.AddComponent<BulletManager>();
+        _services
+            .AddComponent<VehicleInfoManager>()
+            .TryAddPersistentExtraVehicleInfo(
+                new VehicleInfo
+                {
+                    vehicleName = "Crate",
+                    assetGuid = "crate",
+                    type = BoxVehicleKind.BoxType,
+                    isModuleReady = true,
+                }
+            );
+        _host.Players.UnionWith([Alice, Bob]);
+        _host.Build = (info, position, rotation, preBind) =>
+            CreateVehicleUtility.CreateBot(
+                new BoxAssets("crate"),
+                info,
+                position,
+                rotation,
+                0,
+                preBind,
+                ownLooks: true
+            );
+        _manager = new BattleVehicleClientEntityManager(_host);
+        _relay = new BattleCombatRelay(_host, _manager.GetVehicleEntityFromVehicleId);
+        _host.CombatRelay = _relay;
+    }
+
+    public void Dispose()
+    {
+        foreach (Task<BaseInitSystem?> build in _host.Builds)
+        {
+            if (build.IsCompletedSuccessfully && build.Result is { } root)
+            {
+                GameObject.DestroyImmediate(root.GameObject);
+            }
+        }
+        GameObject.DestroyImmediate(_world);
+        GameObject.DestroyImmediate(_services);
+        VehicleKinds.Unregister(typeof(BoxVehicleKind).Assembly);
+        GameDataManager.DamageMode = _savedMode;
+    }
+
+    VehicleInitSystem Built(int build) =>
+        Assert.IsType<VehicleInitSystem>(_loop.RunUntilDone(_host.Builds[build]));
+
+    /// <summary>Alice's own vehicle, on the other side, whose gun fires the shells.</summary>
+    IBaseFireSystem Gun()
+    {
+        _manager.AddTank(FakeEntityHost.Tank(9, Alice, "crate", x: -40f));
+        VehicleInitSystem own = Built(_host.Builds.Count - 1);
+        own.team = 1;
+        return own.MainGun!;
+    }
+
+    static void Shell(VehicleInitSystem target, IBaseFireSystem gun, int damage) =>
+        target
+            .GameObject.GetComponent<VehicleHitPoints>()!
+            .ApplyHitBoxDamage(gun, 1, damage, target.Transform.Position);
+
+    [Fact]
+    public void Off_the_logic_host_a_replayed_shell_leaves_hit_points_and_life_to_the_host_s_reports()
+    {
+        IBaseFireSystem gun = Gun();
+        _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
+        VehicleInitSystem copy = Built(1);
+        IPawn pawn = copy.basePawn!;
+        int full = pawn.defaultHP;
+
+        // The copy stood elsewhere than the host's when the shell came: even a shell that would
+        // finish it here leaves it whole and alive.
+        Shell(copy, gun, full);
+        Assert.Equal(full, pawn.hp.value);
+        Assert.False(pawn.isDestroyed);
+
+        _manager.SetHostPlayerHp(1, full - 100);
+        Assert.Equal(full - 100, pawn.hp.value);
+
+        // What no shell does, a crash, still costs hit points where it happens.
+        pawn.ApplyHitBoxDamage(null, 0, 30);
+        Assert.Equal(full - 130, pawn.hp.value);
+
+        // The host's knock-out, then a fresh vehicle for the same player: it starts whole.
+        _manager.SetHostPlayerHp(1, 0);
+        _manager.SetPlayerDestroyed(1);
+        Assert.True(pawn.isDestroyed);
+        _manager.AddTank(FakeEntityHost.Tank(2, Bob, "crate", x: 30f));
+        VehicleInitSystem again = Built(2);
+        Assert.Equal(full, again.basePawn!.hp.value);
+        Shell(again, gun, 40);
+        Assert.Equal(full, again.basePawn.hp.value);
+    }
+
+    [Fact]
+    public void A_game_the_relay_names_logic_host_spends_its_shells_at_once_and_reports_change_only_what_it_holds()
+    {
+        IBaseFireSystem gun = Gun();
+        _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
+        VehicleInitSystem copy = Built(1);
+        int full = copy.basePawn!.defaultHP;
+        Shell(copy, gun, 50);
+        Assert.Equal(full, copy.basePawn.hp.value);
+
+        _host.IsLogicHostPlayer = true;
+        _relay.ApplyLogicHost(_manager.GetVehicleEntityFromVehicleId(1)!);
+        Shell(copy, gun, 50);
+        Assert.Equal(full - 50, copy.basePawn.hp.value);
+
+        // Its own report comes back through the relay: only the held state takes it.
+        _manager.SetHostPlayerHp(1, 7);
+        Assert.Equal(full - 50, copy.basePawn.hp.value);
+        Assert.Equal(7, _manager.GetVehicleEntityFromVehicleId(1)!.GetVehicleDamageState().Hp);
+
+        // A vehicle that loads after the naming counts its shells from the start.
+        _manager.AddTank(FakeEntityHost.Tank(2, Bob, "crate", x: 30f));
+        VehicleInitSystem later = Built(2);
+        Shell(later, gun, 30);
+        Assert.Equal(full - 30, later.basePawn!.hp.value);
+    }
+}
