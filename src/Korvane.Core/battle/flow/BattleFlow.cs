@@ -86,8 +86,14 @@ public static class BattleFlow
     /// After a battle with rewards, the battle report over its showroom; after the last page the
     /// report enters the garage. Without rewards, or without a showroom, straight to the garage.
     /// </summary>
-    static async Task ReturnAsync(bool hasReward)
+    internal static async Task ReturnAsync(bool hasReward)
     {
+        if (!hasReward)
+        {
+            // The pages a battle without a report queued (a play field's vehicles) are dropped
+            // here, or the next battle's report would open on them as if they were its own.
+            App.Battle.BattleRewardData.battleRewardQueue.Clear();
+        }
         if (
             hasReward
             && App.Battle.BattleRewardData.battleRewardQueue.Count > 0

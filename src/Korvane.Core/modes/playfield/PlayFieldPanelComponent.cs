@@ -8,6 +8,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 using Korvane.Scripting;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
@@ -24,7 +25,7 @@ namespace Korvane.Modes.PlayField;
 /// dragged by its title bar and collapses to it; where it was dragged and whether it is collapsed
 /// are kept for the next time it opens.
 /// </summary>
-public sealed class PlayFieldPanelComponent : UIChildComponent
+public sealed class PlayFieldPanelComponent : UIChildComponent, IQuarterTickable
 {
     public const string CollapsedClass = "pf-root--collapsed";
     public const string SelectedCountClass = "pf-count-btn--selected";
@@ -318,6 +319,23 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
             : null;
 
     static BuffContainer? Buffs() => PlayerVehicle()?.Armour?.GetBuffContainer();
+
+    /// <summary>
+    /// The window stands aside while the vehicle pick is open: it sorts above the battle's HUD, so
+    /// it would lie over the pick's tabs and cards, and a click there would land on the window.
+    /// </summary>
+    public void QuarterTick(float dt)
+    {
+        if (View?.Layer is not { } layer)
+        {
+            return;
+        }
+        bool shown = UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) != true;
+        if (shown != (layer.Style.Display != Display.None))
+        {
+            layer.SetDisplayed(shown);
+        }
+    }
 
     public void OnSwitchVehicleClicked()
     {

@@ -52,6 +52,20 @@ public sealed class GameModeHudTests : IDisposable
         Assert.Equal(expected, view.TimerLabel!.Text);
     }
 
+    [Fact]
+    public void A_mode_that_hides_the_score_still_shows_the_clock()
+    {
+        var view = BattlePanels.View(_battle.Hud());
+        Korvane.Scripting.ModeAPI.ToggleScore(false);
+        _battle.Run(0.3);
+
+        Assert.Equal(Display.None, view.ScoreBar!.Style.Display);
+        for (var element = view.TimerLabel!.Parent; element is not null; element = element.Parent)
+        {
+            Assert.NotEqual(Display.None, element.Style.Display);
+        }
+    }
+
     [Theory]
     [InlineData(30, 20, 150f)]
     [InlineData(5, 0, 0f)]

@@ -93,6 +93,15 @@ public sealed class BattleRewardPanelTests : IDisposable
     }
 
     [Fact]
+    public async Task A_battle_without_a_report_leaves_no_pages_for_the_next_battles_report()
+    {
+        // A play field's vehicles queue their pages like any battle's, but it shows no report.
+        Queue("play-field-vehicle", 185);
+        await Korvane.Battle.Flow.BattleFlow.ReturnAsync(hasReward: false);
+        Assert.Empty(BattleRewardData.battleRewardQueue);
+    }
+
+    [Fact]
     public void A_second_report_pages_as_the_first_did()
     {
         Queue("tordal", 1000);
