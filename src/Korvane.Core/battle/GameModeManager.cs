@@ -263,11 +263,8 @@ public sealed class GameModeManager
         foreach (BattlePlayer player in _battlePlayers)
         {
             if (
-                player.Vehicle is InitSystemBattleVehicle
-                {
-                    IsAlive: true,
-                    Root: Vehicle.VehicleInitSystem vehicle
-                }
+                player.Vehicle is InitSystemBattleVehicle { IsAlive: true, Root: var unit }
+                && Kinds.Ground.GroundVehicleKind.HullOf(unit) is { } vehicle
             )
             {
                 found.Add(vehicle);

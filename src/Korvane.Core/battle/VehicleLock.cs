@@ -1,5 +1,6 @@
 using Korvane.Combat;
 using Korvane.Drive;
+using Korvane.Kinds.Ground;
 
 namespace Korvane.Battle;
 
@@ -12,7 +13,11 @@ public static class VehicleLock
     /// </summary>
     public static void Toggle(bool isLock, IBattleVehicle vehicle)
     {
-        if (vehicle is not InitSystemBattleVehicle { Root: Vehicle.VehicleInitSystem root })
+        // Only a vehicle on hull and guns is held; a unit of another build is left as it is.
+        if (
+            vehicle is not InitSystemBattleVehicle { Root: var unit }
+            || GroundVehicleKind.HullOf(unit) is not { } root
+        )
         {
             return;
         }

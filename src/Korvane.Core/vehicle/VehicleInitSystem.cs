@@ -75,8 +75,8 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
 
     /// <summary>
     /// The parts of a vehicle built on hull, turret and guns: its armour, the guns' registry, the
-    /// drive, the main turret, the body, the model's map of its parts, the model's attachments and
-    /// the tuning, then the pawn.
+    /// drive, the main turret, the body, the model's map of its parts, the model's attachments,
+    /// the tuning and the entity its components hang on, then the pawn.
     /// </summary>
     public override T? Part<T>()
         where T : class =>
@@ -88,6 +88,7 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
         ?? References as T
         ?? Components as T
         ?? textData as T
+        ?? Entity as T
         ?? base.Part<T>();
 
     /// <summary>The pawn in battle; none in the garage or before the build has made it.</summary>

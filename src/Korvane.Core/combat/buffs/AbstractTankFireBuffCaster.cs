@@ -17,5 +17,5 @@ public abstract class AbstractTankFireBuffCaster : SerializableBuffCaster
     protected AbstractTankFireBuffCaster() => isMultipleCoff = true;
 
     public TankFire? GetTankFire(IBuffReceiver? receiver) =>
-        tankFire ?? BuffUtil.Ground(receiver)?.MainGun;
+        tankFire ?? receiver?.GetInitSystem()?.Part<VehicleCombatParts>()?.MainGun;
 }

@@ -57,7 +57,7 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff
     public TankFireSpecificAngleReloadBuff? Config;
     public TankFire? TankFire;
     bool _isTargetProviderApplied;
-    VehicleInitSystem? _vehicle;
+    BaseInitSystem? _vehicle;
     TurretController? _controller;
     TurretSpecificAngleTargetProvider? _targetProvider;
     TankFireSpecificAngleReloadStatusBuff? _statusBuff;
@@ -100,7 +100,7 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff
     public void ApplyBuff(IBuffReceiver? buffReceiver)
     {
         _cts = new CancellationTokenSource();
-        _vehicle = BuffUtil.Ground(buffReceiver);
+        _vehicle = buffReceiver?.GetInitSystem();
         _controller = TankFire?.GetTurretController();
         _targetProvider = new TurretSpecificAngleTargetProvider();
         TankFire?.OnFired.AddListener(_onTankFired);
@@ -199,7 +199,7 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff
             ? config.specificElevationAngle
             : controller.Elevation;
         controller.AddTargetProvider(provider);
-        BuffContainer? buffs = _vehicle?.Armour?.GetBuffContainer();
+        BuffContainer? buffs = _vehicle?.Part<VehicleArmour>()?.GetBuffContainer();
         _statusBuff = RecycleClassManager.Get<TankFireSpecificAngleReloadStatusBuff>();
         buffs?.AddBuff(_statusBuff);
         if (config.isOverrideTraverseSpeed)
@@ -247,7 +247,7 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff
         {
             _controller?.RemoveTargetProvider(_targetProvider);
         }
-        BuffContainer? buffs = _vehicle?.Armour?.GetBuffContainer();
+        BuffContainer? buffs = _vehicle?.Part<VehicleArmour>()?.GetBuffContainer();
         Remove(buffs, ref _statusBuff);
         Remove(buffs, ref _horizontalBuff);
         Remove(buffs, ref _verticalBuff);

@@ -32,7 +32,7 @@ public sealed class TankFireStationaryRestrictionBuff : AbstractTankFireBuffCast
     public override void ApplyBuff(IBuffReceiver? buffReceiver)
     {
         if (
-            BuffUtil.Ground(buffReceiver) is not { } vehicle
+            buffReceiver?.GetInitSystem()?.Part<Rigidbody>() is not { } body
             || buffReceiver?.GetBuffContainer() is not { } buffs
         )
         {
@@ -40,7 +40,7 @@ public sealed class TankFireStationaryRestrictionBuff : AbstractTankFireBuffCast
         }
         _buff = RecycleClassManager.Get<TankFireStationaryRestrictionWorkingBuff>();
         _buff.config = this;
-        _buff.rigid = vehicle.Rigidbody;
+        _buff.rigid = body;
         _buff.tankFire = GetTankFire(buffReceiver);
         buffs.AddBuff(_buff);
     }

@@ -28,7 +28,7 @@ public sealed class VehicleAntiRollBuff : IRecycleBuffCaster
     /// <summary>Degrees from upright from which a vehicle counts as overturned.</summary>
     public const float RollDegrees = 90f;
 
-    VehicleInitSystem? _vehicleInitSystem;
+    BaseInitSystem? _vehicle;
     float _rollTimer;
     readonly Action<float> _onTick;
 
@@ -48,7 +48,7 @@ public sealed class VehicleAntiRollBuff : IRecycleBuffCaster
 
     public void ApplyBuff(IBuffReceiver? buffReceiver)
     {
-        _vehicleInitSystem = BuffUtil.Ground(buffReceiver);
+        _vehicle = buffReceiver?.GetInitSystem();
         if (QuarterTickManager.IsValid)
         {
             QuarterTickManager.Instance!.OnTickEvent.AddListener(_onTick);
@@ -66,8 +66,8 @@ public sealed class VehicleAntiRollBuff : IRecycleBuffCaster
     public void OnTick(float deltaTime)
     {
         if (
-            _vehicleInitSystem is not { IsAlive: true, IsDestroyed: false } vehicle
-            || vehicle.Rigidbody is not { IsAlive: true } body
+            _vehicle is not { IsAlive: true, IsDestroyed: false } vehicle
+            || vehicle.Part<Rigidbody>() is not { IsAlive: true } body
         )
         {
             return;
@@ -109,7 +109,7 @@ public sealed class VehicleAntiRollBuff : IRecycleBuffCaster
     /// <summary>The time gathered belongs to one vehicle and goes with it.</summary>
     public void OnRecycled()
     {
-        _vehicleInitSystem = null;
+        _vehicle = null;
         _rollTimer = 0f;
     }
 }

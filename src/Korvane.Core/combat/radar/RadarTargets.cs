@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Skills;
+using Korvane.Engine.Physics;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Radar;
@@ -57,8 +59,7 @@ public static class RadarTargets
         vehicle switch
         {
             IRadarCarrier carrier => carrier.CarriedRadar,
-            VehicleInitSystem ground => ground.Entity?.Get<VehicleRadarComponent>()?.Radar,
-            _ => null,
+            _ => vehicle.Part<GameEntity>()?.Get<VehicleRadarComponent>()?.Radar,
         };
 
     /// <summary>The velocity of <paramref name="vehicle"/>'s body; null without a body.</summary>
@@ -66,7 +67,6 @@ public static class RadarTargets
         vehicle switch
         {
             IRadarCarrier carrier => carrier.BodyVelocity,
-            VehicleInitSystem { Rigidbody: { } body } => body.Velocity,
-            _ => null,
+            _ => vehicle.Part<Rigidbody>()?.Velocity,
         };
 }

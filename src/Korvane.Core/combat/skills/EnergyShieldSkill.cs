@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Drive;
+using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
@@ -108,7 +109,7 @@ public sealed class EnergyShieldSkill : AbstractPositiveSkill<EnergyShieldSkillC
 /// </summary>
 public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
 {
-    VehicleInitSystem? _vehicle;
+    BaseInitSystem? _vehicle;
     EnergyShieldMonoComponent? _shield;
     GameObject? _customModel;
     CancellationTokenSource? _loadAssetCts;
@@ -144,12 +145,12 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
 
     public void ApplyBuff(IBuffReceiver? buffReceiver)
     {
-        _vehicle = BuffUtil.Ground(buffReceiver);
+        _vehicle = buffReceiver?.GetInitSystem();
         if (TickManager.IsValid)
         {
             TickManager.Instance!.LateTick.AddListener(_onLateTick);
         }
-        if (_vehicle?.Armour is not { } armour || EnergyShieldInfo is not { } info)
+        if (_vehicle?.Part<VehicleArmour>() is not { } armour || EnergyShieldInfo is not { } info)
         {
             return;
         }
@@ -230,7 +231,7 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
         if (
             ShieldObject is not { IsAlive: true } shield
             || EnergyShieldInfo is not { } info
-            || (_vehicle?.TurretController?.TurretTransform ?? _vehicle?.Transform)
+            || (_vehicle?.Part<TurretController>()?.TurretTransform ?? _vehicle?.Transform)
                 is not { } turret
         )
         {

@@ -127,12 +127,12 @@ public sealed class PositiveResupplyBuff : IDurationRecycleBuffCaster, IBuffIcon
     public Vector4 IconColor => Vector4.One;
 
     public void ApplyBuff(IBuffReceiver? buffReceiver) =>
-        BuffUtil.Ground(buffReceiver)?.TrackController?.EnginePowerBuffedCoff.AddBuff(this);
+        buffReceiver?.GetInitSystem()?.Part<TrackController>()?.EnginePowerBuffedCoff.AddBuff(this);
 
     public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
     {
-        VehicleInitSystem? vehicle = BuffUtil.Ground(buffReceiver);
-        vehicle?.TrackController?.EnginePowerBuffedCoff.RemoveBuff(this);
+        BaseInitSystem? vehicle = buffReceiver?.GetInitSystem();
+        vehicle?.Part<TrackController>()?.EnginePowerBuffedCoff.RemoveBuff(this);
         if (isInterrupt || vehicle?.basePawn is not ISupplyable pawn)
         {
             return;

@@ -10,6 +10,7 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat.Skills;
 
@@ -114,10 +115,12 @@ public sealed class TakeControlVehicleSkill : AbstractPositiveSkill<TakeControlV
                     }
                     continue;
                 }
+                // The vehicle a battle pawn drives is the one control can pass to.
                 if (
                     hit.Collider?.GameObject.GetComponent<IVehicleDetection>()
                         is { Vehicle: { } struck }
-                    && struck.GetComponent<VehicleInitSystem>() is { } friend
+                    && struck.GetComponent<BaseInitSystem>()?.Part<BattleVehiclePawn>()
+                        is { vehicleSystem: { } friend }
                     && IsFriend(caster, friend)
                 )
                 {
