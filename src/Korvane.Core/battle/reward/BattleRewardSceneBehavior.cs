@@ -68,6 +68,12 @@ public sealed class BattleRewardSceneBehavior : Behaviour
 
     public Transform? vehicleTransform;
 
+    /// <summary>The stage's ground set (hangar, podium, apron), hidden while an aircraft is shown.</summary>
+    public GameObject? groundObject;
+
+    /// <summary>The scene's node that holds the stage's ground set.</summary>
+    public const string GroundObjectName = "Res";
+
     /// <summary>The vehicle on the stage; null while none is.</summary>
     public BaseInitSystem? Vehicle => _vehicle;
 
@@ -90,6 +96,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     protected override void Awake()
     {
         vehicleTransform ??= Transform.Find(VehiclePointName) ?? Transform;
+        groundObject ??= GameObject.Find(GroundObjectName);
         Camera eye = Camera.Main ?? new GameObject("Reward camera").AddComponent<Camera>();
         // The module copies are the armour camera's alone: the stage's own view shows the hull
         // as it is, and the modules only while the player asks for them.
@@ -304,6 +311,8 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         // It settles on its springs like the garage's vehicle: a body held still by hand leaves the
         // wheels hanging at full droop.
         _vehicle = root;
+        // An aircraft is shown in the open sky; anything else stands on the stage's ground.
+        groundObject?.SetActive(info.type != VehicleInfo.Type.Aviation);
         if (info.type == VehicleInfo.Type.Aviation)
         {
             _aircraftBody =

@@ -880,6 +880,17 @@ internal static partial class RoadScenarios
                         is not Korvane.Kinds.Flight.FlightInitSystem { IsAlive: true } aircraft
                     || SeenAsTheStageGives(aircraft)
             )
+            .Check(
+                "the stage's ground set is hidden while an aircraft is shown, and shown otherwise",
+                _ =>
+                    ReportStage() is not { Vehicle.IsAlive: true } stage
+                    || stage.groundObject is { } ground
+                        && ground.ActiveSelf
+                            == (
+                                PlayerGameData.SelectedVehicleInfo?.type
+                                != VehicleInfo.Type.Aviation
+                            )
+            )
             .Screenshot("report" + suffix)
             .Wait(2)
             .Screenshot("reward" + suffix)
