@@ -457,9 +457,39 @@ internal static class DiyEditorBuildScenarios
             .PicksInTheScene(make + " turret")
             .Screenshot(name + "-parts")
             .ChoosesAViewDirection(name)
+            // Only a saved vehicle is driven: it is saved under its name through the save bar.
+            .WaitUntil(
+                "Save takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_savePreset")),
+                30
+            )
             .Do(
-                "name the vehicle",
-                _ => StartScenarios.Find<TextField>("gen_NameField")!.Value = VehicleName
+                "click Save",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_savePreset")!)
+            )
+            .WaitUntil(
+                "the save bar offers a name",
+                _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SaveNameField")),
+                30
+            )
+            .Do(
+                "name the vehicle in the save bar",
+                _ => StartScenarios.Find<TextField>("gen_SaveNameField")!.Value = VehicleName
+            )
+            .WaitUntil(
+                "the save bar's Save takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_SaveButton")),
+                30
+            )
+            .Do(
+                "click the save bar's Save",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_SaveButton")!)
+            )
+            .WaitUntil(
+                "the vehicle is saved under its name",
+                _ => Idle() && Mode!.CurUserDefined.value.definedName == VehicleName,
+                BuildSeconds,
+                loading: true
             )
             .Do("remember the vehicle", _ => drive.Rules = Mode!.GetRules().Count)
             .ClickButton("gen_testDrive")

@@ -77,9 +77,8 @@ public sealed class VehicleDIYTestDriveUIComponent : VehicleDIYUIComponent
 
     async Task SaveAndDrive(VehicleDIYGameMode mode)
     {
-        // The name the player typed is the vehicle's name once saved, so the drive saves under it.
-        var typed = _view?.NameField?.Value?.Trim();
-        var name = string.IsNullOrEmpty(typed) ? mode.CurUserDefined.value.definedName : typed;
+        // Only a vehicle saved under a name is driven; the drive saves it again under that name.
+        var name = mode.CurUserDefined.value.definedName;
         if (string.IsNullOrEmpty(name))
         {
             Korvane.Ui.Dialog.GameDialog.ShowToast(
