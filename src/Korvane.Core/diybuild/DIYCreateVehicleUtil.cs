@@ -348,7 +348,7 @@ public static class DIYCreateVehicleUtil
         template["root"] as JsonObject
         ?? throw new InvalidDataException($"{file}: the template has no root");
 
-    private static async Task<Dictionary<string, JsonObject>> LoadAllAsync(
+    internal static async Task<Dictionary<string, JsonObject>> LoadAllAsync(
         BundleLoadScheduler scheduler,
         IEnumerable<string> files,
         CancellationToken cancel

@@ -31,6 +31,7 @@ internal static class DiyEditorBuildScenarios
         yield return Builds("diy-editor-builds", "Brann", withPlate: true);
         // Every part of one other make, none of the Brann's: its own gun must still hit.
         yield return Builds("diy-editor-builds-corvo", "Corvo", withPlate: false);
+        yield return TakesStockShells();
         yield return ShapesAMesh();
         yield return ImportsAModel();
     }
@@ -666,6 +667,53 @@ internal static class DiyEditorBuildScenarios
     }
 
     /// <summary>The inspector's penetration table as shown: its header and a line per angle.</summary>
+    /// <summary>
+    /// On the picked stock gun with no shells of its own: the gun's authored shells taken into its
+    /// list with one click.
+    /// </summary>
+    private static Scenario TakesTheStockShells(this Scenario scenario, string name) =>
+        scenario
+            .ClickInspector("ImportDefaultBullets")
+            .WaitUntil(
+                "the stock gun's own shells fill its list",
+                c =>
+                {
+                    var shells = GunShells();
+                    c.Note(
+                        "shells: "
+                            + string.Join(
+                                ", ",
+                                shells.Select(b =>
+                                    $"{b.name.GetValue()} {b.GetType().Name} {b.damage.GetValue()} hp {b.velocity.GetValue()} m/s"
+                                )
+                            )
+                    );
+                    return shells.Count > 0
+                        && DiyInspectorSteps.Inspector()?.FindButtonRow("ImportDefaultBullets")
+                            is null;
+                },
+                BuildSeconds,
+                loading: true
+            )
+            .Screenshot(name + "-stock-shells");
+
+    /// <summary>The shell list of the vehicle's gun, as its rule holds it.</summary>
+    private static List<Korvane.Diy.Properties.BaseBulletProperty> GunShells()
+    {
+        var mode = Mode!;
+        foreach (var rule in mode.GetRules())
+        {
+            if (
+                mode.Registry.GetData(rule.itemGuid) is Korvane.Diy.Parts.DIYGunData gun
+                && gun.PropertiesOf(rule) is Korvane.Diy.Properties.DIYUserCustomizeGunProperty set
+            )
+            {
+                return set.bulletPropertyWrapper.value;
+            }
+        }
+        return [];
+    }
+
     private static IReadOnlyList<string> PenetrationTable()
     {
         var fields = DiyInspectorSteps.Inspector()?.Fields ?? [];
@@ -814,6 +862,24 @@ internal static class DiyEditorBuildScenarios
     private const string ShapedBlock = "Modelled plate";
     private const int CubeFaces = 6;
     private const int ExtrudedFaces = 10;
+
+    private static Scenario TakesStockShells() =>
+        InEditor(
+                "diy-editor-stock-shells",
+                "In the editor a Brann hull, turret and gun from the catalogue; the gun, picked, offers its own shells and takes them into its list with one click."
+            )
+            .WithHull("Brann hull")
+            .Equip("Hull", "Brann turret")
+            .Equip("Turret", "Brann gun")
+            .ClickNode("Brann gun")
+            .WaitUntil(
+                "the gun is picked",
+                _ =>
+                    Mode?.GetPickedRule() is { } rule
+                    && Mode.Registry.GetData(rule.itemGuid) is Korvane.Diy.Parts.DIYGunData,
+                10
+            )
+            .TakesTheStockShells("diy-editor-stock-shells");
 
     private static Scenario ShapesAMesh()
     {

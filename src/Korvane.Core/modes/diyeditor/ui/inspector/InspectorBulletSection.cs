@@ -1,7 +1,10 @@
 using System.Globalization;
 using Korvane.Combat.Ballistics;
+using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
+using Korvane.DiyBuild;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 
@@ -218,6 +221,60 @@ public sealed class InspectorBulletSection(VehicleDIYInspectorUIComponent inspec
         _ = inspector.AsyncSaveProperties(false);
         inspector.ExecuteParameterModifiedCommand();
         inspector.RefreshInspector();
+    }
+
+    /// <summary>Reads a gun part's authored shells; the installed packages' unless a caller gives another reader.</summary>
+    public Func<
+        DIYGunData,
+        CancellationToken,
+        Task<IReadOnlyList<BulletData>>
+    > StockShells { get; set; } =
+        (gun, cancel) =>
+            DIYStockShells.LoadAsync(
+                gun,
+                Assets.Entry.AssetBundleEntry.Instance?.Scheduler
+                    ?? throw new InvalidDataException("the packages are not loaded"),
+                cancel
+            );
+
+    /// <summary>
+    /// Fills the gun's empty shell list with entries made from its authored shells, as one step.
+    /// The shells are read first; a part picked elsewhere meanwhile is left as it was.
+    /// </summary>
+    public async Task ImportDefaultBullets(DIYGunData gun, DIYUserCustomizeGunProperty set)
+    {
+        if (inspector.Mode is not { } mode || mode.GetPickedRule() is not { } rule)
+        {
+            return;
+        }
+        List<BaseBulletProperty> entries;
+        try
+        {
+            entries = InspectorStockBullets.FromShells(
+                await StockShells(gun, CancellationToken.None)
+            );
+        }
+        catch (Exception failure) when (failure is InvalidDataException or IOException)
+        {
+            var line = LocalizationManager.Get("ImportFailed") + ": " + failure.Message;
+            GameLog.Warning(LogModule.UI, line);
+            Korvane.Ui.Dialog.GameDialog.ShowToast(line, VehicleDIYInspectorUIComponent.ToastMs);
+            return;
+        }
+        if (
+            !ReferenceEquals(inspector.Mode, mode)
+            || mode.GetPickedRule()?.ruleGuid != rule.ruleGuid
+            || !ReferenceEquals(inspector.Properties, set)
+        )
+        {
+            return;
+        }
+        var list = set.bulletPropertyWrapper.value;
+        Change(() =>
+        {
+            list.Clear();
+            list.AddRange(entries);
+        });
     }
 
     void ConfirmRemove(List<BaseBulletProperty> list, BaseBulletProperty entry) =>

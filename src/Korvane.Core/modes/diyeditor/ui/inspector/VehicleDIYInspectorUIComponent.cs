@@ -134,6 +134,8 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     /// <summary>The mesh tools, with the mesh being edited.</summary>
     public InspectorMeshSection MeshTools => _mesh;
 
+    public InspectorBulletSection Bullets => _bullets;
+
     public InspectorModelImport ModelImport => _import;
 
     /// <summary>The shown button row whose label is <paramref name="key"/>'s text, if one is shown.</summary>
@@ -362,6 +364,18 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         )
         {
             _import.DrawSection(model, modelData);
+        }
+        if (
+            data is DIYGunData gunData
+            && _properties is DIYUserCustomizeGunProperty gunSet
+            && gunSet.bulletPropertyWrapper.value.Count == 0
+        )
+        {
+            DrawButtonField(
+                "ImportDefaultBullets",
+                ">",
+                () => _ = _bullets.ImportDefaultBullets(gunData, gunSet)
+            );
         }
         if (_properties is IConnectedModulesProperty connected)
         {
