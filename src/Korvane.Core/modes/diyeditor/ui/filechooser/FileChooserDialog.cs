@@ -146,7 +146,11 @@ public sealed class FileChooserDialog
         {
             var full = Path.Combine(listing.Folder, folder);
             // A trailing separator marks a folder, and keeps its name from being read as a text key.
-            dialog.AddButton(folder + Path.DirectorySeparatorChar, "OpenFolder", () => OpenFolder(full));
+            dialog.AddButton(
+                folder + Path.DirectorySeparatorChar,
+                "OpenFolder",
+                () => OpenFolder(full)
+            );
         }
         foreach (var file in listing.Files)
         {
