@@ -104,34 +104,23 @@ public static class DiyWheelMountModel
     }
 
     /// <summary>A sprocket's or idler's housing: a painted plate with a steel axle boss.</summary>
-    private static MeshBuilder EndBracket()
-    {
-        var mesh = new MeshBuilder();
-        Shapes.BevelBox(mesh, "paint", Vector3.Zero, new Vector3(0.5f, 1f, 1f), 0.12f);
-        Shapes.Cylinder(
-            mesh,
-            "steel",
-            new Vector3(-0.5f, 0, 0),
-            new Vector3(0.5f, 0, 0),
-            0.3f,
-            0.3f,
-            RoundSides
-        );
-        return mesh;
-    }
+    private static MeshBuilder EndBracket() => Bracket(new Vector3(0.5f, 1f, 1f), 0.12f, 0.3f);
 
     /// <summary>A support roller's stub axle on a small foot.</summary>
-    private static MeshBuilder RollerBracket()
+    private static MeshBuilder RollerBracket() => Bracket(new Vector3(0.4f, 1f, 0.8f), 0.1f, 0.25f);
+
+    /// <summary>A painted plate of the given size and bevel, and a steel boss of the given radius through it across.</summary>
+    private static MeshBuilder Bracket(Vector3 plate, float bevel, float bossRadius)
     {
         var mesh = new MeshBuilder();
-        Shapes.BevelBox(mesh, "paint", Vector3.Zero, new Vector3(0.4f, 1f, 0.8f), 0.1f);
+        Shapes.BevelBox(mesh, "paint", Vector3.Zero, plate, bevel);
         Shapes.Cylinder(
             mesh,
             "steel",
             new Vector3(-0.5f, 0, 0),
             new Vector3(0.5f, 0, 0),
-            0.25f,
-            0.25f,
+            bossRadius,
+            bossRadius,
             RoundSides
         );
         return mesh;
