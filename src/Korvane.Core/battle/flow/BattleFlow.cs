@@ -49,7 +49,6 @@ public static class BattleFlow
             (node, _) => node.AddComponent<Reward.BattleRewardSceneBehavior>()
         );
         BattlefieldParts.Register();
-        SceneAssetLoader.NavMeshLoaded = mesh => Ai.NavMeshGraph.BuildInstance(mesh);
     }
 
     /// <summary>Starts the battle set up in the menus. An unknown mode is refused with an exception naming it.</summary>
