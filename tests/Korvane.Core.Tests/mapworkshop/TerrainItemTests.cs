@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
 
@@ -13,11 +14,11 @@ public sealed class TerrainItemTests : IDisposable
     readonly List<GameObject> _made = [];
     readonly List<string> _toasts = [];
 
-    public TerrainItemTests() => MapItemHost.Toast = (text, _) => _toasts.Add(text);
+    public TerrainItemTests() => PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
 
     public void Dispose()
     {
-        MapItemHost.Toast = null;
+        PlayerPrompt.Toast = null;
         foreach (GameObject made in _made)
         {
             GameObject.DestroyImmediate(made);
