@@ -229,7 +229,7 @@ public sealed partial class VehicleDIYGameMode
                 Editing.Gizmo.TransformGizmoManager.Instance!.Target = null;
             }
             Input.MouseLockManager.AddLock(this);
-            ClosePanels?.Invoke();
+            Panels?.Close();
             Input.ExitEvent.Instance.AddListener(OnBackDuringDrive);
             PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("DIYTestDriveHint"), DriveHintMs);
             return;
@@ -239,7 +239,7 @@ public sealed partial class VehicleDIYGameMode
         EditorCamera?.SetActive(true);
         ApplyOptions();
         Input.MouseLockManager.RemoveLock(this);
-        OpenPanels?.Invoke(this);
+        Panels?.Open(this);
         _ = AsyncLoadNewUserDefined(CurUserDefined.value);
     }
 
