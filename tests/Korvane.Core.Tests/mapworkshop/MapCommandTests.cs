@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Core.Tests.Framework;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -33,13 +34,13 @@ public sealed class MapCommandTests : IDisposable
         Holder(Patrol, eMapComponentHolderType.Tag, eTag.PatorlPoint);
         Holder(Light, eMapComponentHolderType.Light, eTag.PatorlPoint);
         MapItemHost.Current = _mode;
-        PlayerPrompt.Confirm = (text, _, _) => _notes.Add(text);
+        PlayerPrompt.Current = new PromptBy(confirm: (text, _, _) => _notes.Add(text));
     }
 
     public void Dispose()
     {
         MapItemHost.Current = null;
-        PlayerPrompt.Confirm = null;
+        PlayerPrompt.Current = null;
         LocalizationManager.Reset();
         DIYMapSerializationUtil.CleanScene();
         _loop.RunFrame(0.02);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Core.Tests.Framework;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
@@ -14,11 +15,12 @@ public sealed class TerrainItemTests : IDisposable
     readonly List<GameObject> _made = [];
     readonly List<string> _toasts = [];
 
-    public TerrainItemTests() => PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
+    public TerrainItemTests() =>
+        PlayerPrompt.Current = new PromptBy(toast: (text, _) => _toasts.Add(text));
 
     public void Dispose()
     {
-        PlayerPrompt.Toast = null;
+        PlayerPrompt.Current = null;
         foreach (GameObject made in _made)
         {
             GameObject.DestroyImmediate(made);

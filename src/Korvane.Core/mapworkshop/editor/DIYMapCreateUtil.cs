@@ -247,7 +247,7 @@ public static class DIYMapCreateUtil
         LastBakeSeconds = seconds;
         if (seconds > LongBakeSeconds)
         {
-            PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);
+            PlayerPrompt.Current?.Toast(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);
         }
         GameLog.Info(
             LogModule.DIY,

@@ -82,7 +82,7 @@ public static class DIYMapSerializationUtil
                 : !teamA ? nameof(eTag.TeamAStartPoint)
                 : nameof(eTag.PatorlPoint)
             );
-            PlayerPrompt.Confirm?.Invoke(missing.Message, null, false);
+            PlayerPrompt.Current?.Confirm(missing.Message, null, false);
             throw missing;
         }
         document.extraInfos = summaries;

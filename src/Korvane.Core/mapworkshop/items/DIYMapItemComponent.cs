@@ -186,7 +186,7 @@ public abstract class DIYMapItemComponent : Behaviour
             && host.RegisteredItems.Count(i => i.GetType() == kind) > 1
         )
         {
-            PlayerPrompt.Confirm?.Invoke(
+            PlayerPrompt.Current?.Confirm(
                 string.Format(LocalizationManager.Get("DIY_DuplicateSingleton"), GetDisplayName()),
                 null,
                 false
@@ -199,7 +199,7 @@ public abstract class DIYMapItemComponent : Behaviour
             {
                 if (host.RegisteredItems.FirstOrDefault(i => i.GetType() == other) is { } found)
                 {
-                    PlayerPrompt.Confirm?.Invoke(
+                    PlayerPrompt.Current?.Confirm(
                         string.Format(
                             LocalizationManager.Get("DIY_TypeConflict"),
                             GetDisplayName(),

@@ -203,7 +203,7 @@ public sealed class DIYMapSubSceneComponent : DIYMapHolderItem
         if (picked is DIYMapData)
         {
             subSceneJson.pickMapData = null;
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("DIY_SubSceneNotSupported"),
                 RefusedToastMs
             );

@@ -320,7 +320,7 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
 
     /// <summary>Asks, then sets every vertex back to height 0.</summary>
     public void FalttenTerrain() =>
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             LocalizationManager.Get("FlattenConfirm"),
             confirmed =>
             {
@@ -409,5 +409,5 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
         float.IsFinite(factor) && factor > 0f ? MathF.Max(0.1f, metres / factor) : metres;
 
     static void Toast(string key) =>
-        PlayerPrompt.Toast?.Invoke(LocalizationManager.Get(key), ToastMs);
+        PlayerPrompt.Current?.Toast(LocalizationManager.Get(key), ToastMs);
 }

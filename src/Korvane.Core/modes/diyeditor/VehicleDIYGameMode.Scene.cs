@@ -75,7 +75,7 @@ public sealed partial class VehicleDIYGameMode
         var map = GetScene(out var fellBack);
         if (fellBack)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("PhysicPlaySceneNotFound"),
                 MissingMapToastMs
             );
@@ -276,7 +276,7 @@ public sealed partial class VehicleDIYGameMode
         var result = DiyBuild.DIYUserVehicles.Save(saved, overwrite);
         if (result != Diy.Store.DIYSaveResult.Saved)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("DIYSaveFailed") + " (" + result + ")",
                 2f
             );

@@ -1,6 +1,7 @@
 using Korvane.Assets.Loading;
 using Korvane.Assets.Packages;
 using Korvane.Battle.Field;
+using Korvane.Core.Tests.Framework;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -25,20 +26,20 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
     const string Broken = "lab-broken-drive";
 
     readonly GameObject _services = new("drive services");
-    readonly Action<string, float>? _toastBefore = PlayerPrompt.Toast;
+    readonly IPlayerPrompt? _promptBefore = PlayerPrompt.Current;
     readonly IVehicleDIYPanels? _panelsBefore = VehicleDIYGameMode.Panels;
     readonly List<string> _toasts = [];
     readonly CountedPanels _panels = new();
 
     public VehicleDIYTestDriveTests()
     {
-        PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
+        PlayerPrompt.Current = new PromptBy(toast: (text, _) => _toasts.Add(text));
         VehicleDIYGameMode.Panels = _panels;
     }
 
     public void Dispose()
     {
-        PlayerPrompt.Toast = _toastBefore;
+        PlayerPrompt.Current = _promptBefore;
         VehicleDIYGameMode.Panels = _panelsBefore;
         GameObject.DestroyImmediate(_services);
     }
