@@ -885,9 +885,9 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
             LocalizationManager.Get("Roguelike_VehicleNotBuilt"),
             name
         );
-        if (Framework.Services.PlayerPrompt.Confirm is { } confirm)
+        if (Framework.Services.PlayerPrompt.Current is { } prompt)
         {
-            confirm(message, _ => ModeAPI.ExitMode(), false);
+            prompt.Confirm(message, _ => ModeAPI.ExitMode(), false);
         }
         else
         {
