@@ -94,7 +94,7 @@ public static class DIYMapCreateUtil
             RecordJson.FromJsonOverwrite(rule.itemJson, record);
             record.ReadFormerMembers(rule.itemJson);
         }
-        GameObject? item = await Instantiate(data);
+        GameObject? item = await Instantiate(data, record);
         if (item is null)
         {
             return null;
@@ -128,7 +128,7 @@ public static class DIYMapCreateUtil
         return item;
     }
 
-    static async Task<GameObject?> Instantiate(DIYMapBaseData data)
+    static async Task<GameObject?> Instantiate(DIYMapBaseData data, DIYMapItemComponentJson record)
     {
         if (AssetSys.Scheduler is not { } scheduler || !scheduler.Contains(data.ABLoadUri))
         {
@@ -137,8 +137,15 @@ public static class DIYMapCreateUtil
                 ? new GameObject(data.itemGUID)
                 : null;
         }
-        // A map places many copies of a few kinds: each kind's model is read once.
-        GameObject? model = await SharedModels.InstantiateAsync(scheduler, data.ABLoadUri);
+        // A map places many copies of a few kinds: each kind's model is read once, and each copy
+        // is made where its record puts it.
+        GameObject? model = await SharedModels.InstantiateAsync(
+            scheduler,
+            data.ABLoadUri,
+            DIYMapItemComponent.PositionOf(record),
+            DIYMapItemComponent.RotationOf(record),
+            DIYMapItemComponent.ScaleOf(record)
+        );
         if (model is not null)
         {
             model.Name = data.itemGUID;

@@ -136,14 +136,21 @@ public sealed partial class VehicleDIYGameMode
             ? new BattleField(scheduler, RandomSource.Shared)
             : null;
 
+    /// <summary>
+    /// The first vehicle of <paramref name="vehicles"/> a bot drives, of a kind that stands as the
+    /// test drive's target, that is no user vehicle; none when there is no such vehicle.
+    /// </summary>
+    public static VehicleInfo? TargetOf(IEnumerable<VehicleInfo> vehicles) =>
+        vehicles.FirstOrDefault(v =>
+            v.isBotDirveable
+            && IKindTestDriveTarget.Takes(v.type)
+            && v is not DiyBuild.DIYVehicleInfo
+        );
+
     void SpawnBot(Vector3 at)
     {
         var vehicles = VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false) ?? [];
-        var pick = vehicles.Find(v =>
-            v.isBotDirveable
-            && v.type == VehicleInfo.Type.Ground
-            && v is not DiyBuild.DIYVehicleInfo
-        );
+        var pick = TargetOf(vehicles);
         if (pick?.GetLoadGUID() is not { Length: > 0 } guid || _driveField is null)
         {
             return;
