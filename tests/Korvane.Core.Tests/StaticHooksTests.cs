@@ -87,8 +87,6 @@ public sealed partial class StaticHooksTests
         "ui/framework/UIManager.cs ObjectLoader",
         "ui/framework/UXmlUIManager.cs SafeAreaSource",
         "ui/framework/UXmlUIManager.cs ViewLoader",
-        "ui/garage/GarageNavMenuXmlComponent.cs VehicleEditorStarter",
-        "ui/garage/crew/CrewBaseXmlComponent.cs ShowcaseStarter",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
         "vehicle/attachments/VehicleEngineSoundAttachment.cs ReplaceEngineSound",
         "vehicle/trailers/TrailerComponentManager.cs IsReplayPlayback",
