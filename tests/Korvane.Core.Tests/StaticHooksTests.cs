@@ -71,7 +71,6 @@ public sealed partial class StaticHooksTests
         "diy/properties/HelpBoxProperty.cs OpenUrl",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
         "framework/pooling/ExternalPoolResourceManager.cs ChosenGuid",
-        "garage/viewing/ArmourInspector.cs ShowPanel",
         "input/InputActionManager.cs ExitMenuRequested",
         "kinds/soldier/weapons/ArmyWeaponLoadoutManager.cs RunningMode",
         "modes/capturezone/CaptureZoneDefinition.cs MapLayouts",
