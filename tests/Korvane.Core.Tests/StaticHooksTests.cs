@@ -56,7 +56,6 @@ public sealed partial class StaticHooksTests
         "workshop/WorkshopPublisher.cs Backend",
         "workshop/WorkshopUgcManager.cs CreateHandler",
         // Still filled in by a later folder or the boot: to be handed down as services.
-        "app/battle/BattleRewardData.cs ReportBattle",
         "app/progress/AchievementManager.BattleEnd.cs BattleResults",
         "app/startup/GameFlow.cs InGarage",
         "assets/cache/IAssetCacheProvider.cs CodecInstaller",
