@@ -57,7 +57,6 @@ public sealed partial class StaticHooksTests
         "workshop/WorkshopUgcManager.cs CreateHandler",
         // Still filled in by a later folder or the boot: to be handed down as services.
         "app/progress/AchievementManager.BattleEnd.cs BattleResults",
-        "app/startup/GameFlow.cs InGarage",
         "assets/cache/IAssetCacheProvider.cs CodecInstaller",
         "assets/entry/AssetBundleEntry.cs RefusedPackages",
         "cameras/AimOutlineManager.cs TeamVision",
@@ -70,7 +69,6 @@ public sealed partial class StaticHooksTests
         "diy/properties/HelpBoxProperty.cs OpenUrl",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
         "framework/pooling/ExternalPoolResourceManager.cs ChosenGuid",
-        "input/InputActionManager.cs ExitMenuRequested",
         "kinds/soldier/weapons/ArmyWeaponLoadoutManager.cs RunningMode",
         "modes/capturezone/CaptureZoneDefinition.cs MapLayouts",
         "rendering/quality/AdaptiveQualityManager.cs BattleRunning",
