@@ -44,7 +44,7 @@ public sealed partial class VehicleDIYGameMode
         GetScene(out var empty);
         if (empty)
         {
-            PlayerPrompt.Confirm?.Invoke(
+            PlayerPrompt.Current?.Confirm(
                 LocalizationManager.Get("PhysicPlaySceneNotFound"),
                 null,
                 true
@@ -121,7 +121,7 @@ public sealed partial class VehicleDIYGameMode
             $"The test drive of {info.GetVehicleName()} ended: the vehicle could not be built: {reason}"
         );
         ExitDrive();
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             string.Format(
                 System.Globalization.CultureInfo.InvariantCulture,
                 LocalizationManager.Get("DIYTestDriveFailed"),
@@ -236,9 +236,9 @@ public sealed partial class VehicleDIYGameMode
                 Editing.Gizmo.TransformGizmoManager.Instance!.Target = null;
             }
             Input.MouseLockManager.AddLock(this);
-            ClosePanels?.Invoke();
+            Panels?.Close();
             Input.ExitEvent.Instance.AddListener(OnBackDuringDrive);
-            PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("DIYTestDriveHint"), DriveHintMs);
+            PlayerPrompt.Current?.Toast(LocalizationManager.Get("DIYTestDriveHint"), DriveHintMs);
             return;
         }
         Input.ExitEvent.Instance.RemoveListener(OnBackDuringDrive);
@@ -246,7 +246,7 @@ public sealed partial class VehicleDIYGameMode
         EditorCamera?.SetActive(true);
         ApplyOptions();
         Input.MouseLockManager.RemoveLock(this);
-        OpenPanels?.Invoke(this);
+        Panels?.Open(this);
         _ = AsyncLoadNewUserDefined(CurUserDefined.value);
     }
 
