@@ -279,9 +279,13 @@ internal static class DiyEditorBuildScenarios
 
     private static Button? PickRow(string part)
     {
-        var rows = new List<Button>();
-        StartScenarios.Find<Element>("gen_dragBar")?.Query(rows);
-        return rows.FirstOrDefault(b => b.Text.Contains(part, StringComparison.Ordinal));
+        var texts = new List<Label>();
+        StartScenarios
+            .Find<Element>("gen_dragBar")
+            ?.Query(texts, className: Korvane.Modes.DiyEditor.Scene.DIYDragPickInfoCell.TextClass);
+        return texts
+            .FirstOrDefault(t => t.Text.Contains(part, StringComparison.Ordinal))
+            ?.Parent?.Q<Button>();
     }
 
     /// <summary>A slot picked in the tree, the catalogue opened for it and <paramref name="part"/> clicked there.</summary>
