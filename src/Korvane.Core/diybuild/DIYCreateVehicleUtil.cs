@@ -148,12 +148,7 @@ public static class DIYCreateVehicleUtil
                     .Where(p =>
                         !DIYUserMeshes.IsMeshPart(p.Data) && p.Data is not DIYThirdPartyData
                     )
-                    .Select(p => p.Data.modelFile)
-                    .Concat(
-                        hullPart.Data is DIYProceduralTrackData gear
-                            ? DIYTrackMounts.ModelFiles(gear)
-                            : []
-                    ),
+                    .Select(p => p.Data.modelFile),
                 cancel
             );
             var tunings = await LoadAllAsync(
@@ -161,7 +156,20 @@ public static class DIYCreateVehicleUtil
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            DIYProceduralTrackBuilder? running = null;
+            DIYProceduralTrackReference? gearReference = null;
+            if (hullPart.Data is DIYProceduralTrackData gear)
+            {
+                // The running gear is built into a copy of its own model, for this rule.
+                gearReference = new DIYProceduralTrackReference(
+                    scheduler,
+                    Root(models[gear.modelFile], gear.modelFile),
+                    Tuning(tunings, gear),
+                    cancel
+                );
+                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack: withModel);
+                cancel.ThrowIfCancellationRequested();
+            }
+            var running = gearReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
             {
                 var root = p.Data switch
@@ -173,16 +181,9 @@ public static class DIYCreateVehicleUtil
                     DIYThirdPartyData => DIYImportedModels.ModelOf(),
                     _ => Root(models[p.Data.modelFile], p.Data.modelFile),
                 };
-                if (p.Rule == hullPart.Rule && p.Data is DIYProceduralTrackData track)
+                if (p.Rule == hullPart.Rule && gearReference is not null)
                 {
-                    // The running gear is built into a copy of its own model, for this rule.
-                    root = (JsonObject)root.DeepClone();
-                    running = DIYProceduralTrackBuilder.ApplyModel(
-                        root,
-                        track,
-                        p.Rule,
-                        file => models.TryGetValue(file, out var model) ? Root(model, file) : null
-                    );
+                    root = gearReference.Root;
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });
@@ -220,7 +221,10 @@ public static class DIYCreateVehicleUtil
                 composer,
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
-            running?.ApplyTuning(tuning);
+            if (running is not null && gearReference is not null)
+            {
+                running.ApplyTuning(tuning, gearReference.GetVehicleTrackData());
+            }
             await DIYShellMultipliers.ScaleAsync(
                 tuning,
                 [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],

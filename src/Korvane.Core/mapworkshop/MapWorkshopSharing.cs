@@ -59,7 +59,7 @@ public static class MapWorkshopSharing
         if (DIYMapDocumentCheck.Problem(document) is not null)
         {
             // The store refuses it too, but only into the log: the player hears why here.
-            PlayerPrompt.Confirm?.Invoke(
+            PlayerPrompt.Current?.Confirm(
                 string.Format(
                     CultureInfo.InvariantCulture,
                     LocalizationManager.Get("MapImportRefused"),

@@ -130,7 +130,7 @@ public sealed class WorkshopLobbyMessageHandler(LogService log, Func<double>? re
     {
         if (records.Count == 0)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("QueryNoHubContent"),
                 WorkshopErrorCodeHelper.ToastMs
             );

@@ -29,7 +29,7 @@ public sealed class TakeControlVehicleSkillConfig : AbstractPositiveSkillConfig
     public override AbstractSkill GetInstance() => new TakeControlVehicleSkill();
 
     public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
-        BuffUtil.Ground(buffReceiver) is not null;
+        BuffUtil.Registry(buffReceiver) is not null;
 }
 
 /// <summary>
@@ -62,7 +62,7 @@ public sealed class TakeControlVehicleSkill : AbstractPositiveSkill<TakeControlV
     )
     {
         base.StartSkillInternal(receiver, config);
-        _vehicle = BuffUtil.Ground(receiver);
+        _vehicle = BuffUtil.Registry(receiver)?.Vehicle;
     }
 
     protected override void StopSkillInternal(IBuffReceiver? receiver, bool isInterrupt)

@@ -9,6 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
+using Korvane.Framework.Services;
 using Korvane.Maps;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
@@ -253,7 +254,7 @@ public static class DIYMapCreateUtil
         LastBakeSeconds = seconds;
         if (seconds > LongBakeSeconds)
         {
-            MapItemHost.Toast?.Invoke(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);
+            PlayerPrompt.Current?.Toast(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);
         }
         GameLog.Info(
             LogModule.DIY,

@@ -4,6 +4,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.MapWorkshop.Data;
 
 namespace Korvane.MapWorkshop.Items;
@@ -185,8 +186,10 @@ public abstract class DIYMapItemComponent : Behaviour
             && host.RegisteredItems.Count(i => i.GetType() == kind) > 1
         )
         {
-            MapItemHost.Notify?.Invoke(
-                string.Format(LocalizationManager.Get("DIY_DuplicateSingleton"), GetDisplayName())
+            PlayerPrompt.Current?.Confirm(
+                string.Format(LocalizationManager.Get("DIY_DuplicateSingleton"), GetDisplayName()),
+                null,
+                false
             );
             return true;
         }
@@ -196,12 +199,14 @@ public abstract class DIYMapItemComponent : Behaviour
             {
                 if (host.RegisteredItems.FirstOrDefault(i => i.GetType() == other) is { } found)
                 {
-                    MapItemHost.Notify?.Invoke(
+                    PlayerPrompt.Current?.Confirm(
                         string.Format(
                             LocalizationManager.Get("DIY_TypeConflict"),
                             GetDisplayName(),
                             found.GetDisplayName()
-                        )
+                        ),
+                        null,
+                        false
                     );
                     return true;
                 }

@@ -98,7 +98,7 @@ public sealed partial class VehicleDIYGameMode
     {
         if (!CheckUserDefined(userDefined, out var reason))
         {
-            Framework.Services.PlayerPrompt.Confirm?.Invoke(reason, null, false);
+            Framework.Services.PlayerPrompt.Current?.Confirm(reason, null, false);
             return;
         }
         ClearPick();

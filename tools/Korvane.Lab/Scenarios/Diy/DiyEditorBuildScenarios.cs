@@ -866,7 +866,7 @@ internal static class DiyEditorBuildScenarios
     private static Scenario TakesStockShells() =>
         InEditor(
                 "diy-editor-stock-shells",
-                "In the editor a Brann hull, turret and gun from the catalogue; the gun, picked, offers its own shells and takes them into its list with one click."
+                "In the editor a Brann hull, turret and gun from the catalogue; the gun, picked, offers its own shells and takes them into its list with one click; Ctrl+Z and the Undo button empty the list again once the gun is rebuilt, Ctrl+Y brings the shells back."
             )
             .WithHull("Brann hull")
             .Equip("Hull", "Brann turret")
@@ -879,7 +879,35 @@ internal static class DiyEditorBuildScenarios
                     && Mode.Registry.GetData(rule.itemGuid) is Korvane.Diy.Parts.DIYGunData,
                 10
             )
-            .TakesTheStockShells("diy-editor-stock-shells");
+            .TakesTheStockShells("diy-editor-stock-shells")
+            // The taken shells rebuild the gun; undo waits for that, as the player sees it end.
+            .WaitUntil("the gun is rebuilt", _ => Idle(), BuildSeconds, loading: true)
+            .PressChord("Ctrl+Z", Key.LeftCtrl, Key.Z)
+            .WaitUntil(
+                "Ctrl+Z empties the shell list and offers the gun's own shells again",
+                _ =>
+                    Idle()
+                    && GunShells().Count == 0
+                    && DiyInspectorSteps.Inspector()?.FindButtonRow("ImportDefaultBullets")
+                        is not null,
+                BuildSeconds,
+                loading: true
+            )
+            .PressChord("Ctrl+Y", Key.LeftCtrl, Key.Y)
+            .WaitUntil(
+                "Ctrl+Y brings the shells back",
+                _ => Idle() && GunShells().Count > 0,
+                BuildSeconds,
+                loading: true
+            )
+            .ClickButton("gen_preCommand")
+            .WaitUntil(
+                "the Undo button empties the shell list again",
+                _ => Idle() && GunShells().Count == 0,
+                BuildSeconds,
+                loading: true
+            )
+            .Screenshot("diy-editor-stock-shells-undone");
 
     private static Scenario ShapesAMesh()
     {
