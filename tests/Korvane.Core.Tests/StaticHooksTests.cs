@@ -69,7 +69,6 @@ public sealed partial class StaticHooksTests
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
         "framework/pooling/ExternalPoolResourceManager.cs ChosenGuid",
         "kinds/soldier/weapons/ArmyWeaponLoadoutManager.cs RunningMode",
-        "modes/capturezone/CaptureZoneDefinition.cs MapLayouts",
         "rendering/quality/AdaptiveQualityManager.cs BattleRunning",
         "replays/playback/ReplayGameMode.cs Prompt",
         "scripting/VehicleAPI.cs PlayerVehicleSource",
