@@ -68,8 +68,6 @@ public sealed partial class StaticHooksTests
         "diy/properties/HelpBoxProperty.cs OpenUrl",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
         "framework/pooling/ExternalPoolResourceManager.cs ChosenGuid",
-        "kinds/soldier/weapons/ArmyWeaponLoadoutManager.cs RunningMode",
-        "rendering/quality/AdaptiveQualityManager.cs BattleRunning",
         "replays/playback/ReplayGameMode.cs Prompt",
         "scripting/VehicleAPI.cs PlayerVehicleSource",
         "social/licence/PrivacyUICtrl.cs EnterGame",
