@@ -199,9 +199,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Audio.SoundEventManager>();
         GameObject.AddComponent<Audio.SoundEventPool>();
         Korvane.Battle.Flow.SceneChange.Sound = new Audio.SceneSound();
-        Vehicle.Attachments.VehicleEngineSoundAttachment.ReplaceEngineSound = Audio
-            .VehicleSoundSetup
-            .ReplaceEngineSound;
+        Vehicle.Attachments.VehicleEngineSoundAttachment.Replacer = new Audio.EngineSoundReplacer();
         GameObject.AddComponent<Audio.CompatibleSoundManager>();
         GameObject.AddComponent<Audio.GarageMusicPlayer>();
         GameObject.AddComponent<Audio.Voice.CrewVoiceManager>();
