@@ -79,7 +79,6 @@ public sealed partial class StaticHooksTests
         "ui/framework/UXmlUIManager.cs SafeAreaSource",
         "ui/framework/UXmlUIManager.cs ViewLoader",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
-        "vehicle/trailers/TrailerComponentManager.cs IsReplayPlayback",
     ];
 
     [Fact]
