@@ -82,7 +82,10 @@ public sealed partial class VehicleDIYGameMode
             LastBuildFailure = failure.Message;
             if (failure is InvalidDataException)
             {
-                Framework.Services.PlayerPrompt.Toast?.Invoke(failure.Message, BuildFailureToastMs);
+                Framework.Services.PlayerPrompt.Current?.Toast(
+                    failure.Message,
+                    BuildFailureToastMs
+                );
             }
         }
         finally
