@@ -31,7 +31,7 @@ public static class GameFlow
     }
 
     /// <summary>Entering the game after Play; set by the garage once it exists.</summary>
-    public static Func<Task>? EnterGarage { get; set; }
+    public static IGameEntrance? Entrance { get; set; }
 
     /// <summary>
     /// Whether the garage is open, for the code below it that looks different there (the shown

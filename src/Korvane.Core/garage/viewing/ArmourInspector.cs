@@ -572,7 +572,7 @@ public sealed class ArmourInspector : Behaviour
                 }
             }
         }
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             Framework.Localisation.LocalizationManager.Get("Repair"),
             RepairToastMilliseconds
         );

@@ -69,8 +69,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
     public static void Register()
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_DIY_MODE_UI] = typeof(VehicleDIYUICtrl);
-        VehicleDIYGameMode.OpenPanels = _ => Open();
-        VehicleDIYGameMode.ClosePanels = Remove;
+        VehicleDIYGameMode.Panels = new ModePanels();
         Korvane.Ui.Garage.GarageNavMenuXmlComponent.VehicleEditorStarter = VehicleDIYGameMode.Start;
     }
 
@@ -90,5 +89,13 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         {
             UXmlUIManager.Instance!.RemoveUI(UXmlUIEnum.VEHICLE_DIY_MODE_UI);
         }
+    }
+
+    /// <summary>The panel as the editor's mode opens and closes it.</summary>
+    sealed class ModePanels : IVehicleDIYPanels
+    {
+        public void Open(VehicleDIYGameMode mode) => VehicleDIYUICtrl.Open();
+
+        public void Close() => Remove();
     }
 }
