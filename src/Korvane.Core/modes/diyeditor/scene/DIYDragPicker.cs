@@ -226,8 +226,8 @@ public sealed class DIYDragPicker
         {
             var guid = listed.ruleGUID ?? "";
             if (
-                string.CompareOrdinal(hash, at, guid, 0, guid.Length) != 0
-                || hash.Length - at < guid.Length
+                hash.Length - at < guid.Length
+                || string.CompareOrdinal(hash, at, guid, 0, guid.Length) != 0
             )
             {
                 return false;
