@@ -398,9 +398,11 @@ internal static class DiyEditorBuildScenarios
         StartScenarios
             .Find<Element>("gen_dragBar")
             ?.Query(texts, className: Korvane.Modes.DiyEditor.Scene.DIYDragPickInfoCell.TextClass);
+        // The list keeps the rows it scrolled away hidden for reuse: only a shown row counts.
         return texts
-            .FirstOrDefault(t => t.Text.Contains(part, StringComparison.Ordinal))
-            ?.Parent?.Q<Button>();
+            .Where(t => t.Text.Contains(part, StringComparison.Ordinal))
+            .Select(t => t.Parent?.Q<Button>())
+            .FirstOrDefault(StartScenarios.Clickable);
     }
 
     /// <summary>A slot picked in the tree, the catalogue opened for it and <paramref name="part"/> clicked there.</summary>
