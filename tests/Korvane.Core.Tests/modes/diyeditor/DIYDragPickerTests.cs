@@ -193,6 +193,12 @@ public sealed class DIYDragPickerTests : IDisposable
             cell.confirmBtn.Click();
             Assert.Equal(["a"], toScripts);
             Assert.Equal(["a"], inEditor);
+
+            // A row back in the list's pool shows and picks nothing.
+            cell.Clear();
+            cell.confirmBtn.Click();
+            Assert.Equal("", cell.infoText.Text);
+            Assert.Equal(["a"], toScripts);
         }
         finally
         {

@@ -50,6 +50,13 @@ public sealed class DIYDragPickInfoCell
         infoText.Text = Registry.GetData(itemGuid)?.GetDisplayNameWithType() ?? itemGuid ?? "";
     }
 
+    /// <summary>Forgets the part: the row shows and picks nothing.</summary>
+    public void Clear()
+    {
+        curViewData = null;
+        infoText.Text = "";
+    }
+
     void OnConfirm()
     {
         if (curViewData?.ruleGUID is not { } guid)

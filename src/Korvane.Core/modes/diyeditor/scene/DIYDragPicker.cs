@@ -73,6 +73,7 @@ public sealed class DIYDragPicker
             list.FixedItemHeight = GetCellViewSize();
             list.MakeItem = MakeCell;
             list.BindItem = GetCellView;
+            list.UnbindItem = ClearCellView;
         }
         ruleIDHash.OnValueChanged += OnRuleHashChanged;
         infoCanvas.SetDisplayed(false);
@@ -137,6 +138,15 @@ public sealed class DIYDragPicker
         if (_cells.TryGetValue(cellView, out var cell) && dataIndex < ruleViewDataList.Count)
         {
             cell.ConfigureCell(ruleViewDataList[dataIndex]);
+        }
+    }
+
+    /// <summary>Empties a row going back to the list's pool, so that it picks nothing while unused.</summary>
+    void ClearCellView(Element cellView, int dataIndex)
+    {
+        if (_cells.TryGetValue(cellView, out var cell))
+        {
+            cell.Clear();
         }
     }
 
@@ -216,8 +226,8 @@ public sealed class DIYDragPicker
         {
             var guid = listed.ruleGUID ?? "";
             if (
-                string.CompareOrdinal(hash, at, guid, 0, guid.Length) != 0
-                || hash.Length - at < guid.Length
+                hash.Length - at < guid.Length
+                || string.CompareOrdinal(hash, at, guid, 0, guid.Length) != 0
             )
             {
                 return false;
