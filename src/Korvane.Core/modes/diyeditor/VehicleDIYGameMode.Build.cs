@@ -82,7 +82,10 @@ public sealed partial class VehicleDIYGameMode
             LastBuildFailure = failure.Message;
             if (failure is InvalidDataException)
             {
-                Framework.Services.PlayerPrompt.Toast?.Invoke(failure.Message, BuildFailureToastMs);
+                Framework.Services.PlayerPrompt.Current?.Toast(
+                    failure.Message,
+                    BuildFailureToastMs
+                );
             }
         }
         finally
@@ -110,7 +113,7 @@ public sealed partial class VehicleDIYGameMode
     {
         if (!CheckUserDefined(userDefined, out var reason))
         {
-            Framework.Services.PlayerPrompt.Confirm?.Invoke(reason, null, false);
+            Framework.Services.PlayerPrompt.Current?.Confirm(reason, null, false);
             return;
         }
         ClearPick();
