@@ -311,4 +311,61 @@ public class VehicleDIYInspectorTests
         var e = GizmoDragMath.EulerDegrees(Rotations.FromEuler(0, -90, 0));
         Assert.All(new[] { e.X, e.Y, e.Z }, a => Assert.InRange(a, 0f, 359.999f));
     }
+
+    [Fact]
+    public void A_running_gears_mount_row_names_its_preset_and_a_typed_pick_is_one_step()
+    {
+        static ProceduralWheelMountPreset Mount(string name) =>
+            new() { MountName = new Korvane.Framework.Localisation.LocalizedName(name) };
+        var registry = new DIYDataManager();
+        registry.Register(
+            new DIYProceduralTrackData
+            {
+                itemGUID = "gear",
+                RoadWheelPresets = [new()],
+                SupportWheelPresets = [new()],
+                SprocketWheelPresets = [new()],
+                IdlerWheelPresets = [new()],
+                TrackPresets = [new()],
+                RoadMountPresets = [Mount("Trailing arm"), Mount("Torsion arm")],
+                SupportMountPresets = [new()],
+                SprocketMountPresets = [new()],
+                IdlerMountPresets = [new()],
+            }
+        );
+        var mode = new VehicleDIYGameMode
+        {
+            Registry = registry,
+            PreviewBuilder = null,
+            LoadScene = false,
+        };
+        var equip = new VehicleDIYEquipCommand("gear", null, 0, isMain: true);
+        mode.ExecuteCommand(equip);
+        mode.ClearCommands();
+        var gear = mode.GetRule(equip.RuleGuid)!;
+        var inspector = new VehicleDIYInspectorUIComponent();
+        inspector.Attach(mode, InspectorElements.Standalone());
+        mode.PickRule("gear", gear.ruleGuid);
+        const string key = nameof(
+            DIYUserCustomizeProceduralTrackProperty.roadWheelMountPresetIndex
+        );
+        var row = inspector.FindValueRow(key)!;
+        int Chosen() =>
+            (
+                (DIYUserCustomizeProceduralTrackProperty)
+                    registry.GetData("gear")!.PropertiesOf(gear)
+            ).roadWheelMountPresetIndex.GetValue();
+
+        Assert.Equal(("Trailing arm", null), (row.ValueName.Text, row.ValueName.Style.Display));
+        row.PropertyField.Value = "5";
+        Assert.Equal((1, "Torsion arm"), (Chosen(), row.ValueName.Text));
+        Assert.Single(mode.GetCommands().ExecutedCommands);
+        mode.RollCommand();
+        Assert.Equal(0, Chosen());
+        // A row that picks from no list names nothing.
+        Assert.Equal(
+            Display.None,
+            inspector.FindValueRow("roadWheelRadius")!.ValueName.Style.Display
+        );
+    }
 }
