@@ -45,7 +45,7 @@ internal static class DiyEditorBuildScenarios
     }
 
     /// <summary>The running editor, whose panel is closed while a test drive runs.</summary>
-    private static VehicleDIYGameMode? Mode =>
+    internal static VehicleDIYGameMode? Mode =>
         Korvane.Battle.GameModeManager.Instance?.GetGameMode() as VehicleDIYGameMode;
 
     private static Element? List(string name) => StartScenarios.Find<Element>(name);
@@ -88,7 +88,7 @@ internal static class DiyEditorBuildScenarios
     }
 
     /// <summary>The editor stands idle: no build runs or is asked for, and the panel takes clicks.</summary>
-    private static bool Idle() =>
+    internal static bool Idle() =>
         Mode is { } mode
         && mode.Started is { IsCompleted: true }
         && VehicleDIYUICtrl.Shown is not null
@@ -114,7 +114,7 @@ internal static class DiyEditorBuildScenarios
             );
 
     /// <summary>An empty vehicle's hull clicked from the catalogue, and drawn.</summary>
-    private static Scenario WithHull(this Scenario scenario, string hull) =>
+    internal static Scenario WithHull(this Scenario scenario, string hull) =>
         scenario
             .ClickRow("gen_equipScroller", hull)
             .WaitUntil(
@@ -484,7 +484,7 @@ internal static class DiyEditorBuildScenarios
 
     private static float Degrees(float radians) => radians * 180f / MathF.PI;
 
-    private static BaseInitSystem? Root(Korvane.Battle.BattlePlayer? player) =>
+    internal static BaseInitSystem? Root(Korvane.Battle.BattlePlayer? player) =>
         player?.Vehicle is Korvane.Battle.InitSystemBattleVehicle { IsAlive: true, Root: { } root }
             ? root
             : null;
@@ -864,7 +864,7 @@ internal static class DiyEditorBuildScenarios
             .Wait(0.1)
             .Do("let go of the left button", c => c.Keys.ReleaseButton(MouseButton.Left));
 
-    private static Scenario ClickButton(this Scenario scenario, string name) =>
+    internal static Scenario ClickButton(this Scenario scenario, string name) =>
         scenario
             .WaitUntil(
                 $"{name} takes clicks",
