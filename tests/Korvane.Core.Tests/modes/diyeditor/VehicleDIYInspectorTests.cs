@@ -235,6 +235,27 @@ public class VehicleDIYInspectorTests
     }
 
     [Fact]
+    public void A_typed_name_is_a_step_of_its_own_so_undo_never_takes_it_with_an_earlier_edit()
+    {
+        var bench = NewBench();
+        bench.Value("AmmoCount").PropertyField.Value = "12";
+        // The part's own name, the first text row of its set.
+        bench.Inspector.FindTextRow("name")!.InputField.Value = "Mine";
+        string? Name() => bench.GunSet.name.GetValue();
+        Assert.Equal(2, bench.Steps);
+
+        bench.Mode.RollCommand();
+        Assert.Equal("", Name());
+        Assert.Equal(12, bench.GunSet.AmmoCount.GetValue());
+        bench.Mode.RollCommand();
+        Assert.Equal(30, bench.GunSet.AmmoCount.GetValue());
+        bench.Mode.ReDoCommand();
+        bench.Mode.ReDoCommand();
+        Assert.Equal(12, bench.GunSet.AmmoCount.GetValue());
+        Assert.Equal("Mine", Name());
+    }
+
+    [Fact]
     public void Nothing_picked_hides_the_bar_and_a_picked_slot_offers_only_equip()
     {
         var bench = NewBench();
