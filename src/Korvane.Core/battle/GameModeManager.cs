@@ -87,9 +87,9 @@ public sealed class GameModeManager
     protected override void Start()
     {
         base.Start();
-        AdaptiveQualityManager.BattleRunning = static () => IsValid && !Instance!.IsBattleResulted;
-        Kinds.Soldier.Weapons.ArmyWeaponLoadoutManager.RunningMode = static () =>
-            IsValid ? Instance!.GetGameMode() : null;
+        var running = new RunningState();
+        AdaptiveQualityManager.Battle = running;
+        Kinds.Soldier.Weapons.ArmyWeaponLoadoutManager.Rules = running;
         QuarterTickManager.Instance?.OnTickEvent.AddListener(OnQuarterTick);
         KRVEventManager.AddListener<ModeRequestExitModeEvent>(OnRequestExit);
     }
@@ -435,4 +435,13 @@ public sealed class GameModeManager
     protected override void FixedUpdate() => _baseGameMode?.OnFixedUpdated();
 
     protected override void Update() => _baseGameMode?.OnFrameUpdated();
+
+    /// <summary>The running battle as the folders below the modes' manager read it.</summary>
+    sealed class RunningState : IBattleActivity, Kinds.Soldier.Weapons.IArmyWeaponRulesSource
+    {
+        public bool IsBattleRunning => IsValid && !Instance!.IsBattleResulted;
+
+        public Kinds.Soldier.Weapons.IArmyWeaponRules? Running =>
+            IsValid ? Instance!.GetGameMode() : null;
+    }
 }

@@ -70,7 +70,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         luaApiDoc ??= ScriptBindings.CreateApiDoc();
         GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;
         PlayerPrompt.Current = new Ui.Dialog.GameDialogPrompt();
-        AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;
+        AchievementManager.BattleResults = new Korvane.Battle.BattleResults();
         Diy.Properties.HelpBoxProperty.OpenUrl = path =>
             WebViewManager.Instance?.OpenURL(AccountServerSettings.WebSiteUrl.TrimEnd('/') + path);
         LoadEntry();

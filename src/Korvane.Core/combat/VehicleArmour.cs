@@ -367,6 +367,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
             return;
         }
         info.fireOwner?.DestroyVehicle(_root.GameObject);
+        _root.SetDeathReplay(info);
         _root.Kill(GetDeadActionType(info.knockdownType));
     }
 

@@ -93,20 +93,28 @@ public static class DIYCreateVehicleUtil
 
     /// <summary>
     /// The tuning of <paramref name="document"/> and, with <paramref name="withModel"/>, its model
-    /// template; null, logged as the build is, when the document cannot be assembled.
+    /// template; null, logged as the build is, when the document cannot be assembled, the line
+    /// also handed to <paramref name="refused"/>.
     /// </summary>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
         DIYDataManager registry,
         BundleLoadScheduler scheduler,
         bool withModel,
-        CancellationToken cancel
+        CancellationToken cancel,
+        Action<string>? refused = null
     )
     {
+        void Refuse(string line)
+        {
+            GameLog.Error(LogModule.DIY, line);
+            refused?.Invoke(line);
+        }
+
         var name = document.definedName ?? document.GetLoadGuid();
         if (DIYDocumentCheck.Problem(document) is { } problem)
         {
-            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {problem}.");
+            Refuse($"The vehicle \"{name}\" is not built: {problem}.");
             return null;
         }
         var parts = new List<(DIYUserDefined.Rule Rule, DIYBaseData Data)>();
@@ -114,13 +122,13 @@ public static class DIYCreateVehicleUtil
         {
             if (registry.GetData(rule.itemGuid) is not { } data)
             {
-                GameLog.Error(LogModule.DIY, "Can not Load Tank. Missing Item: " + rule.itemGuid);
+                Refuse("Can not Load Tank. Missing Item: " + rule.itemGuid);
                 return null;
             }
             parts.Add((rule, data));
-            if (data is DIYThirdPartyData && ImportedModelProblem(data, rule) is { } refused)
+            if (data is DIYThirdPartyData && ImportedModelProblem(data, rule) is { } modelProblem)
             {
-                GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {refused}.");
+                Refuse($"The vehicle \"{name}\" is not built: {modelProblem}.");
                 return null;
             }
         }
@@ -131,10 +139,7 @@ public static class DIYCreateVehicleUtil
         }
         if (hullPart.Rule is null || !hullPart.Rule.IsRoot)
         {
-            GameLog.Error(
-                LogModule.DIY,
-                $"The vehicle \"{name}\" is not built: it has no hull at its root."
-            );
+            Refuse($"The vehicle \"{name}\" is not built: it has no hull at its root.");
             return null;
         }
         var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
@@ -273,7 +278,7 @@ public static class DIYCreateVehicleUtil
         }
         catch (InvalidDataException failure)
         {
-            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {failure.Message}");
+            Refuse($"The vehicle \"{name}\" is not built: {failure.Message}");
             return null;
         }
     }

@@ -236,7 +236,7 @@ public sealed partial class LobbyMessageHandler
     )
     {
         if (
-            RoomUserMaps.Import is not { } import
+            RoomUserMaps.Workshop is not { } workshop
             || await RoomUserMaps.FetchAsync(userData?.MapUserDefined) is not { } document
         )
         {
@@ -247,7 +247,7 @@ public sealed partial class LobbyMessageHandler
             GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
             return null;
         }
-        RoomMapCheck check = import(document);
+        RoomMapCheck check = workshop.Import(document);
         if (check.Map is not null)
         {
             return check;

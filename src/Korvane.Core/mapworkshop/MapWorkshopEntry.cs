@@ -15,8 +15,7 @@ public static class MapWorkshopEntry
     {
         s_loading ??= UserDIYMapDataManager.Shared.StartLoad();
         MapWorkshopSharing.Register();
-        Modes.CaptureZone.CaptureZoneDefinition.MapLayouts = () =>
-            UserMapZoneLayouts.Of(UserDIYMapDataManager.Shared.GetDIYUserDefines());
+        Modes.CaptureZone.CaptureZoneDefinition.MapLayouts = new ZoneLayouts();
     }
 
     /// <summary>Once the catalogues stand: waits for the saved maps and offers them as playable maps.</summary>
@@ -27,5 +26,12 @@ public static class MapWorkshopEntry
             await loading;
         }
         MapWorkshopCatalogue.Connect(UserDIYMapDataManager.Shared);
+    }
+
+    /// <summary>The saved maps' capture-zone layouts, as the capture-zone battle offers them.</summary>
+    sealed class ZoneLayouts : Modes.CaptureZone.ICaptureZoneMapLayouts
+    {
+        public IEnumerable<Korvane.Data.CaptureZoneModeConfig> Layouts() =>
+            UserMapZoneLayouts.Of(UserDIYMapDataManager.Shared.GetDIYUserDefines());
     }
 }

@@ -137,7 +137,7 @@ public sealed class WorkshopLobbyMessageHandler(LogService log, Func<double>? re
             return;
         }
         RefreshModPackages(0, records);
-        WorkshopService.OpenPanel?.Invoke(true);
+        WorkshopService.Panels?.Open(true);
     }
 
     static void Remember(List<ModPackageQueryInfo> records)

@@ -69,34 +69,32 @@ float sunShadow(vec3 worldPos, vec3 normal, float viewDepth)
 {
 #if defined(SHADOW_TAPS) && SHADOW_TAPS == 0
     return 1.0;
-#endif
+#else
     int count = int(u_shadowParams.x);
-    if (count == 0)
-        return 1.0;
+    // The cascade the depth falls in is picked by comparisons, and the filter runs for it and
+    // for the next one alone. A loop over the cascades, returning from the one that holds the
+    // depth, ran every cascade's filter twice for every pixel, both sides of each test (the
+    // software rasteriser shades every branch), where two filters are all a pixel uses.
+    int i = 0;
+    if (count > 1 && viewDepth >= u_cascadeSplits.x)
+        i = 1;
+    if (count > 2 && viewDepth >= u_cascadeSplits.y)
+        i = 2;
+    if (count > 3 && viewDepth >= u_cascadeSplits.z)
+        i = 3;
+    float end = u_cascadeSplits[i];
+    float start = i > 0 ? u_cascadeSplits[i - 1] : 0.0;
     float nDotL = clamp(dot(normal, u_sunDir.xyz), 0.0, 1.0);
-    float start = 0.0;
-    for (int i = 0; i < 4; i++)
-    {
-        if (i >= count)
-            break;
-        float end = u_cascadeSplits[i];
-        if (viewDepth < end)
-        {
-            float s = cascadeAt(i, worldPos, normal, nDotL);
-            // Over the last tenth of a cascade blend into the next one (or into no shadow after
-            // the last), so the change of resolution leaves no seam.
-            float band = (end - start) * 0.1;
-            float t = clamp((viewDepth - (end - band)) / band, 0.0, 1.0);
-            if (t > 0.0)
-            {
-                float next = i + 1 < count ? cascadeAt(i + 1, worldPos, normal, nDotL) : 1.0;
-                s = mix(s, next, t);
-            }
-            return mix(1.0, s, u_shadowParams.w);
-        }
-        start = end;
-    }
-    return 1.0;
+    float s = cascadeAt(i, worldPos, normal, nDotL);
+    // Over the last tenth of a cascade blend into the next one (or into no shadow after the
+    // last), so the change of resolution leaves no seam.
+    float band = (end - start) * 0.1;
+    float t = clamp((viewDepth - (end - band)) / band, 0.0, 1.0);
+    float next = i + 1 < count ? cascadeAt(min(i + 1, 3), worldPos, normal, nDotL) : 1.0;
+    s = mix(s, next, t);
+    bool shaded = count > 0 && viewDepth < end;
+    return shaded ? mix(1.0, s, u_shadowParams.w) : 1.0;
+#endif
 }
 
 float distributionGgx(float nDotH, float roughness)

@@ -191,7 +191,7 @@ public sealed class TakeControlVehicleSkill : AbstractPositiveSkill<TakeControlV
 /// always ready and returns control when released. Control also returns when the vehicle taken
 /// over is destroyed; when the player's own vehicle is destroyed the player is left without one.
 /// </summary>
-public sealed class BackToSourceVehicleSkill : IBuffCaster, IPositiveSkill
+public sealed class BackToSourceVehicleSkill : ITakenOverVehicleBuff, IPositiveSkill
 {
     readonly Action<float> _onQuarterTick;
     readonly Action<BaseInitSystem> _onCurrentDestroyed;

@@ -4,6 +4,7 @@ using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
+using Korvane.Framework.Localisation;
 
 namespace Korvane.Diy.Parts;
 
@@ -200,6 +201,53 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
             ETrackDirection.Right => new Vector3(GetTrackSpacing(p), 0, 0),
             _ => Vector3.Zero,
         };
+
+    /// <summary>The display names of the presets a preset row of the set picks from; none for any other row.</summary>
+    public IReadOnlyList<LocalizedName>? PresetNamesOf(string fieldName) =>
+        fieldName switch
+        {
+            nameof(DIYUserCustomizeProceduralTrackProperty.tirePresetIndex)
+            or nameof(DIYUserCustomizeProceduralTrackProperty.roadWheelPresetIndex) => Names(
+                RoadWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.supportWheelPresetIndex) => Names(
+                SupportWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.sprocketWheelPresetIndex) => Names(
+                SprocketWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.idlerWheelPresetIndex) => Names(
+                IdlerWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.trackPresetIndex) => Names(
+                TrackPresets,
+                p => p.TrackName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.roadWheelMountPresetIndex) => Names(
+                RoadMountPresets,
+                p => p.MountName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.supportWheelMountPresetIndex) => Names(
+                SupportMountPresets,
+                p => p.MountName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.sprocketWheelMountPresetIndex) => Names(
+                SprocketMountPresets,
+                p => p.MountName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.idlerWheelMountPresetIndex) => Names(
+                IdlerMountPresets,
+                p => p.MountName
+            ),
+            _ => null,
+        };
+
+    private static LocalizedName[] Names<T>(T[] presets, Func<T, LocalizedName> name) =>
+        Array.ConvertAll(presets, p => name(p));
 
     /// <summary>The four wheel preset lists: road, support, sprocket, idler.</summary>
     public List<ProceduralWheelPreset[]> GetWheelPresetsList() =>

@@ -70,7 +70,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_DIY_MODE_UI] = typeof(VehicleDIYUICtrl);
         VehicleDIYGameMode.Panels = new ModePanels();
-        Korvane.Ui.Garage.GarageNavMenuXmlComponent.VehicleEditorStarter = VehicleDIYGameMode.Start;
+        Korvane.Ui.Garage.GarageNavMenuXmlComponent.VehicleEditor = new EditorStarter();
     }
 
     public static void Open()
@@ -89,6 +89,12 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         {
             UXmlUIManager.Instance!.RemoveUI(UXmlUIEnum.VEHICLE_DIY_MODE_UI);
         }
+    }
+
+    /// <summary>The editor as the garage's menu starts it.</summary>
+    sealed class EditorStarter : Korvane.Ui.Garage.IVehicleEditorStarter
+    {
+        public void StartEditor() => VehicleDIYGameMode.Start();
     }
 
     /// <summary>The panel as the editor's mode opens and closes it.</summary>

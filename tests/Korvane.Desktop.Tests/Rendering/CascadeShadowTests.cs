@@ -1,0 +1,116 @@
+using System.Numerics;
+using Korvane.Desktop.Tests.Input;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The sun's shadow at every depth of the view: the same scene scaled up, so that its shadow
+/// falls in each cascade in turn and then past the last.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class CascadeShadowTests : IClassFixture<DisplayFixture>
+{
+    private readonly DisplayFixture _display;
+
+    public CascadeShadowTests(DisplayFixture display)
+    {
+        _display = display;
+    }
+
+    // Scale 1 is a 2 m box 10 m ahead of a camera 6 m up; the shadow lies some 10 m deep in the
+    // view at scale 1, and as many times deeper at each scale (the last tenth of the last
+    // cascade fades the shadow out, so the deepest shaded case stays short of it).
+    [SkippableTheory]
+    [InlineData(QualityLevel.Medium, 1f, true)]
+    [InlineData(QualityLevel.Medium, 6f, true)]
+    [InlineData(QualityLevel.Medium, 10f, true)]
+    [InlineData(QualityLevel.Medium, 20f, false)]
+    [InlineData(QualityLevel.Ultra, 1f, true)]
+    [InlineData(QualityLevel.Ultra, 4f, true)]
+    [InlineData(QualityLevel.Ultra, 12f, true)]
+    [InlineData(QualityLevel.Ultra, 30f, true)]
+    [InlineData(QualityLevel.Ultra, 50f, false)]
+    public void A_box_throws_its_shadow_at_every_depth_the_cascades_reach(
+        QualityLevel level,
+        float scale,
+        bool shaded
+    )
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(level);
+            Add(PrimitiveMeshes.Plane(400 * scale), new Vector4(0.5f, 0.5f, 0.5f, 1), Vector3.Zero);
+            Add(
+                PrimitiveMeshes.Box(new Vector3(2 * scale)),
+                new Vector4(0.8f, 0.05f, 0.05f, 1),
+                new Vector3(0, 3, 10) * scale
+            );
+            var sun = new GameObject("sun");
+            sun.Transform.LocalRotation = Rotations.FromEuler(80f, 0, 0);
+            sun.AddComponent<Light>().Intensity = 3f;
+            var eye = new GameObject("camera");
+            eye.Transform.LocalPosition = new Vector3(0, 6, 0) * scale;
+            eye.Transform.LocalRotation = Rotations.FromEuler(25f, 0, 0);
+            var camera = eye.AddComponent<Camera>();
+            camera.FarClip = 2000f * scale;
+
+            var pixels = _display.DrawAndReadBack();
+
+            var shadow = Luminance(
+                pixels,
+                camera.WorldToScreenPoint(new Vector3(0, 0, 10.5f) * scale)
+            );
+            var lit = Luminance(
+                pixels,
+                camera.WorldToScreenPoint(new Vector3(4, 0, 10.5f) * scale)
+            );
+            var depth = 10.5f * scale;
+            var last = QualitySettings.ShadowDistance;
+            if (shaded)
+            {
+                Assert.True(
+                    shadow < lit * 0.6f,
+                    $"{depth} m deep, shadow {shadow} against sunlit {lit}"
+                );
+            }
+            else
+            {
+                Assert.True(
+                    shadow > lit * 0.9f,
+                    $"{depth} m deep, past {last} m: {shadow} against {lit}"
+                );
+            }
+        });
+    }
+
+    private static void Add(Mesh mesh, Vector4 colour, Vector3 position)
+    {
+        var go = new GameObject(mesh.Name);
+        go.Transform.LocalPosition = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = Material.CreateLit(colour);
+    }
+
+    /// <summary>Relative light of a window pixel, with the sRGB curve taken off.</summary>
+    private float Luminance(byte[] pixels, Vector3 screen)
+    {
+        var i = ((int)screen.Y * _display.Window.FramebufferWidth + (int)screen.X) * 4;
+        return 0.2126f * Linear(pixels[i])
+            + 0.7152f * Linear(pixels[i + 1])
+            + 0.0722f * Linear(pixels[i + 2]);
+    }
+
+    private static float Linear(byte encoded)
+    {
+        var srgb = encoded / 255f;
+        return srgb <= 0.04045f ? srgb / 12.92f : MathF.Pow((srgb + 0.055f) / 1.055f, 2.4f);
+    }
+}
