@@ -92,7 +92,7 @@ public sealed partial class AccountManager
             }
             if (!answer.isAllowed)
             {
-                PlayerPrompt.Confirm?.Invoke(
+                PlayerPrompt.Current?.Confirm(
                     LocalizationManager.Get("AppVersionBlocked"),
                     _ => QuitForUpdate(),
                     false

@@ -34,11 +34,11 @@ public sealed class GameModeManager
     /// <summary>The result of the last battle that had one; kept after the mode is left for the reward scene.</summary>
     public BattleOutcome? LastResult { get; private set; }
 
-    /// <summary>How the battle scene of a map is put on screen; installed by the map loading.</summary>
-    public static Func<MapData, CancellationToken, Task>? SceneLoader { get; set; }
-
-    /// <summary>Where the road goes after a mode is left (the reward scene or the garage); installed by the garage flow.</summary>
-    public static Func<bool, Task>? AfterExit { get; set; }
+    /// <summary>
+    /// How a mode's map is put on screen and where the road goes after a mode is left (the reward
+    /// scene or the garage); installed by the battle flow.
+    /// </summary>
+    public static IModeRoad? Road { get; set; }
 
     /// <summary>True when the service exists and a mode runs.</summary>
     public static bool HasActiveGameMode => Instance?._baseGameMode is not null;
@@ -87,9 +87,9 @@ public sealed class GameModeManager
     protected override void Start()
     {
         base.Start();
-        AdaptiveQualityManager.BattleRunning = static () => IsValid && !Instance!.IsBattleResulted;
-        Kinds.Soldier.Weapons.ArmyWeaponLoadoutManager.RunningMode = static () =>
-            IsValid ? Instance!.GetGameMode() : null;
+        var running = new RunningState();
+        AdaptiveQualityManager.Battle = running;
+        Kinds.Soldier.Weapons.ArmyWeaponLoadoutManager.Rules = running;
         QuarterTickManager.Instance?.OnTickEvent.AddListener(OnQuarterTick);
         KRVEventManager.AddListener<ModeRequestExitModeEvent>(OnRequestExit);
     }
@@ -171,7 +171,7 @@ public sealed class GameModeManager
         map ??= Data.Catalogues.MapDataManager.Instance?.GetRandomEnabledMap(
             MapData.Mode.InfiniteMode
         );
-        if (map is null || SceneLoader is not { } load)
+        if (map is null || Road is not { } road)
         {
             GameLog.Error(LogModule.Battle, "No battle map to load");
             ExitGameMode();
@@ -179,7 +179,7 @@ public sealed class GameModeManager
         }
         try
         {
-            await load(map, CancellationToken.None);
+            await road.LoadMapAsync(map, CancellationToken.None);
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {
@@ -422,9 +422,9 @@ public sealed class GameModeManager
         _rules = null;
         GameDataManager.OfflineMode.Set(true);
         KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<ModeExitedEvent>());
-        if (goOn && AfterExit is { } after)
+        if (goOn && Road is { } road)
         {
-            App.Startup.GameFlow.LoggedAsync(() => after(_hasReward)).Forget();
+            App.Startup.GameFlow.LoggedAsync(() => road.AfterExitAsync(_hasReward)).Forget();
         }
     }
 
@@ -435,4 +435,13 @@ public sealed class GameModeManager
     protected override void FixedUpdate() => _baseGameMode?.OnFixedUpdated();
 
     protected override void Update() => _baseGameMode?.OnFrameUpdated();
+
+    /// <summary>The running battle as the folders below the modes' manager read it.</summary>
+    sealed class RunningState : IBattleActivity, Kinds.Soldier.Weapons.IArmyWeaponRulesSource
+    {
+        public bool IsBattleRunning => IsValid && !Instance!.IsBattleResulted;
+
+        public Kinds.Soldier.Weapons.IArmyWeaponRules? Running =>
+            IsValid ? Instance!.GetGameMode() : null;
+    }
 }

@@ -70,9 +70,9 @@ public sealed class BattleKcpClientManager : AbstractKcpClientManager<BattleKcpC
         try
         {
             BattleFlow.Garage?.LeaveGarage();
-            if (handover.Map is { } map && Battle.GameModeManager.SceneLoader is { } load)
+            if (handover.Map is { } map && Battle.GameModeManager.Road is { } road)
             {
-                await load(map, CancellationToken.None);
+                await road.LoadMapAsync(map, CancellationToken.None);
                 await Effects.EffectSets.EnsureLoadedAsync();
             }
         }

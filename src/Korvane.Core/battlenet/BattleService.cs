@@ -164,5 +164,5 @@ public sealed class BattleService : IService<BattleService>
     static void EnterGarage() => App.Startup.GameFlow.LoggedAsync(EnterGarageAsync).Forget();
 
     static Task EnterGarageAsync() =>
-        App.Startup.GameFlow.EnterGarage?.Invoke() ?? Task.CompletedTask;
+        App.Startup.GameFlow.Entrance?.EnterGarageAsync() ?? Task.CompletedTask;
 }

@@ -69,10 +69,8 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
         luaApiDoc ??= ScriptBindings.CreateApiDoc();
         GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;
-        PlayerPrompt.Confirm = Ui.Dialog.GameDialog.ShowConfirm;
-        PlayerPrompt.Withdraw = Ui.Dialog.GameDialog.Hide;
-        PlayerPrompt.Toast = Ui.Dialog.GameDialog.ShowToast;
-        AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;
+        PlayerPrompt.Current = new Ui.Dialog.GameDialogPrompt();
+        AchievementManager.BattleResults = new Korvane.Battle.BattleResults();
         Diy.Properties.HelpBoxProperty.OpenUrl = path =>
             WebViewManager.Instance?.OpenURL(AccountServerSettings.WebSiteUrl.TrimEnd('/') + path);
         LoadEntry();

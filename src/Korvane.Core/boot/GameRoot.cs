@@ -175,8 +175,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Editing.Gizmo.TransformGizmoManager>();
         GameObject.AddComponent<Editing.Grid.GridManager>();
         AttachSoundServices();
-        Korvane.Input.InputActionManager.ExitMenuRequested = () =>
-            Ui.Framework.ExitFlow.HandleExitMenu();
+        Korvane.Input.InputActionManager.ExitMenu = new Ui.Framework.ExitFlowMenu();
         if (!Korvane.Input.InputActionManager.IsValid)
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();

@@ -104,16 +104,16 @@ public sealed class StartUp : IManager<StartUp>
     void OnHandleLoginPlayEvent(LoginPlayEvent evt)
     {
         // Play before the runtime exists is swallowed; the loading panel still covers the screen.
-        if (IsRuntimeLoaded && GameFlow.EnterGarage is not null)
+        if (IsRuntimeLoaded && GameFlow.Entrance is { } entrance)
         {
-            _ = GameFlow.LoggedAsync(LoadGarageAsync);
+            _ = GameFlow.LoggedAsync(() => LoadGarageAsync(entrance));
         }
     }
 
     /// <summary>The garage, then the packages this start added or could not load, if there are any.</summary>
-    static async Task LoadGarageAsync()
+    static async Task LoadGarageAsync(IGameEntrance entrance)
     {
-        await GameFlow.EnterGarage!();
+        await entrance.EnterGarageAsync();
         ModInstalledXmlCtrl.ShowIfAnyToReport();
     }
 

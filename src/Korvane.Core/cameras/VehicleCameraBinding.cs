@@ -457,6 +457,7 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         _vehicle = vehicle;
         _camera = camera;
+        vehicle.playerCamera = camera;
         _gun = vehicle.MainGun;
         _gun?.OnBulletFired.AddListener(_onFired);
         vehicle.OnVehicleDestroyed += _onDestroyed;
@@ -600,7 +601,10 @@ public sealed class VehicleCameraBinding : Behaviour
         _camera.SetCameraController<DeathCameraController>();
     }
 
-    /// <summary>The shot that knocked the player out starts the replay.</summary>
+    /// <summary>
+    /// A hit on the player's vehicle shakes the camera. The shot of its knock-out reaches the
+    /// death replay through the vehicle's pawn, not from here.
+    /// </summary>
     private void OnModuleDamage(HitContext hit, ModuleDamageContext context)
     {
         var info = context.DamageInfo;
@@ -608,7 +612,10 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             return;
         }
-        if (_camera.Settings.ShakeOnHit && ShooterBullet(info) is { } bullet)
+        if (
+            _camera.Settings.ShakeOnHit
+            && DeathCameraController.ShooterBullet(info.fireOwner, info.bulletUid) is { } bullet
+        )
         {
             var shake = CameraShakeProvider.HitShake(
                 bullet.Caliber,
@@ -620,46 +627,6 @@ public sealed class VehicleCameraBinding : Behaviour
                 _camera.StartShake(s.Duration, s.Magnitude, s.Damping);
             }
         }
-        if (!_camera.Settings.DeathReplay || !_vehicle.IsDestroyed)
-        {
-            return;
-        }
-        OnVehicleDestroyed(_vehicle);
-        _camera
-            .GetCameraModule<DeathCameraController>()
-            ?.SetReplayInfo(
-                _vehicle.Transform,
-                info.hitPoint,
-                info.bulletDir,
-                ShooterMuzzle(info),
-                new DeathReplayKillInfo(info.fireOwner, info.bulletUid),
-                ShooterBullet(info)
-            );
-    }
-
-    /// <summary>The shell that made the hit, from its uid and the shooter's gun.</summary>
-    private static Combat.Projectiles.IShellData? ShooterBullet(InternalModuleDamageInfo info)
-    {
-        if (!ShellId.IsShell(info.bulletUid))
-        {
-            return null;
-        }
-        int type = ShellId.Decode(info.bulletUid).AmmoIndex;
-        return info
-            .fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>()
-            ?.Part<VehicleCombatParts>()
-            ?.MainGun?.GetBulletAtIndex(type);
-    }
-
-    private static Vector3? ShooterMuzzle(InternalModuleDamageInfo info)
-    {
-        // A shooter whose guns combat registers: its main gun's muzzle, or above its root.
-        BaseInitSystem? shooter = info.fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>();
-        if (shooter?.Part<VehicleCombatParts>() is not { } guns)
-        {
-            return null;
-        }
-        return guns.MainGun?.GetFFPoint()?.Position ?? shooter.Transform.Position + Vector3.UnitY;
     }
 
     /// <summary>The kill card opens with the death replay and closes when it ends or is skipped.</summary>
@@ -689,6 +656,10 @@ public sealed class VehicleCameraBinding : Behaviour
         if (_vehicle is not null)
         {
             _vehicle.OnVehicleDestroyed -= _onDestroyed;
+            if (ReferenceEquals(_vehicle.playerCamera, _camera))
+            {
+                _vehicle.playerCamera = null;
+            }
         }
         BulletData.OnModuleDamage -= _onModuleDamage;
         if (_camera is not null)

@@ -21,7 +21,10 @@ namespace Korvane.Cameras;
 /// their own (<see cref="CameraAimLock"/>, <see cref="CameraFirstPerson"/>,
 /// <see cref="CameraThermal"/>, <see cref="CameraActions"/>).
 /// </summary>
-public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAssistedAimView
+public sealed class VehicleCameraController
+    : Behaviour,
+        Combat.Weapons.Aim.IAssistedAimView,
+        Vehicle.Camera.IPlayerCamera
 {
     /// <summary>Near clip in the crew's-eye view, metres.</summary>
     public const float fpEyeNearClip = 0.25f;

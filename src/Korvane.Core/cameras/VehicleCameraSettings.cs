@@ -38,9 +38,6 @@ public sealed class VehicleCameraSettings
     /// <summary>The battle opens with a glide from beside the vehicle.</summary>
     public bool IntroCamera { get; set; } = true;
 
-    /// <summary>Death plays the slow-motion replay of the fatal shell.</summary>
-    public bool DeathReplay { get; set; } = true;
-
     /// <summary>Hits on modules play the x-ray inset.</summary>
     public bool ModuleReplay { get; set; } = true;
 
@@ -96,7 +93,6 @@ public sealed class VehicleCameraSettings
             SmallArmsShake =
                 misc.shakeCameraOnFireFilter == EShakeCameraOnFireFilter.MainAndSecondaryWeapon,
             IntroCamera = misc.isIntroCameraEnabled == EToggleOption.opened,
-            DeathReplay = misc.isDeathReplay == EToggleOption.opened,
             DeathReplaySpeed = misc.deathReplaySpeedRatio,
             ModuleReplay = misc.isModuleReplay == EToggleOption.opened,
             HitPointHighlight = misc.isHitPointHighlight == EToggleOption.opened,

@@ -43,8 +43,9 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
     /// <summary>
     /// Sets the armour of a built vehicle up: plates and modules from the model's marks, then the
     /// modules its builder made itself (a ship's bulkheads), the buff container, module bindings
-    /// and manager, and the coarse detection box. An aircraft names its kind, so that its modules
-    /// follow the aircraft's knock-down rules, and gives the engines its engine modules serve.
+    /// and manager, and the coarse detection box. An aircraft or a soldier names its kind, so that
+    /// its modules follow that kind's knock-down rules; an aircraft gives the engines its engine
+    /// modules serve.
     /// </summary>
     public static VehicleArmour? Attach(
         BaseInitSystem root,
@@ -271,14 +272,13 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
     public IReadOnlyList<InternalModule> InternalModules => _modules;
 
     /// <summary>
-    /// An aircraft's modules follow the aircraft's rules; a foot soldier's are his body parts; any
+    /// The kind its builder named (an aircraft's modules follow the aircraft's rules, a foot
+    /// soldier's are his body parts); modules that are all body parts count as a soldier's; any
     /// other vehicle's count as a ground vehicle's.
     /// </summary>
     public EModuleVehicleKind ModuleVehicleKind =>
-        _kind == EModuleVehicleKind.Aircraft ? EModuleVehicleKind.Aircraft
-        : _root?.vehicleInfo?.type == Data.Vehicle.VehicleInfo.Type.Army
-        || (_modules.Count > 0 && _modules.TrueForAll(IsBodyPart))
-            ? EModuleVehicleKind.Soldier
+        _kind is EModuleVehicleKind.Aircraft or EModuleVehicleKind.Soldier ? _kind
+        : _modules.Count > 0 && _modules.TrueForAll(IsBodyPart) ? EModuleVehicleKind.Soldier
         : EModuleVehicleKind.Ground;
 
     static bool IsBodyPart(InternalModule module) =>
@@ -367,6 +367,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
             return;
         }
         info.fireOwner?.DestroyVehicle(_root.GameObject);
+        _root.SetDeathReplay(info);
         _root.Kill(GetDeadActionType(info.knockdownType));
     }
 

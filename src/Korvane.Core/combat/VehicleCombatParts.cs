@@ -37,6 +37,12 @@ public sealed class VehicleCombatParts(VehicleInitSystem root) : IVehicleWeapons
     readonly List<VehicleSelfExplosionFireSystem> _selfExplosions = [];
     long _fireSystemIndex;
 
+    /// <summary>
+    /// The vehicle these guns and turrets serve: the skills that lend it guns or hand it between
+    /// the player and a bot reach it here, through the registry its root answers.
+    /// </summary>
+    public VehicleInitSystem Vehicle => root;
+
     /// <summary>Every gun of the vehicle, the main gun first.</summary>
     public IReadOnlyList<TankFire> Guns => _guns;
 

@@ -93,20 +93,28 @@ public static class DIYCreateVehicleUtil
 
     /// <summary>
     /// The tuning of <paramref name="document"/> and, with <paramref name="withModel"/>, its model
-    /// template; null, logged as the build is, when the document cannot be assembled.
+    /// template; null, logged as the build is, when the document cannot be assembled, the line
+    /// also handed to <paramref name="refused"/>.
     /// </summary>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
         DIYDataManager registry,
         BundleLoadScheduler scheduler,
         bool withModel,
-        CancellationToken cancel
+        CancellationToken cancel,
+        Action<string>? refused = null
     )
     {
+        void Refuse(string line)
+        {
+            GameLog.Error(LogModule.DIY, line);
+            refused?.Invoke(line);
+        }
+
         var name = document.definedName ?? document.GetLoadGuid();
         if (DIYDocumentCheck.Problem(document) is { } problem)
         {
-            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {problem}.");
+            Refuse($"The vehicle \"{name}\" is not built: {problem}.");
             return null;
         }
         var parts = new List<(DIYUserDefined.Rule Rule, DIYBaseData Data)>();
@@ -114,13 +122,13 @@ public static class DIYCreateVehicleUtil
         {
             if (registry.GetData(rule.itemGuid) is not { } data)
             {
-                GameLog.Error(LogModule.DIY, "Can not Load Tank. Missing Item: " + rule.itemGuid);
+                Refuse("Can not Load Tank. Missing Item: " + rule.itemGuid);
                 return null;
             }
             parts.Add((rule, data));
-            if (data is DIYThirdPartyData && ImportedModelProblem(data, rule) is { } refused)
+            if (data is DIYThirdPartyData && ImportedModelProblem(data, rule) is { } modelProblem)
             {
-                GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {refused}.");
+                Refuse($"The vehicle \"{name}\" is not built: {modelProblem}.");
                 return null;
             }
         }
@@ -131,10 +139,7 @@ public static class DIYCreateVehicleUtil
         }
         if (hullPart.Rule is null || !hullPart.Rule.IsRoot)
         {
-            GameLog.Error(
-                LogModule.DIY,
-                $"The vehicle \"{name}\" is not built: it has no hull at its root."
-            );
+            Refuse($"The vehicle \"{name}\" is not built: it has no hull at its root.");
             return null;
         }
         var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
@@ -148,12 +153,7 @@ public static class DIYCreateVehicleUtil
                     .Where(p =>
                         !DIYUserMeshes.IsMeshPart(p.Data) && p.Data is not DIYThirdPartyData
                     )
-                    .Select(p => p.Data.modelFile)
-                    .Concat(
-                        hullPart.Data is DIYProceduralTrackData gear
-                            ? DIYTrackMounts.ModelFiles(gear)
-                            : []
-                    ),
+                    .Select(p => p.Data.modelFile),
                 cancel
             );
             var tunings = await LoadAllAsync(
@@ -161,7 +161,20 @@ public static class DIYCreateVehicleUtil
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            DIYProceduralTrackBuilder? running = null;
+            DIYProceduralTrackReference? gearReference = null;
+            if (hullPart.Data is DIYProceduralTrackData gear)
+            {
+                // The running gear is built into a copy of its own model, for this rule.
+                gearReference = new DIYProceduralTrackReference(
+                    scheduler,
+                    Root(models[gear.modelFile], gear.modelFile),
+                    Tuning(tunings, gear),
+                    cancel
+                );
+                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack: withModel);
+                cancel.ThrowIfCancellationRequested();
+            }
+            var running = gearReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
             {
                 var root = p.Data switch
@@ -173,16 +186,9 @@ public static class DIYCreateVehicleUtil
                     DIYThirdPartyData => DIYImportedModels.ModelOf(),
                     _ => Root(models[p.Data.modelFile], p.Data.modelFile),
                 };
-                if (p.Rule == hullPart.Rule && p.Data is DIYProceduralTrackData track)
+                if (p.Rule == hullPart.Rule && gearReference is not null)
                 {
-                    // The running gear is built into a copy of its own model, for this rule.
-                    root = (JsonObject)root.DeepClone();
-                    running = DIYProceduralTrackBuilder.ApplyModel(
-                        root,
-                        track,
-                        p.Rule,
-                        file => models.TryGetValue(file, out var model) ? Root(model, file) : null
-                    );
+                    root = gearReference.Root;
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });
@@ -220,7 +226,10 @@ public static class DIYCreateVehicleUtil
                 composer,
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
-            running?.ApplyTuning(tuning);
+            if (running is not null && gearReference is not null)
+            {
+                running.ApplyTuning(tuning, gearReference.GetVehicleTrackData());
+            }
             await DIYShellMultipliers.ScaleAsync(
                 tuning,
                 [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],
@@ -269,7 +278,7 @@ public static class DIYCreateVehicleUtil
         }
         catch (InvalidDataException failure)
         {
-            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {failure.Message}");
+            Refuse($"The vehicle \"{name}\" is not built: {failure.Message}");
             return null;
         }
     }

@@ -62,9 +62,24 @@ public sealed class DIYProceduralTrackBuilder
     {
         var set = data.TrackPropertiesOf(rule);
         set.SetPresetRanges(data);
+        return Place(modelRoot, data, set, mountModels ?? (_ => null));
+    }
+
+    /// <summary>
+    /// Places both sides of the running gear <paramref name="set"/> describes into
+    /// <paramref name="modelRoot"/>, a mount preset's model taken by its ".track" file from
+    /// <paramref name="mountModels"/>.
+    /// </summary>
+    public static DIYProceduralTrackBuilder Place(
+        JsonObject modelRoot,
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty set,
+        Func<string, JsonObject?> mountModels
+    )
+    {
         var layout = new DIYTrackLayout(data, set, Anchors(modelRoot, data)).Apply();
         var builder = new DIYProceduralTrackBuilder(data, set, layout);
-        builder.Build(modelRoot, mountModels ?? (_ => null));
+        builder.Build(modelRoot, mountModels);
         return builder;
     }
 
@@ -230,16 +245,6 @@ public sealed class DIYProceduralTrackBuilder
         }
         AddMountModels(kept, mountModels);
         dynamics["children"] = kept;
-        if (_set.trackEnable.GetValue() && TemplateJson.Find(root, "CenterOfGravity") is { } cog)
-        {
-            cog["position"] = Vector(
-                new Vector3(
-                    0,
-                    _set.centerOfGravityHeight.GetValue(),
-                    _set.centerOfGravityForward.GetValue()
-                )
-            );
-        }
         FollowClones(root, clonesOf);
         if (References(root) is { } refs)
         {
@@ -293,16 +298,10 @@ public sealed class DIYProceduralTrackBuilder
         Func<string, JsonObject?> mountModels
     )
     {
-        var file = preset.VisualModel.assetGUID!;
-        var path = preset.VisualModel.extra!;
-        var model =
-            mountModels(file)
+        var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
+        return mountModels(file)
             ?? throw new InvalidDataException(
                 $"the running gear {_data.itemGUID}: the mount model file \"{file}\" is not loaded"
-            );
-        return FindPath(model, path)
-            ?? throw new InvalidDataException(
-                $"the running gear {_data.itemGUID}: the mount model \"{path}\" is not in {file}"
             );
     }
 
@@ -372,44 +371,20 @@ public sealed class DIYProceduralTrackBuilder
     }
 
     /// <summary>
-    /// The tuning's drive for the rebuilt running gear: the belt's nodes, link and scale, or with
-    /// the tracks off a wheeled drive with its steered tyres; the set's switched-on drive values.
+    /// The tuning's drive for the rebuilt running gear: the running gear's track record (the belt's
+    /// nodes, links and scale, <paramref name="trackRecord"/>), or with the tracks off a wheeled
+    /// drive with its steered tyres; the set's switched-on drive values.
     /// </summary>
-    public void ApplyTuning(JsonObject tuning)
+    public void ApplyTuning(JsonObject tuning, JsonObject trackRecord)
     {
         var drive = tuning[DriveKey] as JsonObject ?? [];
         tuning[DriveKey] = drive;
         if (_set.trackEnable.GetValue())
         {
-            var track = drive["TrackData"] as JsonObject ?? [];
+            var track = (JsonObject)trackRecord.DeepClone();
             drive["TrackData"] = track;
             drive["isWheelVehicle"] = false;
-            var nodes = new JsonArray();
-            for (int i = 0; i < _layout.LeftNodes.Count && i < _layout.RightNodes.Count; i++)
-            {
-                nodes.Add(
-                    new JsonObject
-                    {
-                        ["leftNode"] = Vector(_layout.LeftNodes[i]),
-                        ["rightNode"] = Vector(_layout.RightNodes[i]),
-                    }
-                );
-            }
-            track["trackNodes"] = nodes;
-            var preset = TrackPreset();
-            var belt = BeltPaths();
-            track["useTrackMeshList"] = true;
-            track["leftTrackMeshes"] = Strings(preset.LeftTrackMeshes);
-            track["rightTrackMeshes"] = Strings(preset.RightTrackMeshes);
-            track["TrackMesh"] = belt.FirstOrDefault();
-            track["TrackDistance"] = preset.TrackDistance * _set.trackLengthScale.GetValue();
-            track["trackScale"] = Vector(
-                new Vector3(
-                    _set.trackWidthScale.GetValue(),
-                    _set.trackThicknessScale.GetValue(),
-                    _set.trackLengthScale.GetValue()
-                )
-            );
+            track["TrackMesh"] = BeltPaths().FirstOrDefault();
             // The nodes under the wheels lie a little above their bottoms already.
             track["wheelBoneYOffset"] = 0f;
             drive["steerableWheels"] = new JsonArray();
@@ -517,6 +492,14 @@ public sealed class DIYProceduralTrackBuilder
                     .Where(p => p.Length > 0)
                     .Distinct(),
             ];
+
+    /// <summary>The belt link models of one side of the chosen track preset, by their paths in the part's model.</summary>
+    public JsonArray TrackMeshes(ETrackDirection direction) =>
+        Strings(
+            direction == ETrackDirection.Right
+                ? TrackPreset().RightTrackMeshes
+                : TrackPreset().LeftTrackMeshes
+        );
 
     private static JsonArray Strings(List<AssetProp> models)
     {

@@ -15,7 +15,8 @@ namespace Korvane.DiyBuild;
 /// The wheel mounts a procedural running gear places: each road wheel's suspension arm, hinged
 /// at its mount point across the hull and kept pointing at its wheel by an arm solver as the
 /// wheel rides up and down, and a fixed bracket at each sprocket, idler and support roller that
-/// has its mount switched on. A mount whose preset names a model is already in the template
+/// has its mount switched on. A mount whose preset names a model (loaded from its ".track" file
+/// by <see cref="DIYProceduralTrackReference"/>) is already in the template
 /// (<see cref="DIYProceduralTrackBuilder"/>); the others are drawn here in the game's own shapes.
 /// The mounts are built into every copy of the vehicle.
 /// </summary>
@@ -139,17 +140,37 @@ public static class DIYTrackMounts
 
     /// <summary>Whether <paramref name="preset"/> names a model of its own rather than leaving the shape to the game.</summary>
     public static bool HasModel(ProceduralWheelMountPreset? preset) =>
-        preset is { VisualModel: { assetGUID.Length: > 0, extra.Length: > 0 } };
+        preset is { VisualModel.assetGUID.Length: > 0 };
 
-    /// <summary>The template files of every mount model the running gear's presets name.</summary>
-    public static IEnumerable<string> ModelFiles(DIYProceduralTrackData data) =>
-        data
-            .RoadMountPresets.Concat(data.SupportMountPresets)
-            .Concat(data.SprocketMountPresets)
-            .Concat(data.IdlerMountPresets)
-            .Where(HasModel)
-            .Select(p => p.VisualModel.assetGUID!)
-            .Distinct(StringComparer.Ordinal);
+    /// <summary>
+    /// The mount presets the set chooses that name a model, by wheel kind; none with the tracks
+    /// off, which places no mounts.
+    /// </summary>
+    public static IEnumerable<(EWheelType Kind, ProceduralWheelMountPreset Preset)> ChosenModels(
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty set
+    )
+    {
+        if (!set.trackEnable.GetValue())
+        {
+            yield break;
+        }
+        foreach (
+            var kind in (EWheelType[])
+                [
+                    EWheelType.LeftRoadWheel,
+                    EWheelType.LeftSupportWheel,
+                    EWheelType.LeftSprocketWheel,
+                    EWheelType.LeftIdlerWheel,
+                ]
+        )
+        {
+            if (PresetOf(data, set, kind) is { } preset && HasModel(preset))
+            {
+                yield return (kind, preset);
+            }
+        }
+    }
 
     /// <summary>Builds <paramref name="mounts"/> into every copy of the vehicle <paramref name="assets"/> make.</summary>
     public static void Apply(IVehicleAssets assets, IReadOnlyList<Mount> mounts)

@@ -359,7 +359,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     protected override void Awake()
     {
         base.Awake();
-        App.Startup.GameFlow.InGarage = static () => IsValid && Instance!.inGarage.value;
+        App.Startup.GameFlow.Garage = new OpenState();
         if (IsRegisteredInstance)
         {
             BattleFlow.Garage = this;
@@ -662,5 +662,11 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
         LeaveGarage();
         await AsyncEnterGarage();
+    }
+
+    /// <summary>The garage's open state as the code below it reads it.</summary>
+    sealed class OpenState : App.Startup.IGarageState
+    {
+        public bool IsOpen => IsValid && Instance!.inGarage.value;
     }
 }

@@ -37,13 +37,13 @@ public sealed class InputActionManager : IManager<InputActionManager>
     /// Walks the back chain for a gamepad menu press or a back action from another device; the
     /// UI's exit flow answers, set at boot.
     /// </summary>
-    public static Action? ExitMenuRequested { get; set; }
+    public static IExitMenu? ExitMenu { get; set; }
 
     public InputActionManager()
     {
         _onFlagChanged = (_, _) => RefreshGameControlUsage();
         _onExit = OnExitPerformed;
-        _onGamePadMenu = _ => ExitMenuRequested?.Invoke();
+        _onGamePadMenu = _ => ExitMenu?.WalkBack();
         _onDeviceChange = OnDeviceChange;
     }
 
@@ -224,7 +224,7 @@ public sealed class InputActionManager : IManager<InputActionManager>
         {
             return;
         }
-        ExitMenuRequested?.Invoke();
+        ExitMenu?.WalkBack();
     }
 
     /// <summary>The binding groups of the gameplay actions, one per kind of device.</summary>

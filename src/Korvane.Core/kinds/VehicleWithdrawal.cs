@@ -32,7 +32,7 @@ public static class VehicleWithdrawal
                 + " could not be built and is withdrawn for this run: "
                 + failure.Message
         );
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             string.Format(
                 CultureInfo.InvariantCulture,
                 LocalizationManager.Get("VehicleWithdrawn"),

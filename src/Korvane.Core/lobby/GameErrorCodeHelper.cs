@@ -24,7 +24,7 @@ public static class GameErrorCodeHelper
                 KRVEventManager.FastDispatchEvent<NetworkOldVersionEvent>();
                 break;
             default:
-                PlayerPrompt.Toast?.Invoke(LocalizationManager.Get(name), ToastMs);
+                PlayerPrompt.Current?.Toast(LocalizationManager.Get(name), ToastMs);
                 break;
         }
         GameLog.Error(LogModule.Network, "Handle error code " + name);

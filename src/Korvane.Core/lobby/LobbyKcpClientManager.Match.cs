@@ -78,12 +78,12 @@ public sealed partial class LobbyKcpClientManager
         }
         if (vehicles.Count == 0)
         {
-            PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get("NoVehicleInQueue"), null, false);
+            PlayerPrompt.Current?.Confirm(LocalizationManager.Get("NoVehicleInQueue"), null, false);
             return;
         }
         if (PickMatchMap() is not { } map)
         {
-            PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get("NoMatchMap"), null, false);
+            PlayerPrompt.Current?.Confirm(LocalizationManager.Get("NoMatchMap"), null, false);
             return;
         }
         SendLobbyMessageHelper.CmdJoinMatch(vehicles, map);

@@ -147,7 +147,7 @@ public sealed partial class LobbyMessageHandler
                 query.SharedContents.AddRange(missing);
                 KRVEventManager.DispatchEvent(query);
             }
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get(MismatchTextKey),
                 GameErrorCodeHelper.ToastMs
             );
@@ -171,7 +171,7 @@ public sealed partial class LobbyMessageHandler
             return;
         }
         // No battle client takes the room in this build: the player is told where the battle is.
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             string.Format(
                 System.Globalization.CultureInfo.CurrentCulture,
                 LocalizationManager.Get(HandedOverTextKey),
@@ -220,7 +220,7 @@ public sealed partial class LobbyMessageHandler
             missing.AddRange(lacking);
             return true;
         }
-        PlayerPrompt.Confirm?.Invoke(check.ErrorReason ?? string.Empty, null, false);
+        PlayerPrompt.Current?.Confirm(check.ErrorReason ?? string.Empty, null, false);
         return false;
     }
 
@@ -236,7 +236,7 @@ public sealed partial class LobbyMessageHandler
     )
     {
         if (
-            RoomUserMaps.Import is not { } import
+            RoomUserMaps.Workshop is not { } workshop
             || await RoomUserMaps.FetchAsync(userData?.MapUserDefined) is not { } document
         )
         {
@@ -247,7 +247,7 @@ public sealed partial class LobbyMessageHandler
             GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
             return null;
         }
-        RoomMapCheck check = import(document);
+        RoomMapCheck check = workshop.Import(document);
         if (check.Map is not null)
         {
             return check;
@@ -257,7 +257,7 @@ public sealed partial class LobbyMessageHandler
             missing.AddRange(check.Missing);
             return check;
         }
-        PlayerPrompt.Confirm?.Invoke(check.ErrorReason ?? string.Empty, null, false);
+        PlayerPrompt.Current?.Confirm(check.ErrorReason ?? string.Empty, null, false);
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Assets.Models;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
@@ -32,6 +33,24 @@ internal sealed class LoadedModel : IDisposable
     public GameObject Instantiate()
     {
         GameObject copy = _template.Instantiate();
+        return Finish(copy);
+    }
+
+    /// <summary>
+    /// A new copy at the given pose, placed before its colliders take their meshes: the shapes
+    /// enter the physics world where they stay, instead of every copy first meeting every other
+    /// at the origin.
+    /// </summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        GameObject copy = _template.Instantiate();
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        copy.Transform.LocalScale = scale;
+        return Finish(copy);
+    }
+
+    GameObject Finish(GameObject copy)
+    {
         _meshes.ApplyTo(copy, _models);
         _detail.ApplyTo(copy);
         _models.Paint(copy);

@@ -58,17 +58,10 @@ public static class SceneAssetLoader
         s_partBuilders[type] = build;
 
     /// <summary>
-    /// Hears the nav mesh of each battle scene as soon as it is in use, before the scene's start
-    /// and patrol points are placed: the battle builds the bots' search graph from it. Set when
-    /// the battle flow is installed.
+    /// The battle's share in each battle scene: it hears the scene's nav mesh and forgets what it
+    /// kept of the scenes that go; none until the battle's scene parts register.
     /// </summary>
-    public static Action<NavMesh>? NavMeshLoaded { get; set; }
-
-    /// <summary>
-    /// Forgets what the battle keeps of the scenes that go (capture zones, pooled collapse
-    /// models), just before a new scene is built; set with the battle's scene parts.
-    /// </summary>
-    public static Action? ForgetBattleAssets { get; set; }
+    public static IBattleScenes? Battle { get; set; }
 
     /// <summary>Seconds the last nav mesh took to read or bake, with its search graph.</summary>
     public static double LastBakeSeconds { get; private set; }
@@ -306,7 +299,7 @@ public static class SceneAssetLoader
 
     /// <summary>
     /// What the services keep of the scenes that go: vehicle tunings, start and patrol points,
-    /// and what the battle keeps (<see cref="ForgetBattleAssets"/>).
+    /// and what the battle keeps (<see cref="IBattleScenes.ForgetBattleAssets"/>).
     /// </summary>
     static void ForgetSceneAssets()
     {
@@ -315,7 +308,7 @@ public static class SceneAssetLoader
         {
             PointManager.Instance!.Clear();
         }
-        ForgetBattleAssets?.Invoke();
+        Battle?.ForgetBattleAssets();
         SharedModels.Clear();
     }
 
@@ -404,7 +397,7 @@ public static class SceneAssetLoader
     {
         var clock = Stopwatch.StartNew();
         NavMesh mesh = NavMeshOf(map, baked, built);
-        NavMeshLoaded?.Invoke(mesh);
+        Battle?.NavMeshLoaded(mesh);
         LastBakeSeconds = clock.Elapsed.TotalSeconds;
         // Patrol points snap onto the nav mesh, so the points come after the bake.
         if (PointManager.Instance is { } points)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Assets.Loading;
 using Korvane.Engine.Scenes;
 
@@ -26,6 +27,28 @@ public static class SharedModels
         string name
     )
     {
+        LoadedModel? model = await LoadedAsync(scheduler, name);
+        return model?.Instantiate();
+    }
+
+    /// <summary>
+    /// As <see cref="InstantiateAsync(BundleLoadScheduler, string)"/>, the copy made at the given
+    /// pose, so that its colliders enter the physics world at their place.
+    /// </summary>
+    public static async Task<GameObject?> InstantiateAsync(
+        BundleLoadScheduler scheduler,
+        string name,
+        Vector3 position,
+        Quaternion rotation,
+        Vector3 scale
+    )
+    {
+        LoadedModel? model = await LoadedAsync(scheduler, name);
+        return model?.Instantiate(position, rotation, scale);
+    }
+
+    static async Task<LoadedModel?> LoadedAsync(BundleLoadScheduler scheduler, string name)
+    {
         int generation = s_generation;
         if (!s_loaded.TryGetValue(name, out Task<LoadedModel?>? loading))
         {
@@ -34,7 +57,7 @@ public static class SharedModels
         }
         LoadedModel? model = await loading;
         // A scene built while the file was read has let go of it: its copy has no scene to join.
-        return model is null || generation != s_generation ? null : model.Instantiate();
+        return generation != s_generation ? null : model;
     }
 
     static async Task<LoadedModel?> Load(BundleLoadScheduler scheduler, string name, int generation)

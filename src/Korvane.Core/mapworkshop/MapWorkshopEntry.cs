@@ -10,26 +10,12 @@ public static class MapWorkshopEntry
 {
     static Task? s_loading;
 
-    /// <summary>Points the items' messages at the game's dialog and starts reading the saved maps.</summary>
+    /// <summary>Starts reading the saved maps and lends the workshop and the capture-zone battle what they need of them.</summary>
     public static void Register()
     {
-        MapItemHost.Notify = text => PlayerPrompt.Confirm?.Invoke(text, null, false);
-        MapItemHost.Confirm = (text, answer) =>
-        {
-            if (PlayerPrompt.Confirm is { } confirm)
-            {
-                confirm(text, yes => answer(yes), true);
-            }
-            else
-            {
-                answer(false);
-            }
-        };
-        MapItemHost.Toast = (text, ms) => PlayerPrompt.Toast?.Invoke(text, ms);
         s_loading ??= UserDIYMapDataManager.Shared.StartLoad();
         MapWorkshopSharing.Register();
-        Modes.CaptureZone.CaptureZoneDefinition.MapLayouts = () =>
-            UserMapZoneLayouts.Of(UserDIYMapDataManager.Shared.GetDIYUserDefines());
+        Modes.CaptureZone.CaptureZoneDefinition.MapLayouts = new ZoneLayouts();
     }
 
     /// <summary>Once the catalogues stand: waits for the saved maps and offers them as playable maps.</summary>
@@ -40,5 +26,12 @@ public static class MapWorkshopEntry
             await loading;
         }
         MapWorkshopCatalogue.Connect(UserDIYMapDataManager.Shared);
+    }
+
+    /// <summary>The saved maps' capture-zone layouts, as the capture-zone battle offers them.</summary>
+    sealed class ZoneLayouts : Modes.CaptureZone.ICaptureZoneMapLayouts
+    {
+        public IEnumerable<Korvane.Data.CaptureZoneModeConfig> Layouts() =>
+            UserMapZoneLayouts.Of(UserDIYMapDataManager.Shared.GetDIYUserDefines());
     }
 }

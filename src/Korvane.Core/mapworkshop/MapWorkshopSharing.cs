@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Battle;
+using Korvane.Data.Map;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
@@ -26,9 +27,7 @@ public static class MapWorkshopSharing
     public static void Register()
     {
         UgcEditors.Maps = new SharedMaps();
-        RoomUserMaps.Export = map =>
-            map is DIYMapData user ? RoomMapUserDefinedConverter.ToRoom(user.userDefined) : null;
-        RoomUserMaps.Import = FromRoom;
+        RoomUserMaps.Workshop = new RoomMaps();
     }
 
     /// <summary>A room's map to play here: refused when its document is unsound, else checked item by item.</summary>
@@ -59,7 +58,7 @@ public static class MapWorkshopSharing
         if (DIYMapDocumentCheck.Problem(document) is not null)
         {
             // The store refuses it too, but only into the log: the player hears why here.
-            PlayerPrompt.Confirm?.Invoke(
+            PlayerPrompt.Current?.Confirm(
                 string.Format(
                     CultureInfo.InvariantCulture,
                     LocalizationManager.Get("MapImportRefused"),
@@ -87,6 +86,15 @@ public static class MapWorkshopSharing
         open.MapUserDefined = document;
         KRVEventManager.DispatchEvent(open);
         return true;
+    }
+
+    /// <summary>The map workshop as a room on a player's map meets it.</summary>
+    sealed class RoomMaps : IRoomUserMapWorkshop
+    {
+        public RoomMapUserDefined? Export(MapData map) =>
+            map is DIYMapData user ? RoomMapUserDefinedConverter.ToRoom(user.userDefined) : null;
+
+        public RoomMapCheck Import(RoomMapUserDefined record) => FromRoom(record);
     }
 
     /// <summary>The map workshop as the sharing of user content meets it.</summary>

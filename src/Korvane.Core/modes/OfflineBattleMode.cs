@@ -480,7 +480,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     /// </summary>
     protected virtual void OnMainPlayerVehicleNotBuilt(string name)
     {
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             string.Format(
                 System.Globalization.CultureInfo.InvariantCulture,
                 LocalizationManager.Get("PlayerVehicleNotBuilt"),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
+using Korvane.Kinds;
 
 namespace Korvane.Scripting;
 
@@ -9,12 +10,15 @@ namespace Korvane.Scripting;
 public static class SpawnVehicleAPI
 {
     /// <summary>
-    /// Builds a ground bot of <paramref name="botTeam"/> in <paramref name="vehicleInfo"/> at the pose,
-    /// driven by the battle's bots under a random bot name; with <paramref name="isIdle"/> it is a
-    /// training target that stands still with its guns 25 m ahead, and with
-    /// <paramref name="isKeepWreckage"/> its wreck stays on the field. It is not one of the battle's
-    /// listed players (that is <see cref="ModeAPI.AddBattlePlayer"/>). Vehicles of other kinds, or a
-    /// battle without a field yet, build nothing and answer none.
+    /// Builds a bot of <paramref name="botTeam"/> in <paramref name="vehicleInfo"/> at the pose,
+    /// under a random bot name, by the record's kind: a ground vehicle driven by the battle's bots,
+    /// an aircraft flown by its task logic from the pose (never from an airport), a soldier that
+    /// attacks. With <paramref name="isIdle"/> it is a training target: a ground vehicle stands still
+    /// with its guns 25 m ahead, an aircraft flies its idle display, a soldier patrols without
+    /// attacking; with <paramref name="isKeepWreckage"/> a ground vehicle's wreck stays on the
+    /// field. It is not one of the battle's listed players (that is
+    /// <see cref="ModeAPI.AddBattlePlayer"/>). A soldier's weapon, which no kind builds, or a battle
+    /// without a field yet, builds nothing and answers none.
     /// </summary>
     public static IBattleVehicle? CreateLocalBot(
         VehicleInfo vehicleInfo,
@@ -31,10 +35,7 @@ public static class SpawnVehicleAPI
     )
     {
         ArgumentNullException.ThrowIfNull(vehicleInfo);
-        if (
-            vehicleInfo.type != VehicleInfo.Type.Ground
-            || ModeAPI.GetNativeMode()?.VehicleFactory is not { } factory
-        )
+        if (!IsBuilt(vehicleInfo) || ModeAPI.GetNativeMode()?.VehicleFactory is not { } factory)
         {
             return null;
         }
@@ -56,8 +57,9 @@ public static class SpawnVehicleAPI
     /// <summary>
     /// Builds the local player's vehicle of <paramref name="vehicleInfo"/> at the pose on the
     /// running battle's field, for the battle's own main player (one is made and added to the
-    /// battle when it has none), and answers it; it is alive once its build has finished. A vehicle of another kind, or a battle
-    /// without a field yet, builds nothing and answers none.
+    /// battle when it has none), and answers it; it is alive once its build has finished. Any kind
+    /// is built (an aircraft from the pose, never from an airport); a soldier's weapon, or a
+    /// battle without a field yet, builds nothing and answers none.
     /// </summary>
     public static IBattleVehicle? CreatePlayer(
         VehicleInfo vehicleInfo,
@@ -72,7 +74,7 @@ public static class SpawnVehicleAPI
     {
         ArgumentNullException.ThrowIfNull(vehicleInfo);
         if (
-            vehicleInfo.type != VehicleInfo.Type.Ground
+            !IsBuilt(vehicleInfo)
             || ModeAPI.GetNativeMode()?.VehicleFactory is not { } factory
             || GameModeManager.Instance is not { } manager
         )
@@ -96,6 +98,13 @@ public static class SpawnVehicleAPI
             new Quaternion(rot_x, rot_y, rot_z, rot_w)
         );
     }
+
+    /// <summary>
+    /// Whether a kind builds the record: a soldier's weapon is carried, never put on the field
+    /// (and no kind builds one).
+    /// </summary>
+    static bool IsBuilt(VehicleInfo vehicleInfo) =>
+        vehicleInfo.type != VehicleInfo.Type.ArmyWeapon && VehicleKinds.Has(vehicleInfo.type);
 
     /// <summary>
     /// A free camera the player flies, at the pose: a scene object named "FreeCamera" with a

@@ -40,7 +40,7 @@ public static class UIAPI
         bool hasCancel,
         UIAPIDelegate.OnPopupClick? callback
     ) =>
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             message ?? string.Empty,
             callback is null ? null : callback.Invoke,
             hasCancel

@@ -173,7 +173,7 @@ public static class AccountShareCodes
                 or DecoderFallbackException;
 
     static void ShowDecodeFailure(Exception failure) =>
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             "Exception: " + failure.Message + "  Stacktrace: " + failure.StackTrace + ".",
             null,
             false

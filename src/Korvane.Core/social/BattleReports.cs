@@ -18,7 +18,7 @@ public static class BattleReports
     /// <summary>Hooks the reports onto the reward and the result screen; once.</summary>
     public static void Install()
     {
-        BattleRewardData.ReportBattle = OnRewardSaved;
+        BattleRewardData.Reporter = new Reporter();
         _stopHearing ??= ModeShowVictoryOrDefeatEvent.HearResults(OnResult);
     }
 
@@ -43,6 +43,13 @@ public static class BattleReports
         {
             _ = SendAsync("battle", AccountManager.ReportBattle(RequestOf(reward, crewGuid)));
         }
+    }
+
+    /// <summary>The reports as the stored reward tells them.</summary>
+    sealed class Reporter : IBattleReporter
+    {
+        public void RewardSaved(BattleRewardData reward, string crewGuid) =>
+            OnRewardSaved(reward, crewGuid);
     }
 
     static void OnResult(bool isVictory)

@@ -193,6 +193,34 @@ public class BaseInitSystem : Behaviour, ICaptor
         }
     }
 
+    /// <summary>
+    /// Hands the record of the shot that knocked the combatant out to its pawn for the death
+    /// camera's replay, unless the player switched death replays off. A failure there is logged
+    /// and goes no further: the death itself must go on.
+    /// </summary>
+    public void SetDeathReplay(Weapons.IInternalModuleDamageInfo damageInfo)
+    {
+        if (
+            App.Settings.CommonDataManager.IsValid
+            && App.Settings.CommonDataManager.Instance!.GetMiscSetting().isDeathReplay
+                == App.Settings.EToggleOption.closed
+        )
+        {
+            return;
+        }
+        try
+        {
+            basePawn?.SetDeathReplayInfo(damageInfo);
+        }
+        catch (Exception e)
+        {
+            Framework.Logging.GameLog.Error(
+                Framework.Logging.LogModule.Unknown,
+                "Failed to set death replay info due to " + e.Message + " at " + e.StackTrace
+            );
+        }
+    }
+
     /// <summary>Marks the vehicle dead and tells every listener once; the pawn's death calls it.</summary>
     public void MarkVehicleDestroyed(EDeadActionType deadActionType = EDeadActionType.Normal)
     {

@@ -94,6 +94,12 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
     /// <summary>The pawn in battle; none in the garage or before the build has made it.</summary>
     public BattleVehiclePawn? BattlePawn => basePawn as BattleVehiclePawn;
 
+    /// <summary>
+    /// The player's battle camera on this vehicle, set while it follows the vehicle; it stays
+    /// after a knock-out while the camera watches the wreck.
+    /// </summary>
+    public Camera.IPlayerCamera? playerCamera { get; set; }
+
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.GetEngineParam();
 

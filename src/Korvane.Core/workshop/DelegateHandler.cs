@@ -48,7 +48,7 @@ public static class DelegateHandler
         );
 
     static void ConfirmUpload(string? definedName, Action<WorkshopUgcManager> upload) =>
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             string.Format(
                 CultureInfo.InvariantCulture,
                 LocalizationManager.Get("ShareUgcPopup"),

@@ -22,7 +22,7 @@ public static class WorkshopErrorCodeHelper
         }
         else
         {
-            PlayerPrompt.Toast?.Invoke(LocalizationManager.Get(name), ToastMs);
+            PlayerPrompt.Current?.Toast(LocalizationManager.Get(name), ToastMs);
         }
         GameLog.Error(LogModule.Network, "Handle error code " + name);
     }

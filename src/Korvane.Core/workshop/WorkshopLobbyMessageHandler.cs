@@ -130,14 +130,14 @@ public sealed class WorkshopLobbyMessageHandler(LogService log, Func<double>? re
     {
         if (records.Count == 0)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("QueryNoHubContent"),
                 WorkshopErrorCodeHelper.ToastMs
             );
             return;
         }
         RefreshModPackages(0, records);
-        WorkshopService.OpenPanel?.Invoke(true);
+        WorkshopService.Panels?.Open(true);
     }
 
     static void Remember(List<ModPackageQueryInfo> records)

@@ -252,7 +252,7 @@ public sealed class WorkshopPackageInstaller : IDisposable
     }
 
     static void Toast(string key, WorkshopSubscribeInfo info) =>
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             string.Format(
                 System.Globalization.CultureInfo.InvariantCulture,
                 LocalizationManager.Get(key),

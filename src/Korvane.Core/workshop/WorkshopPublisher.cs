@@ -105,7 +105,7 @@ public static class WorkshopPublisher
         ErrorCode code = await PublishFolderAsync(folder, TokenStorage.AccessToken);
         if (code == ErrorCode.ErrorCodeSuccess)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("WorkshopPublished"),
                 WorkshopErrorCodeHelper.ToastMs
             );

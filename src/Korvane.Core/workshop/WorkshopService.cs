@@ -19,11 +19,8 @@ public sealed class WorkshopService : IService<WorkshopService>
     /// <summary>Packages every player must have; filled once at the network start.</summary>
     public static readonly List<string> ForceInstallPackageGuids = [];
 
-    /// <summary>Opens the workshop panel; true when it opens on a shared-content answer. The screens set it.</summary>
-    public static Action<bool>? OpenPanel { get; set; }
-
-    /// <summary>Creates the workshop's panels at start; the screens set it.</summary>
-    public static Action? CreatePanels { get; set; }
+    /// <summary>The workshop's screens, made at start and opened on a shared-content answer; none until they register.</summary>
+    public static IWorkshopPanels? Panels { get; set; }
 
     public readonly WorkshopHttpDownloadManager HttpDownloadMgr;
     public readonly WorkshopUgcManager UgcMgr = new();
@@ -65,7 +62,7 @@ public sealed class WorkshopService : IService<WorkshopService>
         WorkshopService service = AddService(new WorkshopService());
         if (!GameBuild.isNonMultiPlayerLib)
         {
-            CreatePanels?.Invoke();
+            Panels?.Create();
         }
         await service.Initialize();
     }

@@ -345,7 +345,7 @@ public sealed class WorkshopUgcManager
                 }
                 return;
             case Diy.Store.DIYSaveResult.AskOverwrite when !overwrite:
-                PlayerPrompt.Confirm?.Invoke(
+                PlayerPrompt.Current?.Confirm(
                     string.Format(
                         CultureInfo.InvariantCulture,
                         LocalizationManager.Get("OverrideSaveFile"),
@@ -362,7 +362,11 @@ public sealed class WorkshopUgcManager
                 );
                 return;
             default:
-                PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get("DIYSaveFailed"), null, false);
+                PlayerPrompt.Current?.Confirm(
+                    LocalizationManager.Get("DIYSaveFailed"),
+                    null,
+                    false
+                );
                 return;
         }
     }
@@ -381,7 +385,7 @@ public sealed class WorkshopUgcManager
     public static void CopyShareCode(string shareCode)
     {
         UiSystem.Clipboard.SetText(shareCode);
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             string.Format(
                 CultureInfo.InvariantCulture,
                 LocalizationManager.Get("ShareCodeClipboard"),
@@ -406,7 +410,7 @@ public sealed class WorkshopUgcManager
     {
         GameLog.Error(LogModule.Network, "Encounter network error when handling workshop ugc");
         CompleteLoading();
-        PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get("NetworkError"), null, false);
+        PlayerPrompt.Current?.Confirm(LocalizationManager.Get("NetworkError"), null, false);
     }
 
     public static void HandleErrorCode(ErrorCode errorCode)
@@ -416,7 +420,7 @@ public sealed class WorkshopUgcManager
             "Encounter error when handling workshop ugc due to error code " + errorCode
         );
         CompleteLoading();
-        PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get(errorCode.ToString()), null, false);
+        PlayerPrompt.Current?.Confirm(LocalizationManager.Get(errorCode.ToString()), null, false);
     }
 
     static IEnumerable<BridgeSharedContent> Distinct(List<BridgeSharedContent> missing)

@@ -90,31 +90,7 @@ public static class NavMeshBaker
         var solid = new NavSolidField(origin, width, depth, cell, settings.StepHeight);
 
         float slope = settings.MaxSlopeDegrees * MathF.PI / 180f;
-        float minNormalY = MathF.Cos(slope);
-        IReadOnlyList<Vector3> corners = geometry.Vertices;
-        IReadOnlyList<int> indices = geometry.Indices;
-        var volume = new Dictionary<int, NavSolidField.Span>();
-        int nextVolume = 0;
-        for (int t = 0; t < geometry.TriangleCount; t++)
-        {
-            bool inVolume =
-                nextVolume < geometry.Volumes.Count && t >= geometry.Volumes[nextVolume].First;
-            Vector3 a = corners[indices[t * 3]];
-            Vector3 b = corners[indices[t * 3 + 1]];
-            Vector3 c = corners[indices[t * 3 + 2]];
-            Vector3 normal = Vector3.Cross(b - a, c - a);
-            float length = normal.Length();
-            bool walkable = length > 0f && MathF.Abs(normal.Y) / length >= minNormalY;
-            solid.AddTriangle(a, b, c, walkable, geometry.Areas[t], inVolume ? volume : null);
-            if (
-                inVolume
-                && t == geometry.Volumes[nextVolume].First + geometry.Volumes[nextVolume].Count - 1
-            )
-            {
-                solid.AddVolume(volume);
-                nextVolume++;
-            }
-        }
+        Rasterise(geometry, solid, MathF.Cos(slope));
 
         // A centimetre of slack so that ground meeting exactly at a cell border never counts as a step.
         const float HeightSlack = 0.01f;
@@ -127,6 +103,78 @@ public static class NavMeshBaker
         field.Erode((int)MathF.Ceiling(settings.AgentRadius / cell - 0.01f));
         field.RemoveSmallIslands((int)MathF.Ceiling(settings.MinRegionArea / (cell * cell)));
         return field;
+    }
+
+    /// <summary>Open triangles rasterised by one worker at a time, as one piece of the work.</summary>
+    private const int OpenTrianglesAPiece = 2048;
+
+    /// <summary>
+    /// Rasterises every triangle into the field. The pieces (runs of open triangles, and each
+    /// closed body whole) work out their spans side by side, then add them in the triangles'
+    /// order, so the field is the same as when each triangle is added in turn.
+    /// </summary>
+    private static void Rasterise(NavGeometry geometry, NavSolidField solid, float minNormalY)
+    {
+        var pieces = new List<(int First, int Count, bool Closed)>();
+        int next = 0;
+        foreach ((int first, int count) in geometry.Volumes)
+        {
+            AddOpenPieces(pieces, next, first);
+            pieces.Add((first, count, true));
+            next = first + count;
+        }
+        AddOpenPieces(pieces, next, geometry.TriangleCount);
+
+        var spans = new List<NavSolidField.ColumnSpan>[pieces.Count];
+        var volumes = new Dictionary<int, NavSolidField.Span>?[pieces.Count];
+        IReadOnlyList<Vector3> corners = geometry.Vertices;
+        IReadOnlyList<int> indices = geometry.Indices;
+        IReadOnlyList<byte> areas = geometry.Areas;
+        Parallel.For(
+            0,
+            pieces.Count,
+            p =>
+            {
+                (int first, int count, bool closed) = pieces[p];
+                var open = new List<NavSolidField.ColumnSpan>();
+                Dictionary<int, NavSolidField.Span>? volume = closed ? new() : null;
+                for (int t = first; t < first + count; t++)
+                {
+                    Vector3 a = corners[indices[t * 3]];
+                    Vector3 b = corners[indices[t * 3 + 1]];
+                    Vector3 c = corners[indices[t * 3 + 2]];
+                    Vector3 normal = Vector3.Cross(b - a, c - a);
+                    float length = normal.Length();
+                    bool walkable = length > 0f && MathF.Abs(normal.Y) / length >= minNormalY;
+                    solid.GatherTriangle(a, b, c, walkable, areas[t], volume, open);
+                }
+                spans[p] = open;
+                volumes[p] = volume;
+            }
+        );
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            if (volumes[p] is { } volume)
+            {
+                solid.AddVolume(volume);
+            }
+            else
+            {
+                solid.AddSpans(spans[p]);
+            }
+        }
+    }
+
+    private static void AddOpenPieces(
+        List<(int First, int Count, bool Closed)> pieces,
+        int from,
+        int to
+    )
+    {
+        for (int first = from; first < to; first += OpenTrianglesAPiece)
+        {
+            pieces.Add((first, Math.Min(OpenTrianglesAPiece, to - first), false));
+        }
     }
 
     private static void Polygonise(

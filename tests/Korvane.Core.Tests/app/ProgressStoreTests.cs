@@ -14,13 +14,13 @@ public sealed class ProgressStoreTests : IDisposable
 {
     readonly TempFolder _folder = new();
     readonly GameObject _root = new("progress");
-    readonly Func<Action<bool>, Action>? _battleResults = AchievementManager.BattleResults;
+    readonly IBattleResults? _battleResults = AchievementManager.BattleResults;
 
     public ProgressStoreTests()
     {
         GamePaths.DataFolder = _folder.Path;
         // As boot installs it: the progress hears the battle's result event.
-        AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;
+        AchievementManager.BattleResults = new BattleResults();
     }
 
     public void Dispose()

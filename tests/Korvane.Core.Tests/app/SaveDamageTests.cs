@@ -2,6 +2,7 @@ using Korvane.App.Localisation;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Storage;
+using Korvane.Core.Tests.Framework;
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
@@ -23,14 +24,14 @@ public sealed class SaveDamageTests : IDisposable
     {
         GamePaths.DataFolder = _folder.Path;
         SaveNotices.Reset();
-        PlayerPrompt.Confirm = (text, _, _) => _told.Add(text);
+        PlayerPrompt.Current = new PromptBy(confirm: (text, _, _) => _told.Add(text));
         LanguageLoader.Load("EN", [EnglishTexts.Content("texts", "EN.lang")]);
     }
 
     public void Dispose()
     {
         EngineObject.DestroyImmediate(_root);
-        PlayerPrompt.Confirm = null;
+        PlayerPrompt.Current = null;
         SaveNotices.Reset();
         LocalizationManager.Reset();
         _folder.Dispose();

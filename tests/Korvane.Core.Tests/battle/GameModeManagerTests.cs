@@ -30,7 +30,7 @@ public sealed class GameModeManagerTests : IDisposable
     {
         KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnResult);
         KRVEventManager.RemoveListener<ModeExitedEvent>(OnExited);
-        GameModeManager.SceneLoader = null;
+        GameModeManager.Road = null;
         BattleRewardData.battleRewardQueue.Clear();
         GameDataManager.CurGameData = _setUp;
         GameObject.DestroyImmediate(_manager.GameObject);
@@ -277,8 +277,7 @@ public sealed class GameModeManagerTests : IDisposable
         GameLog.OnLogReceived += Collect;
         try
         {
-            GameModeManager.SceneLoader = (_, _) =>
-                throw new InvalidDataException("aldergate.scene: the package has no such file.");
+            GameModeManager.Road = new MissingScene();
             var mode = new TestMode();
             _manager.StartGameMode(mode);
             bool loaded = false;
@@ -349,5 +348,14 @@ public sealed class GameModeManagerTests : IDisposable
             Korvane.Ui.Dialog.GameDialog.Reset();
             Korvane.Input.ExitEvent.Instance.Clear();
         }
+    }
+
+    /// <summary>A road whose every map fails to load, as a package without its scene file.</summary>
+    sealed class MissingScene : IModeRoad
+    {
+        public Task LoadMapAsync(MapData map, CancellationToken cancel) =>
+            throw new InvalidDataException("aldergate.scene: the package has no such file.");
+
+        public Task AfterExitAsync(bool hasReward) => Task.CompletedTask;
     }
 }

@@ -57,6 +57,8 @@ internal sealed class SupplyLog : IPawn, ISupplyable
 
     public bool IsShownBombPredictPoint() => false;
 
+    public void SetDeathReplayInfo(IInternalModuleDamageInfo damageInfo) { }
+
     public Transform? transform => null;
     public GameObject? gameObject => null;
 

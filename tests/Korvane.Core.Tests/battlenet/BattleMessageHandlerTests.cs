@@ -1,7 +1,9 @@
 using Korvane.Battle;
 using Korvane.BattleNet;
 using Korvane.BattleNet.Dispatch;
+using Korvane.Core.Tests.Framework;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Net.Envelope;
 using Korvane.Net.Game;
 using Korvane.Net.Game.Battle;
@@ -203,9 +205,10 @@ public sealed class BattleMessageHandlerTests
         var mode = new RecordingMode();
         BattleMessageHandler handler = Make(() => mode);
         var toasts = new List<string>();
-        Action<string, float>? before = Korvane.Framework.Services.PlayerPrompt.Toast;
-        Korvane.Framework.Services.PlayerPrompt.Toast = (text, _) =>
-            toasts.Add(text + " after " + string.Join(",", mode.Calls));
+        IPlayerPrompt? before = Korvane.Framework.Services.PlayerPrompt.Current;
+        Korvane.Framework.Services.PlayerPrompt.Current = new PromptBy(
+            toast: (text, _) => toasts.Add(text + " after " + string.Join(",", mode.Calls))
+        );
         try
         {
             Receive(
@@ -217,7 +220,7 @@ public sealed class BattleMessageHandlerTests
         }
         finally
         {
-            Korvane.Framework.Services.PlayerPrompt.Toast = before;
+            Korvane.Framework.Services.PlayerPrompt.Current = before;
         }
         Assert.Equal(["refused ErrorCodeAviationCd"], mode.Calls);
         Assert.Single(toasts);

@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.BattleNet;
+using Korvane.Core.Tests.App;
 using Korvane.Net.Game.Lobby;
 
 namespace Korvane.Core.Tests.BattleNet;
@@ -15,12 +16,12 @@ public sealed class BattleServiceTests
     )
     {
         int garages = 0;
-        Func<Task>? before = GameFlow.EnterGarage;
-        GameFlow.EnterGarage = () =>
+        IGameEntrance? before = GameFlow.Entrance;
+        GameFlow.Entrance = new EntranceBy(() =>
         {
             garages++;
             return Task.CompletedTask;
-        };
+        });
         try
         {
             var service = new BattleService();
@@ -32,7 +33,7 @@ public sealed class BattleServiceTests
         }
         finally
         {
-            GameFlow.EnterGarage = before;
+            GameFlow.Entrance = before;
         }
     }
 }

@@ -9,10 +9,9 @@ namespace Korvane.Core.Tests.Diy;
 
 public sealed class DIYTrackMountModelTests
 {
-    private const string MountFile = "mounts_pre.clientextramesh";
     private const float Tolerance = 1e-4f;
 
-    private static JsonObject Node(int id, string name, string? mesh, params JsonObject[] children)
+    internal static JsonObject Node(int id, string name, string? mesh, params JsonObject[] children)
     {
         var node = new JsonObject
         {
@@ -29,39 +28,38 @@ public sealed class DIYTrackMountModelTests
         return node;
     }
 
-    /// <summary>A part's model with one wheel and a belt link, and a mount model of three shapes numbered alike.</summary>
-    private static (JsonObject Part, JsonObject Mounts) Models() =>
-        (
+    /// <summary>A part's model with one wheel, a belt link and its centre of gravity.</summary>
+    internal static JsonObject PartModel() =>
+        Node(
+            1,
+            "Root",
+            null,
             Node(
-                1,
-                "Root",
+                2,
+                "VehicleDynamics",
                 null,
-                Node(
-                    2,
-                    "VehicleDynamics",
-                    null,
-                    Node(3, "Wheel", "w.glb#Wheel"),
-                    Node(4, "Link", null)
-                )
+                Node(3, "Wheel", "w.glb#Wheel"),
+                Node(4, "Link", null)
             ),
-            Node(
-                1,
-                "WheelMounts",
-                null,
-                Node(2, "ArmA", "m.glb#ArmA"),
-                Node(3, "ArmB", "m.glb#ArmB"),
-                Node(4, "Box", "m.glb#Box")
-            )
+            Node(5, "CenterOfGravity", null)
         );
 
-    private static ProceduralWheelMountPreset Mount(string? node, float size = 1f) =>
+    /// <summary>The mount models, each the root of its own ".track" file, numbered alike.</summary>
+    internal static readonly Dictionary<string, JsonObject> MountModels = new()
+    {
+        ["arm-a.track"] = Node(1, "ArmA", "m.glb#ArmA"),
+        ["arm-b.track"] = Node(1, "ArmB", "m.glb#ArmB"),
+        ["box.track"] = Node(1, "Box", "m.glb#Box"),
+    };
+
+    private static ProceduralWheelMountPreset Mount(string? name, float size = 1f) =>
         new()
         {
-            VisualModel = node is null ? new() : new() { assetGUID = MountFile, extra = node },
+            VisualModel = name is null ? new() : new() { assetGUID = name, extra = "ignored" },
             MountSize = size,
         };
 
-    private static DIYProceduralTrackData Data(string sprocketNode = "Box")
+    internal static DIYProceduralTrackData Data(string sprocketMount = "box")
     {
         ProceduralWheelPreset Wheel() =>
             new()
@@ -73,6 +71,7 @@ public sealed class DIYTrackMountModelTests
         return new DIYProceduralTrackData
         {
             itemGUID = "gear",
+            modelFile = "gear_pre.clientextramesh",
             RoadWheelPresets = [Wheel()],
             SupportWheelPresets = [Wheel()],
             SprocketWheelPresets = [Wheel()],
@@ -85,13 +84,13 @@ public sealed class DIYTrackMountModelTests
                     RightTrackMeshes = [new AssetProp { extra = "VehicleDynamics/Link" }],
                 },
             ],
-            RoadMountPresets = [Mount("ArmA"), Mount("ArmB", size: 0.5f)],
-            SprocketMountPresets = [Mount(sprocketNode, size: 2f)],
+            RoadMountPresets = [Mount("arm-a"), Mount("arm-b", size: 0.5f)],
+            SprocketMountPresets = [Mount(sprocketMount, size: 2f)],
             SupportMountPresets = [Mount(null)],
         };
     }
 
-    private static readonly DIYUserDefined.Rule Rule = new()
+    internal static readonly DIYUserDefined.Rule Rule = new()
     {
         customPropertiesJson =
             "{\"roadWheelNumber\":{\"value\":4},\"roadWheelMountForward\":{\"value\":0.4},\"roadWheelMountPresetIndex\":{\"value\":1},\"sprocketWheelMountScale\":{\"value\":1.5}}",
@@ -106,14 +105,14 @@ public sealed class DIYTrackMountModelTests
     [Fact]
     public void A_chosen_preset_model_draws_each_mount_stretched_to_its_arm_or_scaled_to_its_bracket()
     {
-        var (part, mounts) = Models();
+        var part = PartModel();
         var data = Data();
 
         var builder = DIYProceduralTrackBuilder.ApplyModel(
             part,
             data,
             Rule,
-            file => file == MountFile ? mounts : null
+            MountModels.GetValueOrDefault
         );
 
         var expected = DIYTrackMounts.Of(builder.Layout);
@@ -143,27 +142,22 @@ public sealed class DIYTrackMountModelTests
         var ids = All(part).Select(TemplateJson.Id).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
         // The mount model is read, never changed.
-        Assert.Equal(2, TemplateJson.Id(TemplateJson.Children(mounts).First()));
+        Assert.Equal(1, TemplateJson.Id(MountModels["arm-b.track"]));
     }
 
-    /// <summary>Loaded: the mount model lacks the sprocket's node; not loaded: no mount model at all.</summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_preset_whose_model_is_missing_refuses_the_build_by_name(bool loaded)
+    [Fact]
+    public void A_preset_whose_model_is_not_loaded_refuses_the_build_by_its_track_file()
     {
-        var (part, mounts) = Models();
-
         var failure = Assert.Throws<InvalidDataException>(() =>
             DIYProceduralTrackBuilder.ApplyModel(
-                part,
-                Data(sprocketNode: "Nowhere"),
+                PartModel(),
+                Data(sprocketMount: "nowhere"),
                 Rule,
-                file => loaded ? mounts : null
+                MountModels.GetValueOrDefault
             )
         );
 
-        Assert.Contains(loaded ? "Nowhere" : MountFile, failure.Message);
+        Assert.Contains("nowhere.track", failure.Message);
     }
 
     private sealed class ToleranceComparer : IEqualityComparer<float>

@@ -253,8 +253,8 @@ public sealed class InputActionManagerTests : IDisposable
         }
         ExitEvent.Instance.AddListener(Take);
         // As boot wires it: the menu button asks the interface's exit flow to walk back.
-        Action? wired = InputActionManager.ExitMenuRequested;
-        InputActionManager.ExitMenuRequested = () => Korvane.Ui.Framework.ExitFlow.HandleExitMenu();
+        IExitMenu? wired = InputActionManager.ExitMenu;
+        InputActionManager.ExitMenu = new Korvane.Ui.Framework.ExitFlowMenu();
         try
         {
             _ = _manager.menuControl;
@@ -271,7 +271,7 @@ public sealed class InputActionManagerTests : IDisposable
         }
         finally
         {
-            InputActionManager.ExitMenuRequested = wired;
+            InputActionManager.ExitMenu = wired;
             ExitEvent.Instance.RemoveListener(Take);
         }
     }

@@ -1,6 +1,7 @@
 using Korvane.Assets.Loading;
 using Korvane.Assets.Packages;
 using Korvane.Battle.Field;
+using Korvane.Core.Tests.Framework;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Scenes;
@@ -20,12 +21,12 @@ public sealed class VehicleWithdrawalTests : IDisposable
     public VehicleWithdrawalTests()
     {
         _vehicles = _services.AddComponent<VehicleInfoManager>();
-        PlayerPrompt.Toast = (text, _) => _notices.Add(text);
+        PlayerPrompt.Current = new PromptBy(toast: (text, _) => _notices.Add(text));
     }
 
     public void Dispose()
     {
-        PlayerPrompt.Toast = null;
+        PlayerPrompt.Current = null;
         EngineObject.DestroyImmediate(_services);
     }
 

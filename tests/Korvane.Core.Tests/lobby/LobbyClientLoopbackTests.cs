@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Korvane.Account;
+using Korvane.Core.Tests.Framework;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.DiyBuild;
@@ -30,11 +31,11 @@ public sealed class LobbyClientLoopbackTests : IDisposable
     readonly GameObject _root;
     readonly LobbyKcpClientManager _lobby;
     readonly List<string> _toasts = [];
-    readonly Action<string, float>? _oldToast = PlayerPrompt.Toast;
+    readonly IPlayerPrompt? _promptBefore = PlayerPrompt.Current;
 
     public LobbyClientLoopbackTests()
     {
-        PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
+        PlayerPrompt.Current = new PromptBy(toast: (text, _) => _toasts.Add(text));
         _peer.Answer = request =>
             request switch
             {
@@ -86,7 +87,7 @@ public sealed class LobbyClientLoopbackTests : IDisposable
         _loop.Invoke(() => EngineObject.DestroyImmediate(_root));
         _peer.Dispose();
         LobbyService.ShutDown();
-        PlayerPrompt.Toast = _oldToast;
+        PlayerPrompt.Current = _promptBefore;
     }
 
     static RspLogIn LoggedIn(CmdLogIn login)

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Korvane.Core.Tests.Framework;
+using Korvane.Engine.Navigation;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
+using Korvane.Framework.World;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Editor;
 using Korvane.MapWorkshop.Editor.Commands;
@@ -30,13 +34,13 @@ public sealed class MapCommandTests : IDisposable
         Holder(Patrol, eMapComponentHolderType.Tag, eTag.PatorlPoint);
         Holder(Light, eMapComponentHolderType.Light, eTag.PatorlPoint);
         MapItemHost.Current = _mode;
-        MapItemHost.Notify = _notes.Add;
+        PlayerPrompt.Current = new PromptBy(confirm: (text, _, _) => _notes.Add(text));
     }
 
     public void Dispose()
     {
         MapItemHost.Current = null;
-        MapItemHost.Notify = null;
+        PlayerPrompt.Current = null;
         LocalizationManager.Reset();
         DIYMapSerializationUtil.CleanScene();
         _loop.RunFrame(0.02);
@@ -271,5 +275,30 @@ public sealed class MapCommandTests : IDisposable
             new Vector3(0, 10, 15),
             DIYMapCreateUtil.PlaneOrAhead(new Vector3(0, 10, 0), Vector3.UnitZ)
         );
+    }
+
+    [Fact]
+    public void A_mark_snapped_to_the_ground_bakes_the_map_s_nav_mesh_first()
+    {
+        // Ground well above any other test's, so a nav mesh left in use elsewhere cannot answer.
+        const float GroundTop = 40.5f;
+        var ground = new GameObject("Ground") { Layer = GameLayers.Terrain };
+        ground.Transform.Position = new Vector3(0, GroundTop - 0.5f, 0);
+        ground.AddComponent<Korvane.Engine.Physics.BoxCollider>().Size = new(60f, 1f, 60f);
+        try
+        {
+            var mark = (DIYMapTagItemComponent)Place(Patrol, 0).CreatedItem!;
+            mark.Transform.Position = new Vector3(3, GroundTop + 20f, -4);
+
+            mark.SnapNavigation();
+
+            // The mark stands 1.5 m over the baked ground, within the bake's 2 m voxels.
+            Assert.InRange(mark.Transform.Position.Y, GroundTop + 1.5f - 2f, GroundTop + 1.5f + 2f);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(ground);
+            NavigationService.Reset();
+        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvane.Core.Tests.Framework;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
 
@@ -13,11 +15,12 @@ public sealed class TerrainItemTests : IDisposable
     readonly List<GameObject> _made = [];
     readonly List<string> _toasts = [];
 
-    public TerrainItemTests() => MapItemHost.Toast = (text, _) => _toasts.Add(text);
+    public TerrainItemTests() =>
+        PlayerPrompt.Current = new PromptBy(toast: (text, _) => _toasts.Add(text));
 
     public void Dispose()
     {
-        MapItemHost.Toast = null;
+        PlayerPrompt.Current = null;
         foreach (GameObject made in _made)
         {
             GameObject.DestroyImmediate(made);

@@ -3,6 +3,7 @@ using System.Reflection;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Core.Tests.Battle;
+using Korvane.Core.Tests.Framework;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
@@ -21,7 +22,7 @@ namespace Korvane.Core.Tests.Modes;
 public sealed class PlayerVehicleNotBuiltTests : IDisposable
 {
     readonly IModePanels? _panelsBefore = ModeAPI.Panels;
-    readonly Action<string, float>? _toastBefore = PlayerPrompt.Toast;
+    readonly IPlayerPrompt? _promptBefore = PlayerPrompt.Current;
     readonly PlayFieldGameModeTests.Picks _picks;
     readonly List<string> _notices = [];
 
@@ -44,13 +45,13 @@ public sealed class PlayerVehicleNotBuiltTests : IDisposable
         var panels = DispatchProxy.Create<IModePanels, PlayFieldGameModeTests.Picks>();
         _picks = (PlayFieldGameModeTests.Picks)(object)panels;
         ModeAPI.Panels = panels;
-        PlayerPrompt.Toast = (text, _) => _notices.Add(text);
+        PlayerPrompt.Current = new PromptBy(toast: (text, _) => _notices.Add(text));
     }
 
     public void Dispose()
     {
         ModeAPI.Panels = _panelsBefore;
-        PlayerPrompt.Toast = _toastBefore;
+        PlayerPrompt.Current = _promptBefore;
     }
 
     static VehicleInfo Named(string name) => Catalogue.First(v => v.vehicleName == name);

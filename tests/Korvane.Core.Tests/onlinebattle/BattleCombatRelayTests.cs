@@ -9,9 +9,11 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Kinds;
+using Korvane.Net.Game.Battle;
 using Korvane.NetEntities;
 using Korvane.OnlineBattle.Relay;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Camera;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
@@ -131,6 +133,73 @@ public sealed class BattleCombatRelayTests : IDisposable
         Assert.Equal(full, again.basePawn!.hp.value);
         Shell(again, gun, 40);
         Assert.Equal(full, again.basePawn.hp.value);
+    }
+
+    /// <summary>The player's camera, keeping the shots its death replay is handed.</summary>
+    sealed class DeathReplayLog : IPlayerCamera, IDeathReplayCamera
+    {
+        public readonly List<long> Shots = [];
+
+        public T? GetCameraModule<T>(bool isRequireActive)
+            where T : class => this as T;
+
+        public void SetReplayInfo(IInternalModuleDamageInfo damageInfo) =>
+            Shots.Add(damageInfo.BulletUid);
+    }
+
+    [Fact]
+    public void Off_the_logic_host_only_the_hosts_record_of_the_players_knock_out_plays_the_death_replay()
+    {
+        _manager.AddTank(FakeEntityHost.Tank(9, Alice, "crate", x: -40f));
+        VehicleInitSystem own = Built(0);
+        own.netType = InstanceNetType.LocalPlayer;
+        var camera = new DeathReplayLog();
+        own.playerCamera = camera;
+        _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
+        Built(1).team = 1;
+
+        // Bob's shots into Alice's tank, as the host reports them: a hit it survives, the fatal
+        // one, and one more into the wreck.
+        foreach (
+            (EModuleKnockDownType knockdown, long uid) in new[]
+            {
+                (EModuleKnockDownType.EModuleKnockDownTypeNone, 1L),
+                (EModuleKnockDownType.EModuleKnockDownTypeAmmoShell, 3L),
+                (EModuleKnockDownType.EModuleKnockDownTypeDeadBody, 2L),
+            }
+        )
+        {
+            _manager.SetHostPlayerDamageReplay(
+                new DamageReplay
+                {
+                    AttackerVehicleId = 1,
+                    AttackerFireId = 0,
+                    BeAttackVehicleId = 9,
+                    KnockDownType = knockdown,
+                    HitPoint = new Net.Game.Battle.Vector3(-40f, 1f, 0f),
+                    BulletDirection = new Net.Game.Battle.Vector3(-1f, 0f, 0f),
+                    BulletUid = uid,
+                }
+            );
+        }
+        Assert.Equal([3L], camera.Shots);
+
+        // The same record about another player's tank is no death of this player's.
+        VehicleInitSystem bobs = Built(1);
+        var other = new DeathReplayLog();
+        bobs.playerCamera = other;
+        _manager.SetHostPlayerDamageReplay(
+            new DamageReplay
+            {
+                AttackerVehicleId = 9,
+                AttackerFireId = 0,
+                BeAttackVehicleId = 1,
+                KnockDownType = EModuleKnockDownType.EModuleKnockDownTypeMainPart,
+                BulletUid = 4,
+            }
+        );
+        Assert.Empty(other.Shots);
+        Assert.Equal([3L], camera.Shots);
     }
 
     [Fact]

@@ -108,19 +108,57 @@ public sealed class BattlefieldAPITests : IDisposable
     }
 
     [Fact]
-    public void Without_a_battle_or_for_a_kind_not_on_the_ground_no_bot_is_built()
+    public void A_script_bot_of_every_kind_is_built_but_a_soldiers_weapon_or_no_battle_builds_none()
     {
         Assert.Null(
             SpawnVehicleAPI.CreateLocalBot(Catalogue[0], 0, 0, 0, 0, 0, 0, 1, TeamManager.Team.red)
         );
         StartBattle();
-        var aircraft = new VehicleInfo { vehicleName = "kite", type = VehicleInfo.Type.Aviation };
-        int built = _factory.Built.Count;
+        var aircraft = new VehicleInfo
+        {
+            vehicleName = "kite",
+            assetGuid = "guid-kite",
+            type = VehicleInfo.Type.Aviation,
+        };
+        var soldier = new VehicleInfo
+        {
+            vehicleName = "ranger",
+            assetGuid = "guid-ranger",
+            type = VehicleInfo.Type.Army,
+        };
+        var rifle = new VehicleInfo { vehicleName = "rifle", type = VehicleInfo.Type.ArmyWeapon };
 
+        foreach ((VehicleInfo info, bool idle) in new[] { (aircraft, false), (soldier, true) })
+        {
+            IBattleVehicle? bot = SpawnVehicleAPI.CreateLocalBot(
+                info,
+                0,
+                120,
+                0,
+                0,
+                0,
+                0,
+                1,
+                TeamManager.Team.blue,
+                isIdle: idle
+            );
+            Assert.NotNull(bot);
+            Assert.True(
+                _factory.Built[^1].Player is BotBattlePlayer { IsLocalPlayer: false } player
+                    && player.VehicleGuid == info.GetLoadGUID()
+                    && player.IsIdle == idle,
+                info.vehicleName
+            );
+        }
+        int built = _factory.Built.Count;
         Assert.Null(
-            SpawnVehicleAPI.CreateLocalBot(aircraft, 0, 0, 0, 0, 0, 0, 1, TeamManager.Team.red)
+            SpawnVehicleAPI.CreateLocalBot(rifle, 0, 0, 0, 0, 0, 0, 1, TeamManager.Team.red)
         );
+        Assert.Null(SpawnVehicleAPI.CreatePlayer(rifle, 0, 0, 0, 0, 0, 0, 1));
         Assert.Equal(built, _factory.Built.Count);
+
+        Assert.NotNull(SpawnVehicleAPI.CreatePlayer(aircraft, 0, 120, 0, 0, 0, 0, 1));
+        Assert.True(_factory.Built[^1].Player is { IsLocalPlayer: true, VehicleGuid: "guid-kite" });
     }
 
     [Fact]

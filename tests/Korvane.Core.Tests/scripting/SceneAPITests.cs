@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
+using Korvane.Core.Tests.Framework;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
@@ -195,13 +196,15 @@ public sealed class SceneAPITests : IDisposable
     [Fact]
     public void A_script_formats_and_localises_texts_and_hears_the_answer_to_its_popup()
     {
-        Action<string, Action<bool>?, bool>? saved = PlayerPrompt.Confirm;
+        IPlayerPrompt? saved = PlayerPrompt.Current;
         using var lua = new ScriptInterpreter(
             memoryCapBytes: 16L * 1024 * 1024,
             instructionBudget: 2_000_000
         );
         (string Message, Action<bool>? Answer, bool HasCancel)? asked = null;
-        PlayerPrompt.Confirm = (message, answer, hasCancel) => asked = (message, answer, hasCancel);
+        PlayerPrompt.Current = new PromptBy(
+            confirm: (message, answer, hasCancel) => asked = (message, answer, hasCancel)
+        );
         try
         {
             Assert.Null(
@@ -233,7 +236,7 @@ public sealed class SceneAPITests : IDisposable
         }
         finally
         {
-            PlayerPrompt.Confirm = saved;
+            PlayerPrompt.Current = saved;
         }
     }
 

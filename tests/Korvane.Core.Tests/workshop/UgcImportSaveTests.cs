@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Core.Tests.Diy;
+using Korvane.Core.Tests.Framework;
 using Korvane.Diy.Store;
 using Korvane.DiyBuild;
 using Korvane.Framework.Localisation;
@@ -16,18 +17,20 @@ namespace Korvane.Core.Tests.Workshop;
 public sealed class UgcImportSaveTests : IDisposable
 {
     readonly TempFolder _folder = new();
-    readonly Action<string, Action<bool>?, bool>? _confirm = PlayerPrompt.Confirm;
+    readonly IPlayerPrompt? _promptBefore = PlayerPrompt.Current;
     readonly List<(string Text, Action<bool>? Answer, bool HasCancel)> _asked = [];
 
     public UgcImportSaveTests()
     {
         DIYUserVehicles.UseStore(new UserDIYDataManager(_folder.Path, _ => 3));
-        PlayerPrompt.Confirm = (text, answer, hasCancel) => _asked.Add((text, answer, hasCancel));
+        PlayerPrompt.Current = new PromptBy(
+            confirm: (text, answer, hasCancel) => _asked.Add((text, answer, hasCancel))
+        );
     }
 
     public void Dispose()
     {
-        PlayerPrompt.Confirm = _confirm;
+        PlayerPrompt.Current = _promptBefore;
         _folder.Dispose();
     }
 

@@ -40,7 +40,7 @@ public static class DiyPackage
     public static void Build(string source, string contentRoot, PackageWriter package)
     {
         var items = new Dictionary<string, DIYBaseData>(StringComparer.Ordinal);
-        string? mountModel = null;
+        bool mountModel = false;
         foreach (var (entry, path) in SourceList.Read(source, "parts", "a part list", "a part"))
         {
             var name = SourceList.Text(entry, "name", path);
@@ -112,7 +112,7 @@ public static class DiyPackage
                 data["modelNode"] = "";
                 data["tuningFile"] = "";
             }
-            MountModels(data, package, ref mountModel);
+            MountModels(data, package, ref mountModel, path);
             if ((string?)entry["model"] == BlockModel)
             {
                 DiyProceduralBlock.Add(entry, data, path);
@@ -217,10 +217,16 @@ public static class DiyPackage
     ];
 
     /// <summary>
-    /// A running gear's mount presets that name the shared wheel-mount model by its key name its
-    /// template file instead; the model is written the first time one does.
+    /// A running gear's mount presets that name one of the shared wheel-mount models by its key
+    /// and node name the load name of that model's ".track" file instead; the models are written
+    /// the first time one does.
     /// </summary>
-    private static void MountModels(JsonObject data, PackageWriter package, ref string? written)
+    private static void MountModels(
+        JsonObject data,
+        PackageWriter package,
+        ref bool written,
+        string path
+    )
     {
         foreach (var list in MountPresetLists)
         {
@@ -235,8 +241,20 @@ public static class DiyPackage
                     && (string?)model["assetGUID"] == DiyWheelMountModel.Key
                 )
                 {
-                    written ??= DiyWheelMountModel.Add(package);
-                    model["assetGUID"] = written;
+                    var node = (string?)model["extra"] ?? "";
+                    if (!DiyWheelMountModel.TrackNames.TryGetValue(node, out var trackName))
+                    {
+                        throw new InvalidDataException(
+                            $"{path}.{list}: there is no wheel-mount model \"{node}\""
+                        );
+                    }
+                    if (!written)
+                    {
+                        DiyWheelMountModel.Add(package);
+                        written = true;
+                    }
+                    model["assetGUID"] = trackName;
+                    model["extra"] = "";
                 }
             }
         }

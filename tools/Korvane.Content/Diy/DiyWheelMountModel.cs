@@ -21,6 +21,24 @@ public static class DiyWheelMountModel
     /// <summary>The guid the model's files are written under.</summary>
     private const string Guid = "d1a7c0e2-0052-4b5e-9c3a-7e2f10a4b052";
 
+    /// <summary>
+    /// The name each mount model is loaded by: a preset names it, and the model's template is the
+    /// file of that name with the ".track" extension.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> TrackNames = new Dictionary<
+        string,
+        string
+    >(StringComparer.Ordinal)
+    {
+        ["TrailingArm"] = "d1a7c0e2-0053-4b5e-9c3a-7e2f10a4b053",
+        ["TorsionArm"] = "d1a7c0e2-0054-4b5e-9c3a-7e2f10a4b054",
+        ["EndBracket"] = "d1a7c0e2-0055-4b5e-9c3a-7e2f10a4b055",
+        ["RollerBracket"] = "d1a7c0e2-0056-4b5e-9c3a-7e2f10a4b056",
+    };
+
+    /// <summary>The extension of a mount model's own template.</summary>
+    public const string TrackExtension = ".track";
+
     /// <summary>Length of an arm and edge of a bracket at scale 1, metres.</summary>
     public const float Size = 1f;
 
@@ -32,17 +50,30 @@ public static class DiyWheelMountModel
         ["steel"] = DiyPostModel.Steel(),
     };
 
-    /// <summary>Writes the model and its template; answers the template's file name.</summary>
-    public static string Add(PackageWriter package)
+    /// <summary>
+    /// Writes the model, its template and each mount model's own template (a ".track" file
+    /// drawing from the same model file).
+    /// </summary>
+    public static void Add(PackageWriter package)
     {
         var modelFile = Guid + "_model.glb";
         var root = new ModelNode("WheelMounts");
-        root.Add("TrailingArm", mesh: TrailingArm()).DrawFrom(modelFile);
-        root.Add("TorsionArm", mesh: TorsionArm()).DrawFrom(modelFile);
-        root.Add("EndBracket", mesh: EndBracket()).DrawFrom(modelFile);
-        root.Add("RollerBracket", mesh: RollerBracket()).DrawFrom(modelFile);
+        var models = new[]
+        {
+            root.Add("TrailingArm", mesh: TrailingArm()),
+            root.Add("TorsionArm", mesh: TorsionArm()),
+            root.Add("EndBracket", mesh: EndBracket()),
+            root.Add("RollerBracket", mesh: RollerBracket()),
+        };
+        foreach (var model in models)
+        {
+            model.DrawFrom(modelFile);
+        }
         ModelFiles.Add(package, Guid, root, modelFile, Palette);
-        return Guid + "_pre.clientextramesh";
+        foreach (var model in models)
+        {
+            package.Add(TrackNames[model.Name] + TrackExtension, TemplateWriter.Write(model));
+        }
     }
 
     /// <summary>A flat bar from a round hinge boss to a hub boss.</summary>

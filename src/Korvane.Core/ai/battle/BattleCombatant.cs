@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Visibility;
 using Korvane.Data;
+using Korvane.Kinds;
 using Korvane.Vehicle;
 
 namespace Korvane.Ai.Battle;
@@ -12,32 +13,15 @@ public class BattleCombatant(BaseInitSystem root, TeamManager.Team team, string 
     /// <summary>Heights of the points bots look from and aim at, above the vehicle's origin, metres.</summary>
     static readonly float[] BotPointHeights = [2.0f, 1.2f];
 
-    /// <summary>A soldier's: his eyes and his chest.</summary>
-    static readonly float[] SoldierBotPointHeights = [1.55f, 1.2f];
-
     float[]? _heights;
 
-    float[] Heights =>
-        _heights ??= Root switch
-        {
-            Kinds.Soldier.ArmyInitSystem => SoldierBotPointHeights,
-            VehicleInitSystem
-            {
-                Drive: Kinds.Walker.MechAnimatorController { characterController: { } capsule },
-            } => WalkerBotPointHeights(capsule),
-            _ => BotPointHeights,
-        };
+    /// <summary>The kind's own heights (a soldier's, a walker's), else a hull vehicle's; read once.</summary>
+    float[] Heights => _heights ??= KindHeights(Root) ?? BotPointHeights;
 
-    /// <summary>
-    /// A walker's: its body stands on its legs in the top of its capsule, which reaches from the
-    /// ground to the body's roof; the points lie in the body, where a shell finds the walker,
-    /// and not between its legs.
-    /// </summary>
-    static float[] WalkerBotPointHeights(Engine.Characters.CharacterController capsule)
-    {
-        float top = capsule.Center.Y + capsule.Height / 2f;
-        return [top - 0.1f * capsule.Height, top - 0.2f * capsule.Height];
-    }
+    static float[]? KindHeights(BaseInitSystem root) =>
+        root.vehicleInfo is { } info && VehicleKinds.Has(info.type)
+            ? VehicleKinds.For(info.type).Parts.Get<IKindBotPoints>()?.HeightsOf(root)
+            : null;
 
     public BaseInitSystem Root { get; } = root;
 

@@ -49,8 +49,8 @@ public sealed class BattleRewardData
     public BattleResult battleResult;
     public BattleTemporarilyResult temporarilyResult;
 
-    /// <summary>Called after the reward is stored; set by whoever reports battles to the backend.</summary>
-    public static Action<BattleRewardData, string>? ReportBattle { get; set; }
+    /// <summary>Told after the reward is stored; set by whoever reports battles to the backend.</summary>
+    public static IBattleReporter? Reporter { get; set; }
 
     public BattleRewardData(
         BattleResult battleResult,
@@ -158,7 +158,7 @@ public sealed class BattleRewardData
                 }
             );
         }
-        ReportBattle?.Invoke(this, crewGuid);
+        Reporter?.RewardSaved(this, crewGuid);
     }
 
     static int Sum(List<int> values)

@@ -8,17 +8,17 @@ public sealed partial class AchievementManager
     public static event Action<bool>? BattleEndRecorded;
 
     /// <summary>
-    /// Hears each battle's result (won or lost) for the listener given, and returns what stops
-    /// it. The battle installs it at boot; without it no battle's result is counted.
+    /// Each battle's result (won or lost). The battle's is installed at boot; without it no
+    /// battle's result is counted.
     /// </summary>
-    public static Func<Action<bool>, Action>? BattleResults { get; set; }
+    public static IBattleResults? BattleResults { get; set; }
 
     Action? _stopHearingBattleEnds;
 
     void SubscribeBattleEnd()
     {
         UnsubscribeBattleEnd();
-        _stopHearingBattleEnds = BattleResults?.Invoke(OnBattleEnd);
+        _stopHearingBattleEnds = BattleResults?.Hear(OnBattleEnd);
     }
 
     void UnsubscribeBattleEnd()

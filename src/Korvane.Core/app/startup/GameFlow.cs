@@ -31,13 +31,16 @@ public static class GameFlow
     }
 
     /// <summary>Entering the game after Play; set by the garage once it exists.</summary>
-    public static Func<Task>? EnterGarage { get; set; }
+    public static IGameEntrance? Entrance { get; set; }
+
+    /// <summary>The garage's open state; set by the garage once it exists.</summary>
+    public static IGarageState? Garage { get; set; }
 
     /// <summary>
     /// Whether the garage is open, for the code below it that looks different there (the shown
-    /// vehicle's track sag); set by the garage once it exists, false before.
+    /// vehicle's track sag); false before the garage exists.
     /// </summary>
-    public static Func<bool> InGarage { get; set; } = static () => false;
+    public static bool InGarage() => Garage?.IsOpen == true;
 
     /// <summary>Runs a start step nobody may await, so that its failure still reaches the log.</summary>
     public static async Task LoggedAsync(Func<Task> step)

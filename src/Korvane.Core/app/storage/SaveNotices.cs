@@ -33,9 +33,9 @@ public static class SaveNotices
             reason ?? string.Empty,
             path
         );
-        if (PlayerPrompt.Confirm is { } confirm)
+        if (PlayerPrompt.Current is { } prompt)
         {
-            confirm(text, null, false);
+            prompt.Confirm(text, null, false);
             return;
         }
         lock (s_damage)
@@ -47,7 +47,7 @@ public static class SaveNotices
     /// <summary>Shows what is waiting, once the dialog and the player's language are there.</summary>
     public static void ShowPending()
     {
-        if (PlayerPrompt.Confirm is not { } confirm)
+        if (PlayerPrompt.Current is not { } prompt)
         {
             return;
         }
@@ -62,11 +62,11 @@ public static class SaveNotices
         }
         if (damage.Count > 0)
         {
-            confirm(Describe(damage), null, false);
+            prompt.Confirm(Describe(damage), null, false);
         }
         foreach (string text in waiting)
         {
-            confirm(text, null, false);
+            prompt.Confirm(text, null, false);
         }
     }
 

@@ -11,7 +11,7 @@ public static class BattlefieldParts
 {
     public static void Register()
     {
-        SceneAssetLoader.ForgetBattleAssets = ForgetSceneAssets;
+        SceneAssetLoader.Battle = new BattleScenes();
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
         Ocean.MapOcean.Register();
         SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
@@ -45,7 +45,7 @@ public static class BattlefieldParts
     }
 
     /// <summary>What the battle keeps of the scenes that go: capture zones and pooled collapse models.</summary>
-    static void ForgetSceneAssets()
+    internal static void ForgetSceneAssets()
     {
         if (Capture.CaptureZoneManager.IsValid)
         {

@@ -40,16 +40,15 @@ public static class BattleFlow
     public static void Install()
     {
         _ = Config.BattleConfigFile.LoadWritingDefaultsAside(Config.BattleConfigFile.Storage);
-        BattleLauncher.Launch = LaunchAsync;
-        App.Startup.GameFlow.EnterGarage = EnterGarageAsync;
-        GameModeManager.SceneLoader = LoadMapAsync;
-        GameModeManager.AfterExit = ReturnAsync;
+        var road = new Road();
+        BattleLauncher.Current = road;
+        App.Startup.GameFlow.Entrance = road;
+        GameModeManager.Road = road;
         SceneAssetLoader.RegisterPart(
             nameof(Reward.BattleRewardSceneBehavior),
             (node, _) => node.AddComponent<Reward.BattleRewardSceneBehavior>()
         );
         BattlefieldParts.Register();
-        SceneAssetLoader.NavMeshLoaded = mesh => Ai.NavMeshGraph.BuildInstance(mesh);
     }
 
     /// <summary>Starts the battle set up in the menus. An unknown mode is refused with an exception naming it.</summary>
@@ -118,5 +117,18 @@ public static class BattleFlow
         }
         GameLog.Warning(LogModule.Battle, "No garage to enter");
         return Task.CompletedTask;
+    }
+
+    /// <summary>The battle flow as the set-up screens, the modes' manager and the start flow meet it.</summary>
+    sealed class Road : IBattleLauncher, IModeRoad, App.Startup.IGameEntrance
+    {
+        public Task LaunchAsync(BattleLaunchRequest request) => BattleFlow.LaunchAsync(request);
+
+        public Task LoadMapAsync(MapData map, CancellationToken cancel) =>
+            BattleFlow.LoadMapAsync(map, cancel);
+
+        public Task AfterExitAsync(bool hasReward) => ReturnAsync(hasReward);
+
+        public Task EnterGarageAsync() => BattleFlow.EnterGarageAsync();
     }
 }

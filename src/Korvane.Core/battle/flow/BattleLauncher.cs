@@ -14,11 +14,12 @@ public sealed record BattleLaunchRequest(
 
 /// <summary>
 /// Where the set-up screens hand a confirmed battle over. The battle flow installs
-/// <see cref="Launch"/>; until it does, the set-up screens hide their start button.
+/// <see cref="Current"/>; until it does, the set-up screens hide their start button.
 /// </summary>
 public static class BattleLauncher
 {
-    public static Func<BattleLaunchRequest, Task>? Launch { get; set; }
+    /// <summary>The launcher in force; none until the battle flow is installed.</summary>
+    public static IBattleLauncher? Current { get; set; }
 
-    public static bool CanLaunch => Launch is not null;
+    public static bool CanLaunch => Current is not null;
 }

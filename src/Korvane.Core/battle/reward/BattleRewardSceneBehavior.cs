@@ -59,7 +59,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
 
     // A ship on show keeps the camera its length needs: from the stage's own place a long hull
     // would stand cut off by the screen's edges.
-    bool _shipFramed;
+    bool _framedBySize;
 
     /// <summary>Metres from an aircraft's body the stage camera stands: ahead of it, above it and to its right.</summary>
     const float AircraftAheadMetres = 25f;
@@ -177,7 +177,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         }
         _vehicle = null;
         _aircraftBody = null;
-        _shipFramed = false;
+        _framedBySize = false;
         GiveUpBuild();
         int show = ++_shows;
         if (
@@ -318,10 +318,10 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             _aircraftBody =
                 root.GameObject.GetComponentInChildren<Rigidbody>()?.Transform ?? root.Transform;
         }
-        else if (info.type == VehicleInfo.Type.Ship)
+        else if (IKindRewardFraming.FramesBySize(info.type))
         {
             // A long hull (a gunboat) is framed from as far back as the garage frames it.
-            _shipFramed = true;
+            _framedBySize = true;
             _eye?.GameObject.GetComponent<GarageCamera>()
                 ?.Fit(root.GameObject, vehicleTransform.Position, vehicleTransform.Rotation);
         }
@@ -345,13 +345,13 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     /// </summary>
     protected override void Update()
     {
-        if (_vehicle is not { IsAlive: true } || _eye is not { IsAlive: true } eye || _shipFramed)
+        if (_vehicle is not { IsAlive: true } || _eye is not { IsAlive: true } eye || _framedBySize)
         {
             return;
         }
         if (eye.FieldOfView != _originalFieldOfView)
         {
-            // A ship shown before widened the view to fit its hull.
+            // A vehicle framed by its size before widened the view to fit it.
             eye.FieldOfView = _originalFieldOfView;
             if (_armorCamera is { IsAlive: true } armor)
             {

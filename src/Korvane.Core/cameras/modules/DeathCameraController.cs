@@ -6,6 +6,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Cameras.Modules;
 
@@ -22,7 +24,7 @@ public enum EDamageReplayStage
 /// muzzle and flies along with it to the hit, then swings about the hit point. Without a shot
 /// it only holds the camera where it was.
 /// </summary>
-public sealed class DeathCameraController : CameraModule
+public sealed class DeathCameraController : CameraModule, IDeathReplayCamera
 {
     /// <summary>Follow stage length in game time, milliseconds.</summary>
     public const float FollowBulletMs = 1500f;
@@ -67,6 +69,27 @@ public sealed class DeathCameraController : CameraModule
     }
 
     public override void OnExit() => ExitReplay();
+
+    /// <summary>
+    /// Starts the replay of the fatal shot from its damage record, kept relative to the vehicle
+    /// this camera follows; nothing when it follows none. The shot flies from the shooter's
+    /// muzzle, or above its vehicle, or 100 m back along its line when the shooter is unknown.
+    /// </summary>
+    public void SetReplayInfo(IInternalModuleDamageInfo damageInfo)
+    {
+        if (Controller.Rig?.Vehicle is not { IsAlive: true } vehicle)
+        {
+            return;
+        }
+        SetReplayInfo(
+            vehicle.Transform,
+            damageInfo.HitPoint,
+            damageInfo.BulletDir,
+            ShooterMuzzle(damageInfo.FireOwner),
+            new DeathReplayKillInfo(damageInfo.FireOwner, damageInfo.BulletUid),
+            ShooterBullet(damageInfo.FireOwner, damageInfo.BulletUid)
+        );
+    }
 
     /// <summary>
     /// Starts the replay of the fatal shot: the hit point and shell direction (world), the dead
@@ -217,6 +240,36 @@ public sealed class DeathCameraController : CameraModule
             ReplayPanelToggled?.Invoke(false);
         }
     }
+
+    /// <summary>The shell that made the hit, from its uid and the shooter's gun.</summary>
+    internal static Combat.Projectiles.IShellData? ShooterBullet(
+        IBaseFireSystem? fireOwner,
+        long bulletUid
+    )
+    {
+        if (!Framework.Utilities.ShellId.IsShell(bulletUid))
+        {
+            return null;
+        }
+        int type = Framework.Utilities.ShellId.Decode(bulletUid).AmmoIndex;
+        return ShooterOf(fireOwner)
+            ?.Part<Combat.VehicleCombatParts>()
+            ?.MainGun?.GetBulletAtIndex(type);
+    }
+
+    /// <summary>A shooter whose guns combat registers: its main gun's muzzle, or above its root.</summary>
+    private static Vector3? ShooterMuzzle(IBaseFireSystem? fireOwner)
+    {
+        var shooter = ShooterOf(fireOwner);
+        if (shooter?.Part<Combat.VehicleCombatParts>() is not { } guns)
+        {
+            return null;
+        }
+        return guns.MainGun?.GetFFPoint()?.Position ?? shooter.Transform.Position + Vector3.UnitY;
+    }
+
+    private static Vehicle.BaseInitSystem? ShooterOf(IBaseFireSystem? fireOwner) =>
+        fireOwner?.OwnerVehicle?.GetComponent<Vehicle.BaseInitSystem>();
 
     private static ReplayEffectPool.Pooled? TakeWeaponProjectile(
         Combat.Projectiles.IShellData? shell,

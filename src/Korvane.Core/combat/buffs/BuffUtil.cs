@@ -112,13 +112,13 @@ public static class BuffUtil
         }
     }
 
-    /// <summary>The guns and turrets combat registered on the vehicle a receiver stands for; none for a vehicle without them.</summary>
-    static VehicleCombatParts? Registry(IBuffReceiver? receiver) =>
+    /// <summary>
+    /// The guns and turrets combat registered on the vehicle a receiver stands for, which the
+    /// skills that fire, lend or hand over guns work through; none for a vehicle without them,
+    /// so those skills never start there.
+    /// </summary>
+    public static VehicleCombatParts? Registry(IBuffReceiver? receiver) =>
         receiver?.GetInitSystem()?.Part<VehicleCombatParts>();
-
-    /// <summary>The ground vehicle a receiver stands for, if it is one.</summary>
-    public static VehicleInitSystem? Ground(IBuffReceiver? receiver) =>
-        receiver?.GetInitSystem() as VehicleInitSystem;
 
     static BuffProperty? EngineProperty(IBuffReceiver? receiver, eEngineBuff kind)
     {

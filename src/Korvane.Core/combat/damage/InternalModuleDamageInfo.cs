@@ -19,7 +19,7 @@ public enum EShellPointType
 /// What one shot did to the modules of one vehicle: the path it took, the modules it damaged
 /// and the worst state each reached. Read by the knock-down handling and the damage replay.
 /// </summary>
-public sealed class InternalModuleDamageInfo : IRecyable
+public sealed class InternalModuleDamageInfo : IRecyable, IInternalModuleDamageInfo
 {
     public IBaseFireSystem? fireOwner;
     public IArmorOwner? hitOwner;
@@ -48,6 +48,14 @@ public sealed class InternalModuleDamageInfo : IRecyable
 
     /// <summary>The kernel passed everything its ray met.</summary>
     public bool isFullPenetration;
+
+    IBaseFireSystem? IInternalModuleDamageInfo.FireOwner => fireOwner;
+
+    Vector3 IInternalModuleDamageInfo.HitPoint => hitPoint;
+
+    Vector3 IInternalModuleDamageInfo.BulletDir => bulletDir;
+
+    long IInternalModuleDamageInfo.BulletUid => bulletUid;
 
     /// <summary>Records a damaged module and the worst state it reached in this shot.</summary>
     public void CreateDamageToModule(float distance, InternalModule? module)

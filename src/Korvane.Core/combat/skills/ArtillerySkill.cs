@@ -5,6 +5,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
@@ -50,20 +51,17 @@ public sealed class ArtillerySkillConfig : AbstractPositiveSkillConfig
     public override AbstractSkill GetInstance() => new ArtillerySkill();
 
     public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
-        BuffUtil.Ground(buffReceiver) is not null;
+        BuffUtil.Registry(buffReceiver) is not null;
 
     public override bool IsOfflineModeSkill() => true;
 
     /// <summary>
-    /// The named shell among the guns of <paramref name="vehicle"/>, or its main gun's current
-    /// shell when the entry names none.
+    /// The named shell among the shells of the vehicle's main gun <paramref name="mainGun"/>, or
+    /// its current shell when the entry names none.
     /// </summary>
-    public static IShellData? GetBulletData(
-        ArtillerySpawnInfo spawnInfo,
-        VehicleInitSystem? vehicle
-    )
+    public static IShellData? GetBulletData(ArtillerySpawnInfo spawnInfo, TankFire? mainGun)
     {
-        if (vehicle?.MainGun is not { } gun)
+        if (mainGun is not { } gun)
         {
             return null;
         }
@@ -124,7 +122,8 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
 
     CancellationTokenSource? _cts;
     Vector3 _aimPosition;
-    VehicleInitSystem? _vehicle;
+    BaseInitSystem? _vehicle;
+    VehicleCombatParts? _guns;
     int _fireIndex;
 
     /// <summary>Where the camera looks from and along; the game camera by default.</summary>
@@ -144,7 +143,8 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
     )
     {
         base.StartSkillInternal(receiver, config);
-        _vehicle = BuffUtil.Ground(receiver);
+        _guns = BuffUtil.Registry(receiver);
+        _vehicle = _guns is null ? null : receiver?.GetInitSystem();
         _cts ??= new CancellationTokenSource();
     }
 
@@ -228,14 +228,15 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
         }
         Vector3 from = SpawnPoint(_aimPosition, info);
         _fireIndex++;
+        TankFire? mainGun = _guns?.MainGun;
         long uid = ShellId.Encode(
-            (vehicle.MainGun?.PlayerId ?? vehicle.GameObject.Id) & 0xFFFF,
+            (mainGun?.PlayerId ?? vehicle.GameObject.Id) & 0xFFFF,
             ArtilleryGunIndex,
             _fireIndex & 0xFFFF,
             entry
         );
         if (
-            ArtillerySkillConfig.GetBulletData(info, vehicle) is not { } shell
+            ArtillerySkillConfig.GetBulletData(info, mainGun) is not { } shell
             || !BulletManager.IsValid
             || BulletManager.Instance!.GetBullet(shell) is not { } bullet
         )
@@ -247,7 +248,7 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
         bullet.UseGravity = false;
         bullet.IsFakeBullet = false;
         bullet.Dispersion = info.dispersion;
-        bullet.Initialize(uid, vehicle.MainGun, shell, from);
+        bullet.Initialize(uid, mainGun, shell, from);
         bullet.Execute();
     }
 }

@@ -62,7 +62,7 @@ public sealed class EnergyShieldSkillConfig : AbstractPositiveSkillConfig
     public override AbstractSkill GetInstance() => new EnergyShieldSkill();
 
     public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
-        BuffUtil.Ground(buffReceiver) is not null;
+        BuffUtil.Registry(buffReceiver) is not null;
 
     public override bool IsOfflineModeSkill() => true;
 }
@@ -73,17 +73,6 @@ public sealed class EnergyShieldSkillConfig : AbstractPositiveSkillConfig
 /// </summary>
 public sealed class EnergyShieldSkill : AbstractPositiveSkill<EnergyShieldSkillConfig>
 {
-    VehicleInitSystem? _vehicle;
-
-    protected override void StartSkillInternal(
-        IBuffReceiver? receiver,
-        EnergyShieldSkillConfig? config
-    )
-    {
-        base.StartSkillInternal(receiver, config);
-        _vehicle = BuffUtil.Ground(receiver);
-    }
-
     bool ShieldDown() => _buffReceiver?.GetBuffContainer()?.GetBuff<EnergyShieldBuff>() is null;
 
     protected override bool TryPrepareSkillPrerequisites() => ShieldDown();

@@ -45,13 +45,13 @@ public sealed class PositiveResupplySkillConfig : AbstractPositiveSkillConfig
     public override AbstractSkill GetInstance() => new PositiveResupplySkill();
 
     public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
-        BuffUtil.Ground(buffReceiver) is not null;
+        BuffUtil.Registry(buffReceiver) is not null;
 }
 
 /// <summary>Resupplies every living friendly ground vehicle in reach, the caster included.</summary>
 public sealed class PositiveResupplySkill : AbstractPositiveSkill<PositiveResupplySkillConfig>
 {
-    VehicleInitSystem? _vehicle;
+    BaseInitSystem? _vehicle;
 
     protected override void StartSkillInternal(
         IBuffReceiver? receiver,
@@ -59,7 +59,7 @@ public sealed class PositiveResupplySkill : AbstractPositiveSkill<PositiveResupp
     )
     {
         base.StartSkillInternal(receiver, config);
-        _vehicle = BuffUtil.Ground(receiver);
+        _vehicle = BuffUtil.Registry(receiver) is null ? null : receiver?.GetInitSystem();
     }
 
     protected override bool TryPrepareSkillPrerequisites() => true;
@@ -72,32 +72,46 @@ public sealed class PositiveResupplySkill : AbstractPositiveSkill<PositiveResupp
         {
             return;
         }
-        Vector3 centre = caster.Rigidbody?.Position ?? caster.GetPosition();
-        List<VehicleInitSystem> vehicles = SkillTargets.LivingGroundVehicles();
-        if (!vehicles.Contains(caster))
+        Vector3 centre = PositionOf(caster);
+        // The caster is resupplied in its place among the battle's vehicles, or last when the
+        // battle does not list it.
+        bool casterListed = false;
+        foreach (VehicleInitSystem friend in SkillTargets.LivingGroundVehicles())
         {
-            vehicles.Add(caster);
+            casterListed |= ReferenceEquals(friend, caster);
+            Resupply(friend, caster, centre, config);
         }
-        foreach (VehicleInitSystem friend in vehicles)
+        if (!casterListed)
         {
-            if (friend.team != caster.team)
-            {
-                continue;
-            }
-            Vector3 at = friend.Rigidbody?.Position ?? friend.GetPosition();
-            if (Vector3.Distance(at, centre) > config.radius)
-            {
-                continue;
-            }
-            var buff = RecycleClassManager.Get<PositiveResupplyBuff>();
-            buff.Config = config;
-            buff.Duration = buff.MaxDuration = config.resupplyDuration;
-            BuffContainer? buffs = ReferenceEquals(friend, caster)
-                ? _buffReceiver?.GetBuffContainer()
-                : friend.Armour?.GetBuffContainer();
-            buffs?.AddBuff(buff);
+            Resupply(caster, caster, centre, config);
         }
     }
+
+    void Resupply(
+        BaseInitSystem friend,
+        BaseInitSystem caster,
+        Vector3 centre,
+        PositiveResupplySkillConfig config
+    )
+    {
+        if (
+            friend.team != caster.team
+            || Vector3.Distance(PositionOf(friend), centre) > config.radius
+        )
+        {
+            return;
+        }
+        var buff = RecycleClassManager.Get<PositiveResupplyBuff>();
+        buff.Config = config;
+        buff.Duration = buff.MaxDuration = config.resupplyDuration;
+        BuffContainer? buffs = ReferenceEquals(friend, caster)
+            ? _buffReceiver?.GetBuffContainer()
+            : friend.Part<VehicleArmour>()?.GetBuffContainer();
+        buffs?.AddBuff(buff);
+    }
+
+    static Vector3 PositionOf(BaseInitSystem vehicle) =>
+        vehicle.Part<Engine.Physics.Rigidbody>()?.Position ?? vehicle.GetPosition();
 }
 
 /// <summary>

@@ -29,7 +29,7 @@ public sealed class TakeControlVehicleSkillConfig : AbstractPositiveSkillConfig
     public override AbstractSkill GetInstance() => new TakeControlVehicleSkill();
 
     public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
-        BuffUtil.Ground(buffReceiver) is not null;
+        BuffUtil.Registry(buffReceiver) is not null;
 }
 
 /// <summary>
@@ -62,7 +62,7 @@ public sealed class TakeControlVehicleSkill : AbstractPositiveSkill<TakeControlV
     )
     {
         base.StartSkillInternal(receiver, config);
-        _vehicle = BuffUtil.Ground(receiver);
+        _vehicle = BuffUtil.Registry(receiver)?.Vehicle;
     }
 
     protected override void StopSkillInternal(IBuffReceiver? receiver, bool isInterrupt)
@@ -191,7 +191,7 @@ public sealed class TakeControlVehicleSkill : AbstractPositiveSkill<TakeControlV
 /// always ready and returns control when released. Control also returns when the vehicle taken
 /// over is destroyed; when the player's own vehicle is destroyed the player is left without one.
 /// </summary>
-public sealed class BackToSourceVehicleSkill : IBuffCaster, IPositiveSkill
+public sealed class BackToSourceVehicleSkill : ITakenOverVehicleBuff, IPositiveSkill
 {
     readonly Action<float> _onQuarterTick;
     readonly Action<BaseInitSystem> _onCurrentDestroyed;

@@ -66,7 +66,7 @@ public sealed class WeaponSupportSkillConfig : AbstractPositiveSkillConfig
     public override AbstractSkill GetInstance() => new WeaponSupportSkill();
 
     public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
-        BuffUtil.Ground(buffReceiver) is not null;
+        BuffUtil.Registry(buffReceiver) is not null;
 
     public override bool IsOfflineModeSkill() => true;
 }
@@ -94,7 +94,7 @@ public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkil
     )
     {
         base.StartSkillInternal(receiver, config);
-        _vehicle = BuffUtil.Ground(receiver);
+        _vehicle = BuffUtil.Registry(receiver)?.Vehicle;
         LoadModel(config?.weaponSupportInfo);
     }
 
@@ -301,7 +301,7 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
 
     public void ApplyBuff(IBuffReceiver? buffReceiver)
     {
-        _vehicle = BuffUtil.Ground(buffReceiver);
+        _vehicle = BuffUtil.Registry(buffReceiver)?.Vehicle;
         if (_com is not { IsAlive: true } platform)
         {
             return;

@@ -6,7 +6,7 @@ using Newtonsoft.Json.Linq;
 namespace Korvane.Diy.Parts;
 
 /// <summary>A hull: the vehicle's body, its running gear and drive.</summary>
-public sealed class DIYHullData : DIYBaseData
+public sealed class DIYHullData : DIYBaseData, ITrackHullData
 {
     /// <summary>Whether the hull rolls on wheels rather than tracks.</summary>
     public bool isWheeled;

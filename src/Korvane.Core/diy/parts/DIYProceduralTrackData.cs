@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
+using Korvane.Framework.Localisation;
 
 namespace Korvane.Diy.Parts;
 
@@ -11,8 +14,11 @@ namespace Korvane.Diy.Parts;
 /// values too, so it stands in for a hull as the vehicle's main drive part. The rule's set chooses
 /// presets and sizes; <see cref="DIYTrackLayout"/> places the wheels and the belt's nodes.
 /// </summary>
-public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts
+public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, ITrackHullData
 {
+    /// <summary>The extension of the file a preset's model is loaded from.</summary>
+    public const string TrackABExtension = "track";
+
     public VehicleObjectTransformData EngineSmoke = new();
     public VehicleObjectTransformData EngineSound = new();
     public VehicleObjectTransformData BotPoint = new();
@@ -56,7 +62,92 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts
     public override DIYDataEnum GetDataType() => DIYDataEnum.Hull;
 
     /// <summary>Tracked, unless the rule's set turns the tracks off.</summary>
-    public static int GetGroundType() => 0;
+    public EGroundControlType GetGroundType() => EGroundControlType.TrackController;
+
+    /// <summary>The name a preset's model is loaded by, without its extension: its <c>assetGUID</c>, or nothing.</summary>
+    public static string GetLoadBundleName(AssetProp model) => model.assetGUID ?? "";
+
+    /// <summary>The file a preset's model is loaded from: its name, a "." and <see cref="TrackABExtension"/>.</summary>
+    public static string TrackFileOf(AssetProp model) =>
+        GetLoadBundleName(model) + "." + TrackABExtension;
+
+    /// <summary>
+    /// Rebuilds the running gear for <paramref name="rule"/> into <paramref name="trackReference"/>:
+    /// the rule's set, or the defaults of a new one for this application only.
+    /// </summary>
+    public Task AsyncApplyRule(
+        DIYUserDefined.Rule rule,
+        ITrackHullReference trackReference,
+        bool isPreviewTrack
+    ) => AsyncApplyDualWheels(TrackPropertiesOf(rule), trackReference, isPreviewTrack);
+
+    /// <summary>
+    /// Loads the chosen presets' models (or keeps them), takes away the last placement, places both
+    /// sides and, with the tracks on, fills the reference's track record and moves its centre of
+    /// gravity. A reference destroyed while its models load ends it quietly.
+    /// </summary>
+    /// <param name="isPreviewTrack">
+    /// Set by the editor's preview. It draws no belt or centre-of-gravity label of its own: the
+    /// preview shows the wheels and mounts placed here.
+    /// </param>
+    public async Task AsyncApplyDualWheels(
+        DIYUserCustomizeProceduralTrackProperty trackProperty,
+        ITrackHullReference trackReference,
+        bool isPreviewTrack
+    )
+    {
+        trackProperty.SetPresetRanges(this);
+        await trackReference.Initialize(this, trackProperty);
+        if (trackReference.IsDestroyed)
+        {
+            return;
+        }
+        trackReference.ClearTrack();
+        var layout = trackReference.ApplyWheels(this, trackProperty);
+        if (!trackProperty.trackEnable.GetValue())
+        {
+            return;
+        }
+        int index = trackProperty.trackPresetIndex.GetValue();
+        if (index < 0 || index >= TrackPresets.Length)
+        {
+            throw new InvalidDataException(
+                $"the running gear {itemGUID} has no track preset {index}"
+            );
+        }
+        var track = trackReference.GetVehicleTrackData();
+        var nodes = new JsonArray();
+        for (int i = 0; i < layout.LeftNodes.Count && i < layout.RightNodes.Count; i++)
+        {
+            nodes.Add(
+                new JsonObject
+                {
+                    ["leftNode"] = Json.Vector(layout.LeftNodes[i]),
+                    ["rightNode"] = Json.Vector(layout.RightNodes[i]),
+                }
+            );
+        }
+        track["trackNodes"] = nodes;
+        track["useTrackMeshList"] = true;
+        track["leftTrackMeshes"] = trackReference.GetTrackMeshList(ETrackDirection.Left);
+        track["rightTrackMeshes"] = trackReference.GetTrackMeshList(ETrackDirection.Right);
+        float length = trackProperty.trackLengthScale.GetValue();
+        track["TrackDistance"] = TrackPresets[index].TrackDistance * length;
+        track["trackScale"] = Json.Vector(
+            new Vector3(
+                trackProperty.trackWidthScale.GetValue(),
+                trackProperty.trackThicknessScale.GetValue(),
+                length
+            )
+        );
+        trackReference.SetCenterOfGravity(
+            new Vector3(
+                0,
+                trackProperty.centerOfGravityHeight.GetValue(),
+                trackProperty.centerOfGravityForward.GetValue()
+            )
+        );
+    }
 
     public override DIYUserCustomizeBaseProperty CreateDefaultProperty()
     {
@@ -110,6 +201,53 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts
             ETrackDirection.Right => new Vector3(GetTrackSpacing(p), 0, 0),
             _ => Vector3.Zero,
         };
+
+    /// <summary>The display names of the presets a preset row of the set picks from; none for any other row.</summary>
+    public IReadOnlyList<LocalizedName>? PresetNamesOf(string fieldName) =>
+        fieldName switch
+        {
+            nameof(DIYUserCustomizeProceduralTrackProperty.tirePresetIndex)
+            or nameof(DIYUserCustomizeProceduralTrackProperty.roadWheelPresetIndex) => Names(
+                RoadWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.supportWheelPresetIndex) => Names(
+                SupportWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.sprocketWheelPresetIndex) => Names(
+                SprocketWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.idlerWheelPresetIndex) => Names(
+                IdlerWheelPresets,
+                p => p.WheelName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.trackPresetIndex) => Names(
+                TrackPresets,
+                p => p.TrackName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.roadWheelMountPresetIndex) => Names(
+                RoadMountPresets,
+                p => p.MountName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.supportWheelMountPresetIndex) => Names(
+                SupportMountPresets,
+                p => p.MountName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.sprocketWheelMountPresetIndex) => Names(
+                SprocketMountPresets,
+                p => p.MountName
+            ),
+            nameof(DIYUserCustomizeProceduralTrackProperty.idlerWheelMountPresetIndex) => Names(
+                IdlerMountPresets,
+                p => p.MountName
+            ),
+            _ => null,
+        };
+
+    private static LocalizedName[] Names<T>(T[] presets, Func<T, LocalizedName> name) =>
+        Array.ConvertAll(presets, p => name(p));
 
     /// <summary>The four wheel preset lists: road, support, sprocket, idler.</summary>
     public List<ProceduralWheelPreset[]> GetWheelPresetsList() =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Diy.Properties;
 
@@ -36,4 +37,13 @@ internal static class Json
             target[key] = value.GetValue();
         }
     }
+
+    /// <summary>A vector as the stored records write one.</summary>
+    public static JsonObject Vector(Vector3 v) =>
+        new()
+        {
+            ["x"] = v.X,
+            ["y"] = v.Y,
+            ["z"] = v.Z,
+        };
 }

@@ -432,7 +432,7 @@ public sealed class DIYUserCustomizeProceduralTrackProperty
         }
         int drop = (int)Math.Min(count - MAX_WHEEL_COUNT, tireProperties.Count);
         tireProperties.RemoveRange(0, drop);
-        Framework.Services.PlayerPrompt.Toast?.Invoke(
+        Framework.Services.PlayerPrompt.Current?.Toast(
             string.Format(
                 System.Globalization.CultureInfo.InvariantCulture,
                 Framework.Localisation.LocalizationManager.Get(WheelCountLimitationsKey),

@@ -76,7 +76,7 @@ public sealed class ArmourInspector : Behaviour
             {
                 Inspect(vehicle);
                 EnsureTestGun();
-                ShowPanel?.Invoke(this, vehicle);
+                Panel?.Show(this, vehicle);
             }
         };
         _onStatic = e => ShowStatic(e.TestBullet);
@@ -112,10 +112,10 @@ public sealed class ArmourInspector : Behaviour
     }
 
     /// <summary>
-    /// Opens the armour panel over the view for the vehicle it starts on, handing it this
-    /// inspector's cameras and test gun; the ui sets it.
+    /// The armour panel, opened over the view for the vehicle it starts on with this inspector's
+    /// cameras and test gun; the ui sets it.
     /// </summary>
-    public static Action<ArmourInspector, BaseInitSystem>? ShowPanel { get; set; }
+    public static IArmourInspectorPanel? Panel { get; set; }
 
     /// <summary>The test gun of the armour view; none before the view first wakes.</summary>
     public Combat.Weapons.Simulate.SimulateFireState? SimulateFire => _simulateFireState;
@@ -572,7 +572,7 @@ public sealed class ArmourInspector : Behaviour
                 }
             }
         }
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             Framework.Localisation.LocalizationManager.Get("Repair"),
             RepairToastMilliseconds
         );

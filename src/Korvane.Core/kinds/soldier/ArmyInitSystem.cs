@@ -12,6 +12,9 @@ public sealed class ArmyInitSystem : Vehicle.BaseInitSystem
 {
     public SoldierTextData textData = new();
 
+    /// <summary>A bot soldier that attacks the enemies it meets; one that does not only patrols.</summary>
+    public bool isAttackBot = true;
+
     public ArmySoldier? Soldier { get; internal set; }
 
     /// <summary>The body parts shots can hit, in table order.</summary>

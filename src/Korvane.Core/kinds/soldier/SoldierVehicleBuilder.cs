@@ -136,7 +136,7 @@ public static class SoldierVehicleBuilder
         }
         // Shots reach the soldier through its plates and hit points, as they reach any vehicle.
         Combat.VehicleHitPoints.Attach(root);
-        Combat.VehicleArmour.Attach(root);
+        Combat.VehicleArmour.Attach(root, kind: Combat.Modules.EModuleVehicleKind.Soldier);
         entity.Activate();
         Combat.Buffs.GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();

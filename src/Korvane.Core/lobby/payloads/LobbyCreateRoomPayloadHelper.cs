@@ -133,7 +133,7 @@ public static class LobbyCreateRoomPayloadHelper
             return null;
         }
         var userData = new RoomUserDefinedData();
-        RoomMapUserDefined? userMap = RoomUserMaps.Export?.Invoke(map);
+        RoomMapUserDefined? userMap = RoomUserMaps.Workshop?.Export(map);
         var room = new OneRoom
         {
             RoomInfo = new RoomMiscInfo

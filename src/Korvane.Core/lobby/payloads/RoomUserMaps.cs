@@ -11,7 +11,7 @@ namespace Korvane.Lobby.Payloads;
 /// The player-made map a room carries: its document as the room's record, raw-Deflated and sent
 /// whole through the chunked transfer, the room keeping only the chunks' hashes; and back again,
 /// checked against the items installed here, for a player joining the room. The map workshop,
-/// which knows the document, lends the two conversions when it starts.
+/// which knows the document, lends the two conversions as it registers.
 /// </summary>
 public static class RoomUserMaps
 {
@@ -21,14 +21,11 @@ public static class RoomUserMaps
     /// </summary>
     public const int MaxInflatedBytes = 64 * 1024 * 1024;
 
-    /// <summary>The room record of a player-made map; none for any other map.</summary>
-    public static Func<MapData, RoomMapUserDefined?>? Export { get; set; }
-
-    /// <summary>A room's map record checked against what is installed here.</summary>
-    public static Func<RoomMapUserDefined, RoomMapCheck>? Import { get; set; }
+    /// <summary>The map workshop's conversions; none until it registers.</summary>
+    public static IRoomUserMapWorkshop? Workshop { get; set; }
 
     /// <summary>Whether the map is one a player made, which a room sends whole.</summary>
-    public static bool IsUserMap(MapData map) => Export?.Invoke(map) is not null;
+    public static bool IsUserMap(MapData map) => Workshop?.Export(map) is not null;
 
     /// <summary>The compressed record, as it goes up.</summary>
     public static byte[] Pack(RoomMapUserDefined map) =>

@@ -46,7 +46,7 @@ public static class RoomUserVehicles
         byte[] packed = Pack(vehicle.Document);
         if (packed.Length > MaxCompressedBytes)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 string.Format(
                     System.Globalization.CultureInfo.CurrentCulture,
                     LocalizationManager.Get(OverLimitKey),

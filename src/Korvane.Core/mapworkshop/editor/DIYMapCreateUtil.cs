@@ -9,6 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
+using Korvane.Framework.Services;
 using Korvane.Maps;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
@@ -93,7 +94,7 @@ public static class DIYMapCreateUtil
             RecordJson.FromJsonOverwrite(rule.itemJson, record);
             record.ReadFormerMembers(rule.itemJson);
         }
-        GameObject? item = await Instantiate(data);
+        GameObject? item = await Instantiate(data, record);
         if (item is null)
         {
             return null;
@@ -127,7 +128,7 @@ public static class DIYMapCreateUtil
         return item;
     }
 
-    static async Task<GameObject?> Instantiate(DIYMapBaseData data)
+    static async Task<GameObject?> Instantiate(DIYMapBaseData data, DIYMapItemComponentJson record)
     {
         if (AssetSys.Scheduler is not { } scheduler || !scheduler.Contains(data.ABLoadUri))
         {
@@ -136,8 +137,15 @@ public static class DIYMapCreateUtil
                 ? new GameObject(data.itemGUID)
                 : null;
         }
-        // A map places many copies of a few kinds: each kind's model is read once.
-        GameObject? model = await SharedModels.InstantiateAsync(scheduler, data.ABLoadUri);
+        // A map places many copies of a few kinds: each kind's model is read once, and each copy
+        // is made where its record puts it.
+        GameObject? model = await SharedModels.InstantiateAsync(
+            scheduler,
+            data.ABLoadUri,
+            DIYMapItemComponent.PositionOf(record),
+            DIYMapItemComponent.RotationOf(record),
+            DIYMapItemComponent.ScaleOf(record)
+        );
         if (model is not null)
         {
             model.Name = data.itemGUID;
@@ -246,7 +254,7 @@ public static class DIYMapCreateUtil
         LastBakeSeconds = seconds;
         if (seconds > LongBakeSeconds)
         {
-            MapItemHost.Toast?.Invoke(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);
+            PlayerPrompt.Current?.Toast(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);
         }
         GameLog.Info(
             LogModule.DIY,

@@ -5,6 +5,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
+using Korvane.Framework.Services;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
 
@@ -81,7 +82,7 @@ public static class DIYMapSerializationUtil
                 : !teamA ? nameof(eTag.TeamAStartPoint)
                 : nameof(eTag.PatorlPoint)
             );
-            MapItemHost.Notify?.Invoke(missing.Message);
+            PlayerPrompt.Current?.Confirm(missing.Message, null, false);
             throw missing;
         }
         document.extraInfos = summaries;

@@ -169,6 +169,8 @@ public sealed partial class MapDIYGameMode : BaseGameMode, IMapItemHost
         }
     }
 
+    public void BuildNavigation() => DIYMapCreateUtil.BuildNavigation();
+
     public void UnregisterItem(DIYMapItemComponent item)
     {
         bool removed = _registeredItems.Remove(item);

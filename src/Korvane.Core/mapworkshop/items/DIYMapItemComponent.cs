@@ -4,6 +4,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.MapWorkshop.Data;
 
 namespace Korvane.MapWorkshop.Items;
@@ -67,9 +68,9 @@ public abstract class DIYMapItemComponent : Behaviour
         bool isRuntimeMode
     )
     {
-        Transform.Position = Finite(json.position, Vector3.Zero);
-        Transform.Rotation = ItemPose.FromEuler(Finite(json.eulerAngles, Vector3.Zero));
-        Transform.LocalScale = Finite(json.localScale, Vector3.One);
+        Transform.Position = PositionOf(json);
+        Transform.Rotation = RotationOf(json);
+        Transform.LocalScale = ScaleOf(json);
         baseData = data;
         runtimeMode = isRuntimeMode;
         if (!json.enableLOD || !isRuntimeMode)
@@ -185,8 +186,10 @@ public abstract class DIYMapItemComponent : Behaviour
             && host.RegisteredItems.Count(i => i.GetType() == kind) > 1
         )
         {
-            MapItemHost.Notify?.Invoke(
-                string.Format(LocalizationManager.Get("DIY_DuplicateSingleton"), GetDisplayName())
+            PlayerPrompt.Current?.Confirm(
+                string.Format(LocalizationManager.Get("DIY_DuplicateSingleton"), GetDisplayName()),
+                null,
+                false
             );
             return true;
         }
@@ -196,12 +199,14 @@ public abstract class DIYMapItemComponent : Behaviour
             {
                 if (host.RegisteredItems.FirstOrDefault(i => i.GetType() == other) is { } found)
                 {
-                    MapItemHost.Notify?.Invoke(
+                    PlayerPrompt.Current?.Confirm(
                         string.Format(
                             LocalizationManager.Get("DIY_TypeConflict"),
                             GetDisplayName(),
                             found.GetDisplayName()
-                        )
+                        ),
+                        null,
+                        false
                     );
                     return true;
                 }
@@ -223,6 +228,18 @@ public abstract class DIYMapItemComponent : Behaviour
     }
 
     static SerializeVector3 Serialize(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    /// <summary>Where the record puts its item; a missing or non-finite position is the origin.</summary>
+    public static Vector3 PositionOf(DIYMapItemComponentJson json) =>
+        Finite(json.position, Vector3.Zero);
+
+    /// <summary>How the record turns its item; missing or non-finite angles are none.</summary>
+    public static Quaternion RotationOf(DIYMapItemComponentJson json) =>
+        ItemPose.FromEuler(Finite(json.eulerAngles, Vector3.Zero));
+
+    /// <summary>The record's scale of its item; a missing or non-finite one is 1.</summary>
+    public static Vector3 ScaleOf(DIYMapItemComponentJson json) =>
+        Finite(json.localScale, Vector3.One);
 
     static Vector3 Finite(SerializeVector3? v, Vector3 fallback) =>
         v is { IsFinite: true } ? v.ToVector3() : fallback;

@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Maps;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Play;
@@ -202,7 +203,7 @@ public sealed class DIYMapSubSceneComponent : DIYMapHolderItem
         if (picked is DIYMapData)
         {
             subSceneJson.pickMapData = null;
-            MapItemHost.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("DIY_SubSceneNotSupported"),
                 RefusedToastMs
             );

@@ -84,7 +84,7 @@ public sealed class DIYMapTagItemComponent : DIYMapHolderItem
     {
         if (isBuildNav)
         {
-            MapNavigation.Build?.Invoke();
+            MapItemHost.Current?.BuildNavigation();
         }
         List<ESpawnPointType> types = tagJson.spawnPointTypes;
         if (

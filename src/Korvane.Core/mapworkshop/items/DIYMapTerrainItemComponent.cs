@@ -4,6 +4,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.MapWorkshop.Data;
 
@@ -121,14 +122,12 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
     public override void OnSelect()
     {
         _isEdit = true;
-        TerrainSelection.Selected?.Invoke(this);
         Grass?.TryRefresh();
     }
 
     public override void OnDeselect()
     {
         _isEdit = false;
-        TerrainSelection.Selected?.Invoke(null);
         Grass?.TryRefresh();
     }
 
@@ -321,7 +320,7 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
 
     /// <summary>Asks, then sets every vertex back to height 0.</summary>
     public void FalttenTerrain() =>
-        MapItemHost.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             LocalizationManager.Get("FlattenConfirm"),
             confirmed =>
             {
@@ -333,7 +332,8 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
                 _stored = [];
                 Array.Clear(_heights);
                 UpdateMesh(true);
-            }
+            },
+            true
         );
 
     /// <summary>Sets the layers' tints and tiling from the catalogue record and the record's factors.</summary>
@@ -367,13 +367,11 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
             Transform.LocalScale = Vector3.One;
             // The handles that scaled it follow it back.
             Editing.Handles.DIYHandleEvents.SetScale(Vector3.One);
-            TerrainSelection.PoseReset?.Invoke(this);
         }
         if (MathF.Abs(Quaternion.Dot(Transform.Rotation, Quaternion.Identity)) <= TurnEpsilon)
         {
             Transform.Rotation = Quaternion.Identity;
             Editing.Handles.DIYHandleEvents.SetEulerAngles(Vector3.Zero);
-            TerrainSelection.PoseReset?.Invoke(this);
         }
         if (
             terrainJson.textureUV1Scale != _shownUV1
@@ -411,5 +409,5 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
         float.IsFinite(factor) && factor > 0f ? MathF.Max(0.1f, metres / factor) : metres;
 
     static void Toast(string key) =>
-        MapItemHost.Toast?.Invoke(LocalizationManager.Get(key), ToastMs);
+        PlayerPrompt.Current?.Toast(LocalizationManager.Get(key), ToastMs);
 }

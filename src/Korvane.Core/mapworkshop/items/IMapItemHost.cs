@@ -11,4 +11,7 @@ public interface IMapItemHost
     void RegisterItem(DIYMapItemComponent item);
 
     void UnregisterItem(DIYMapItemComponent item);
+
+    /// <summary>Bakes the open map's nav mesh and puts it in use, as a mark's snap to it asks first.</summary>
+    void BuildNavigation();
 }

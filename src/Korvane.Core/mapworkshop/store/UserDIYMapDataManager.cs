@@ -37,9 +37,9 @@ public sealed class UserDIYMapDataManager
     public Action<string, Action<bool>> Ask { get; set; } =
         (text, answer) =>
         {
-            if (PlayerPrompt.Confirm is { } confirm)
+            if (PlayerPrompt.Current is { } prompt)
             {
-                confirm(text, answer, true);
+                prompt.Confirm(text, answer, true);
             }
             else
             {

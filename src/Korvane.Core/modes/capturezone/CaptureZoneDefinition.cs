@@ -59,7 +59,7 @@ public sealed class CaptureZoneDefinition
     /// The layouts that come with maps rather than with the configurations, such as a player's
     /// map with capture zones of its own; set at start-up by those maps' owner.
     /// </summary>
-    public static Func<IEnumerable<CaptureZoneModeConfig>>? MapLayouts { get; set; }
+    public static ICaptureZoneMapLayouts? MapLayouts { get; set; }
 
     /// <summary>
     /// Every zone layout in the configurations' order, then the maps' own; none of the
@@ -78,7 +78,7 @@ public sealed class CaptureZoneDefinition
         }
         if (MapLayouts is { } maps)
         {
-            layouts.AddRange(maps());
+            layouts.AddRange(maps.Layouts());
         }
         return layouts;
     }

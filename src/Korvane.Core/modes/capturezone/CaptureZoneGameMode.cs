@@ -489,7 +489,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     }
 
     static void PlayerPromptToast(string key) =>
-        Framework.Services.PlayerPrompt.Toast?.Invoke(
+        Framework.Services.PlayerPrompt.Current?.Toast(
             Framework.Localisation.LocalizationManager.Get(key),
             3f
         );

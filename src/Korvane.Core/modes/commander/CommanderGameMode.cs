@@ -17,6 +17,7 @@ using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Kinds.Ground;
 using Korvane.Scripting;
 using Korvane.Ui.Battle.FreeCamera;
 using Korvane.Ui.Battle.Hud;
@@ -642,7 +643,8 @@ public sealed class CommanderGameMode : BaseGameMode
     {
         if (
             curStage.value != ECommanderStage.PlayMode
-            || unit.player?.Vehicle is not InitSystemBattleVehicle { Root: VehicleInitSystem root }
+            || unit.player?.Vehicle is not InitSystemBattleVehicle { Root: var driven }
+            || GroundVehicleKind.HullOf(driven) is not { } root
             || root.BattlePawn is not IPawnController controller
             || !Combat.Skills.VehicleControlSwitch.CanSwitch(root)
         )

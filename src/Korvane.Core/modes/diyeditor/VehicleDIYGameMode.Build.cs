@@ -31,6 +31,12 @@ public sealed partial class VehicleDIYGameMode
     /// <summary>The number of builds finished, failed ones included.</summary>
     public int BuildCount { get; private set; }
 
+    /// <summary>Why the last build that failed did, as the player was told; none before one fails.</summary>
+    public string? LastBuildFailure { get; private set; }
+
+    /// <summary>How long a failed build's reason stands on screen, milliseconds.</summary>
+    const float BuildFailureToastMs = 5000f;
+
     /// <summary>
     /// Rebuilds the model from the document, after any build that runs. The editor's model is
     /// always built whole; an incremental build differs only in what it announces.
@@ -72,6 +78,15 @@ public sealed partial class VehicleDIYGameMode
                     + " at "
                     + failure.StackTrace
             );
+            // The last model stays drawn and the document as edited, so an undo brings it back.
+            LastBuildFailure = failure.Message;
+            if (failure is InvalidDataException)
+            {
+                Framework.Services.PlayerPrompt.Current?.Toast(
+                    failure.Message,
+                    BuildFailureToastMs
+                );
+            }
         }
         finally
         {
@@ -98,7 +113,7 @@ public sealed partial class VehicleDIYGameMode
     {
         if (!CheckUserDefined(userDefined, out var reason))
         {
-            Framework.Services.PlayerPrompt.Confirm?.Invoke(reason, null, false);
+            Framework.Services.PlayerPrompt.Current?.Confirm(reason, null, false);
             return;
         }
         ClearPick();

@@ -43,10 +43,8 @@ public sealed partial class VehicleDIYGameMode
     GameObject? _handleServices;
     readonly TaskCompletionSource _sceneReady = new();
 
-    /// <summary>Opens and closes the editor's panels; the panels set it as they load.</summary>
-    public static Action<VehicleDIYGameMode>? OpenPanels { get; set; }
-
-    public static Action? ClosePanels { get; set; }
+    /// <summary>The editor's panels, which the mode opens and closes; none until they register.</summary>
+    public static IVehicleDIYPanels? Panels { get; set; }
 
     /// <summary>Leaves the garage for a fresh editor with an empty vehicle.</summary>
     public static void Start() => GameModeManager.Instance?.StartGameMode(new VehicleDIYGameMode());
@@ -77,7 +75,7 @@ public sealed partial class VehicleDIYGameMode
         var map = GetScene(out var fellBack);
         if (fellBack)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("PhysicPlaySceneNotFound"),
                 MissingMapToastMs
             );
@@ -120,7 +118,7 @@ public sealed partial class VehicleDIYGameMode
             grid.PlaneHeight = GetStartPosition().Y;
         }
         ApplyOptions();
-        OpenPanels?.Invoke(this);
+        Panels?.Open(this);
         _sceneReady.TrySetResult();
     }
 
@@ -145,7 +143,7 @@ public sealed partial class VehicleDIYGameMode
         _handleServices = null;
         EditorCamera?.Dispose();
         EditorCamera = null;
-        ClosePanels?.Invoke();
+        Panels?.Close();
         Input.MouseLockManager.RemoveLock(this);
     }
 
@@ -278,7 +276,7 @@ public sealed partial class VehicleDIYGameMode
         var result = DiyBuild.DIYUserVehicles.Save(saved, overwrite);
         if (result != Diy.Store.DIYSaveResult.Saved)
         {
-            PlayerPrompt.Toast?.Invoke(
+            PlayerPrompt.Current?.Toast(
                 LocalizationManager.Get("DIYSaveFailed") + " (" + result + ")",
                 2f
             );

@@ -44,7 +44,7 @@ public sealed partial class VehicleDIYGameMode
         GetScene(out var empty);
         if (empty)
         {
-            PlayerPrompt.Confirm?.Invoke(
+            PlayerPrompt.Current?.Confirm(
                 LocalizationManager.Get("PhysicPlaySceneNotFound"),
                 null,
                 true
@@ -121,7 +121,7 @@ public sealed partial class VehicleDIYGameMode
             $"The test drive of {info.GetVehicleName()} ended: the vehicle could not be built: {reason}"
         );
         ExitDrive();
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             string.Format(
                 System.Globalization.CultureInfo.InvariantCulture,
                 LocalizationManager.Get("DIYTestDriveFailed"),
@@ -136,14 +136,21 @@ public sealed partial class VehicleDIYGameMode
             ? new BattleField(scheduler, RandomSource.Shared)
             : null;
 
+    /// <summary>
+    /// The first vehicle of <paramref name="vehicles"/> a bot drives, of a kind that stands as the
+    /// test drive's target, that is no user vehicle; none when there is no such vehicle.
+    /// </summary>
+    public static VehicleInfo? TargetOf(IEnumerable<VehicleInfo> vehicles) =>
+        vehicles.FirstOrDefault(v =>
+            v.isBotDirveable
+            && IKindTestDriveTarget.Takes(v.type)
+            && v is not DiyBuild.DIYVehicleInfo
+        );
+
     void SpawnBot(Vector3 at)
     {
         var vehicles = VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false) ?? [];
-        var pick = vehicles.Find(v =>
-            v.isBotDirveable
-            && v.type == VehicleInfo.Type.Ground
-            && v is not DiyBuild.DIYVehicleInfo
-        );
+        var pick = TargetOf(vehicles);
         if (pick?.GetLoadGUID() is not { Length: > 0 } guid || _driveField is null)
         {
             return;
@@ -229,9 +236,9 @@ public sealed partial class VehicleDIYGameMode
                 Editing.Gizmo.TransformGizmoManager.Instance!.Target = null;
             }
             Input.MouseLockManager.AddLock(this);
-            ClosePanels?.Invoke();
+            Panels?.Close();
             Input.ExitEvent.Instance.AddListener(OnBackDuringDrive);
-            PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("DIYTestDriveHint"), DriveHintMs);
+            PlayerPrompt.Current?.Toast(LocalizationManager.Get("DIYTestDriveHint"), DriveHintMs);
             return;
         }
         Input.ExitEvent.Instance.RemoveListener(OnBackDuringDrive);
@@ -239,7 +246,7 @@ public sealed partial class VehicleDIYGameMode
         EditorCamera?.SetActive(true);
         ApplyOptions();
         Input.MouseLockManager.RemoveLock(this);
-        OpenPanels?.Invoke(this);
+        Panels?.Open(this);
         _ = AsyncLoadNewUserDefined(CurUserDefined.value);
     }
 

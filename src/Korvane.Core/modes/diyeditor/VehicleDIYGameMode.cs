@@ -173,7 +173,7 @@ public sealed partial class VehicleDIYGameMode : BaseGameMode
     }
 
     static void Toast(string formatKey, string commandName) =>
-        PlayerPrompt.Toast?.Invoke(
+        PlayerPrompt.Current?.Toast(
             string.Format(
                 System.Globalization.CultureInfo.CurrentCulture,
                 LocalizationManager.Get(formatKey),

@@ -119,7 +119,7 @@ public sealed class ReplayNetGameMode(ReplayGameBattleSetting setting) : Abstrac
 
     static void OnVerdictTaken(NetworkGameReportOpEvent evt)
     {
-        PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("Reported"), ReportedToastMs);
+        PlayerPrompt.Current?.Toast(LocalizationManager.Get("Reported"), ReportedToastMs);
         GameModeManager.Instance?.ExitGameMode();
     }
 }

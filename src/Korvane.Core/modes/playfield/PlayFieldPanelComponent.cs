@@ -9,6 +9,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Kinds.Ground;
 using Korvane.Scripting;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
@@ -309,13 +310,9 @@ public sealed class PlayFieldPanelComponent : UIChildComponent, IQuarterTickable
         GameModeManager.Instance?.GetGameMode()
             is PlayFieldGameMode
             {
-                MainPlayer.Vehicle: InitSystemBattleVehicle
-                {
-                    IsAlive: true,
-                    Root: VehicleInitSystem root
-                },
+                MainPlayer.Vehicle: InitSystemBattleVehicle { IsAlive: true, Root: var root },
             }
-            ? root
+            ? GroundVehicleKind.HullOf(root)
             : null;
 
     static BuffContainer? Buffs() => PlayerVehicle()?.Armour?.GetBuffContainer();

@@ -9,6 +9,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Kinds.Ground;
 using Korvane.Scripting;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
@@ -434,7 +435,9 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
             : null;
 
     static VehicleInitSystem? RootOf(BattlePlayer? player) =>
-        player?.Vehicle is InitSystemBattleVehicle { Root: VehicleInitSystem root } ? root : null;
+        player?.Vehicle is InitSystemBattleVehicle { Root: var root }
+            ? GroundVehicleKind.HullOf(root)
+            : null;
 
     static BuffContainer? BuffsOf(BattlePlayer? player) =>
         RootOf(player)?.ArmourPart?.GetBuffContainer();
@@ -882,9 +885,9 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
             LocalizationManager.Get("Roguelike_VehicleNotBuilt"),
             name
         );
-        if (Framework.Services.PlayerPrompt.Confirm is { } confirm)
+        if (Framework.Services.PlayerPrompt.Current is { } prompt)
         {
-            confirm(message, _ => ModeAPI.ExitMode(), false);
+            prompt.Confirm(message, _ => ModeAPI.ExitMode(), false);
         }
         else
         {

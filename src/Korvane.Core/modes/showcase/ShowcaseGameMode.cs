@@ -73,7 +73,8 @@ public sealed class ShowcaseGameMode : BaseGameMode
     public override bool CanShowTeam() => false;
 
     /// <summary>Lets the crew panel's 3D button start the showcase.</summary>
-    public static void Register() => Ui.Garage.Crew.CrewBaseXmlComponent.ShowcaseStarter = Start;
+    public static void Register() =>
+        Ui.Garage.Crew.CrewBaseXmlComponent.ShowcaseMode = new CrewShowcase();
 
     /// <summary>Starts the showcase for <paramref name="crew"/>, leaving the garage.</summary>
     public static void Start(CrewData crew)
@@ -276,5 +277,11 @@ public sealed class ShowcaseGameMode : BaseGameMode
         }
         expressions.AddExpression(preset, 1f, 0.25f, 1.5f, 0.4f);
         return true;
+    }
+
+    /// <summary>The showcase as the crew panel starts it.</summary>
+    sealed class CrewShowcase : Ui.Garage.Crew.ICrewShowcase
+    {
+        public void Start(CrewData crew) => ShowcaseGameMode.Start(crew);
     }
 }

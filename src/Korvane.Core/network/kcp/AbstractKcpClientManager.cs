@@ -180,7 +180,7 @@ public abstract class AbstractKcpClientManager<T> : IManager<T>
 
     /// <summary>The server closed the connection, or it timed out or never came up.</summary>
     protected virtual void UnexpectedDisconnectMainThreadCallback() =>
-        PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get(DisconnectTextKey), null, false);
+        PlayerPrompt.Current?.Confirm(LocalizationManager.Get(DisconnectTextKey), null, false);
 
     protected virtual void NormalDisconnectMainThreadCallback() { }
 

@@ -320,7 +320,7 @@ public static class NetworkCreateRoomUtil
     {
         if (PickVehicleInfos.Count == 0)
         {
-            PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get("NoVehicleInQueue"), null, false);
+            PlayerPrompt.Current?.Confirm(LocalizationManager.Get("NoVehicleInQueue"), null, false);
             return;
         }
         var show = RecyclableKRVEvent.Get<GameMainCommonShowLoadingEvent>();

@@ -21,7 +21,8 @@ public sealed partial class BattleCombatRelay
 
     /// <summary>
     /// The logic host's X-ray record of a hit, rebuilt on the target's copy and raised for the
-    /// damage view; the host raised its own.
+    /// damage view, and handed to the player's death replay when it knocked the player out;
+    /// the host did both for itself.
     /// </summary>
     public void ApplyDamageReplay(AbstractClientBattleVehicleEntity attacker, DamageReplay replay)
     {
@@ -103,6 +104,12 @@ public sealed partial class BattleCombatRelay
             );
         }
         InternalDamageReplayEvent.Raise(info, target.IsLocalPlayer);
+        // The host reports every hit on modules; only the one that knocked the player out
+        // plays the death replay, as it does in a battle of one's own.
+        if (target.IsLocalPlayer && knockdown != Combat.Modules.ModuleKnockdownType.none)
+        {
+            target.SetDeathReplay(info);
+        }
     }
 
     /// <summary>

@@ -34,15 +34,15 @@ public sealed class AdaptiveQualityManager : IManager<AdaptiveQualityManager>
     /// Whether a battle is being fought, for every manager that is not told otherwise. The battle
     /// service sets it when it starts; until then no battle is running.
     /// </summary>
-    public static Func<bool> BattleRunning { get; set; } = static () => false;
+    public static IBattleActivity? Battle { get; set; }
 
-    /// <summary>A battle is being fought; <see cref="BattleRunning"/> by default.</summary>
+    /// <summary>A battle is being fought; <see cref="Battle"/> by default.</summary>
     public Func<bool> InBattle { get; set; } = DefaultInBattle;
 
     /// <summary>Applies the degraded settings; false when the preset may not be degraded.</summary>
     public Func<bool> Degrade { get; set; } = DegradeSettings;
 
-    private static bool DefaultInBattle() => BattleRunning();
+    private static bool DefaultInBattle() => Battle?.IsBattleRunning == true;
 
     protected override void Start() => _lastSampleTime = Clock.UnscaledTime;
 

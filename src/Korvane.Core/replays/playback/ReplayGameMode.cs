@@ -215,9 +215,9 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>Shows a message with one button; without a dialog the answer comes at once.</summary>
     public static void DefaultPrompt(string message, Action<bool>? done)
     {
-        if (PlayerPrompt.Confirm is { } confirm)
+        if (PlayerPrompt.Current is { } prompt)
         {
-            confirm(message, done, false);
+            prompt.Confirm(message, done, false);
         }
         else
         {
@@ -707,7 +707,7 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             // The viewer went back from the end: the playback goes on, so the end's message,
             // whose answer leaves the replay, is taken down unanswered.
-            PlayerPrompt.Withdraw?.Invoke();
+            PlayerPrompt.Current?.Withdraw();
         }
         _endShown = false;
         isReplaying = true;

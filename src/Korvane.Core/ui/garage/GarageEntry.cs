@@ -24,7 +24,7 @@ public static class GarageEntry
         GunMark.GunMarkXmlCtrl.Register();
         Armour.ArmorXmlCtrl.Register();
         Camouflage.CamouflageXmlCtrl.Register();
-        GameFlow.EnterGarage ??= EnterGarageAsync;
+        GameFlow.Entrance ??= new PanelEntrance();
         Korvane.Garage.GarageManager.Panels = new GaragePanels();
     }
 
@@ -33,6 +33,12 @@ public static class GarageEntry
     {
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GARAGE_PANEL);
         return Task.CompletedTask;
+    }
+
+    /// <summary>Entering the game shows the garage panel, until the battle flow brings its own road.</summary>
+    sealed class PanelEntrance : IGameEntrance
+    {
+        public Task EnterGarageAsync() => GarageEntry.EnterGarageAsync();
     }
 
     /// <summary>Closes every garage-side panel, as on the way into a battle.</summary>

@@ -36,7 +36,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     bool _asking;
 
     /// <summary>Starts the vehicle editor; set by the editor at start-up, the button hidden without it.</summary>
-    public static Action? VehicleEditorStarter { get; set; }
+    public static IVehicleEditorStarter? VehicleEditor { get; set; }
 
     public override void OnActivate()
     {
@@ -55,7 +55,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         v.ReplayButton.SetDisplayed(IsInstalled(UXmlUIEnum.REPLAY_PANEL));
         v.NewsButton.SetDisplayed(KRVEventManager.ListenerCount<GarageNewsRequestedEvent>() > 0);
         v.SettingButton.SetDisplayed(IsInstalled(UXmlUIEnum.GAME_SETTING_PANEL));
-        v.VehicleEditorButton.SetDisplayed(VehicleEditorStarter is not null);
+        v.VehicleEditorButton.SetDisplayed(VehicleEditor is not null);
         // The garage panel's own listener does not count: something must move the camera.
         v.ShowcaseButton.SetDisplayed(
             KRVEventManager.ListenerCount<GarageHeroCameraToggledEvent>() > 1
@@ -115,7 +115,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
 
     void OnModHubClicked() => Show(UXmlUIEnum.NET_WORKSHOP);
 
-    void OnVehicleEditorClicked() => VehicleEditorStarter?.Invoke();
+    void OnVehicleEditorClicked() => VehicleEditor?.StartEditor();
 
     void OnTechTreeClicked() => Show(UXmlUIEnum.TECH_TREE_PANEL);
 

@@ -327,7 +327,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             return;
         }
         ScriptModSwitches.SetOff(mod.Label, mod.IsOn);
-        PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("ModSwitchRestart"), 3000f);
+        PlayerPrompt.Current?.Toast(LocalizationManager.Get("ModSwitchRestart"), 3000f);
         SelectPackage(mod);
         View?.ModList?.RefreshItems();
     }
@@ -345,7 +345,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MOD_HUB);
         if (!ModeCard.Request(card))
         {
-            PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("ModOpenModeLater"), 3000f);
+            PlayerPrompt.Current?.Toast(LocalizationManager.Get("ModOpenModeLater"), 3000f);
         }
     }
 

@@ -169,17 +169,17 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
         }
         _leaving = true;
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_REWARD_PANEL);
-        if (GameFlow.EnterGarage is { } enter)
+        if (GameFlow.Entrance is { } entrance)
         {
-            _ = EnterAsync(enter);
+            _ = EnterAsync(entrance);
         }
     }
 
-    static async Task EnterAsync(Func<Task> enter)
+    static async Task EnterAsync(IGameEntrance entrance)
     {
         try
         {
-            await enter();
+            await entrance.EnterGarageAsync();
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {

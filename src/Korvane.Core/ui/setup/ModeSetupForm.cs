@@ -242,7 +242,7 @@ public sealed class ModeSetupForm
             Dialog.SetMessage(LocalizationManager.Get("NoMapAvailable"));
             return;
         }
-        if (BattleLauncher.Launch is not { } launch || _launching)
+        if (BattleLauncher.Current is not { } launcher || _launching)
         {
             return;
         }
@@ -264,7 +264,7 @@ public sealed class ModeSetupForm
         GarageEntry.LeaveGarage();
         try
         {
-            await launch(request);
+            await launcher.LaunchAsync(request);
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {

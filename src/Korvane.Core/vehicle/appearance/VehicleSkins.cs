@@ -141,7 +141,7 @@ public static class VehicleSkins
             );
             if (vehicle.netType == InstanceNetType.Garage)
             {
-                PlayerPrompt.Toast?.Invoke(
+                PlayerPrompt.Current?.Toast(
                     LocalizationManager.Get(FailedTextKey),
                     ToastMilliseconds
                 );

@@ -99,6 +99,9 @@ public abstract class BasePawn<TConfig> : GameComponent<TConfig>, IPawn
 
     public virtual bool IsShownBombPredictPoint() => false;
 
+    /// <summary>Only the pawns that drive a player's camera keep a death replay.</summary>
+    public virtual void SetDeathReplayInfo(IInternalModuleDamageInfo damageInfo) { }
+
     Transform? IPawn.transform => transform;
 
     GameObject? IPawn.gameObject => gameObject;

@@ -242,6 +242,24 @@ public sealed class BattleVehiclePawn
         _cm.DeactivateController();
     }
 
+    /// <summary>
+    /// Hands the fatal shot to the death camera of the player's camera on this vehicle, whether
+    /// that module is current or not. A vehicle the player only took over for a while, or one
+    /// without the player's camera, keeps none.
+    /// </summary>
+    public override void SetDeathReplayInfo(IInternalModuleDamageInfo damageInfo)
+    {
+        if (
+            vehicleSystem is not { playerCamera: { } camera } root
+            || root.ArmourPart?.GetBuffContainer()?.GetBuff<Buffs.ITakenOverVehicleBuff>()
+                is not null
+        )
+        {
+            return;
+        }
+        camera.GetCameraModule<Camera.IDeathReplayCamera>(false)?.SetReplayInfo(damageInfo);
+    }
+
     public override void SupplyAmmunition(SupplyState supplyState, float duration)
     {
         if (isDestroyed)

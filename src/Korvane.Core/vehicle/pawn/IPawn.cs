@@ -65,6 +65,9 @@ public interface IPawn
 
     bool IsShownBombPredictPoint();
 
+    /// <summary>The record of the shot that knocked the combatant out, for the player's death camera.</summary>
+    void SetDeathReplayInfo(IInternalModuleDamageInfo damageInfo);
+
     Transform? transform { get; }
 
     GameObject? gameObject { get; }

@@ -123,7 +123,7 @@ public sealed class NetUgcCell
             return;
         }
         string code = info.ShareCode;
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             string.Format(
                 CultureInfo.InvariantCulture,
                 LocalizationManager.Get(key),

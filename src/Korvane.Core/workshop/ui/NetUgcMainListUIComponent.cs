@@ -216,7 +216,7 @@ public sealed class NetUgcMainListUIComponent : NetUgcUIComponent
         {
             return;
         }
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             string.Format(
                 CultureInfo.InvariantCulture,
                 LocalizationManager.Get("ShareUgcPopup"),

@@ -191,7 +191,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
     }
 
     void OnDownloadAll() =>
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             LocalizationManager.Get("DownloadAllPageConfirm"),
             yes =>
             {
@@ -530,7 +530,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
         {
             return;
         }
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             string.Format(
                 CultureInfo.InvariantCulture,
                 LocalizationManager.Get("ModDeleteConfirm"),

@@ -291,7 +291,7 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
         {
             return;
         }
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             string.Format(
                 CultureInfo.InvariantCulture,
                 LocalizationManager.Get("ModDeleteConfirm"),

@@ -193,7 +193,7 @@ public sealed class NetWorkshopExtraFileXmlComponent : NetWorkshopXmlComponent, 
     }
 
     void OnDecline() =>
-        PlayerPrompt.Confirm?.Invoke(
+        PlayerPrompt.Current?.Confirm(
             LocalizationManager.Get("ExtraFileDeclineConfirm"),
             yes =>
             {

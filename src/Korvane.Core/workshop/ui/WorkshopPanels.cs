@@ -20,8 +20,7 @@ public static class WorkshopPanels
         NetWorkshopXmlCtrl.OnInited += AddScreens;
         NetUgcUICtrl.OnInited -= AddUgcList;
         NetUgcUICtrl.OnInited += AddUgcList;
-        WorkshopService.CreatePanels = CreatePanels;
-        WorkshopService.OpenPanel = Open;
+        WorkshopService.Panels = new ServicePanels();
         KRVEventManager.RemoveListener(OnShowMainUi);
         KRVEventManager.AddListener(OnShowMainUi);
     }
@@ -31,8 +30,7 @@ public static class WorkshopPanels
         NetWorkshopXmlCtrl.OnInited -= AddScreens;
         NetUgcUICtrl.OnInited -= AddUgcList;
         KRVEventManager.RemoveListener(OnShowMainUi);
-        WorkshopService.CreatePanels = null;
-        WorkshopService.OpenPanel = null;
+        WorkshopService.Panels = null;
     }
 
     /// <summary>Shows the panel; on a shared-content answer the browse tab shows that answer instead of a page.</summary>
@@ -49,6 +47,14 @@ public static class WorkshopPanels
     {
         UIManager.Instance?.ShowUI(UIEnum.UGC_UI);
         Open(false);
+    }
+
+    /// <summary>The screens as the workshop's service makes and opens them.</summary>
+    sealed class ServicePanels : IWorkshopPanels
+    {
+        public void Create() => CreatePanels();
+
+        public void Open(bool sharedContent) => WorkshopPanels.Open(sharedContent);
     }
 
     static void AddUgcList(NetUgcUICtrl host) => host.AddChild<NetUgcMainListUIComponent>();

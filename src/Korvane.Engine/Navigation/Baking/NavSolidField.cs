@@ -57,6 +57,41 @@ internal sealed class NavSolidField
         bool walkable,
         byte area,
         Dictionary<int, Span>? volume = null
+    ) => Rasterise(a, b, c, walkable, area, volume, null);
+
+    /// <summary>
+    /// Works out the spans of one triangle without touching the columns, each cell's in the order
+    /// <see cref="AddTriangle"/> would add them: into <paramref name="volume"/> for a closed body,
+    /// else onto <paramref name="open"/>. Gatherings into lists and dictionaries of their own may
+    /// run side by side; <see cref="AddSpans"/> and <see cref="AddVolume"/> then add them in turn.
+    /// </summary>
+    public void GatherTriangle(
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        bool walkable,
+        byte area,
+        Dictionary<int, Span>? volume,
+        List<ColumnSpan> open
+    ) => Rasterise(a, b, c, walkable, area, volume, open);
+
+    /// <summary>Adds gathered spans in their order, as <see cref="AddTriangle"/> would have added them.</summary>
+    public void AddSpans(List<ColumnSpan> spans)
+    {
+        foreach ((int column, Span span) in spans)
+        {
+            AddSpan(column % Width, column / Width, span);
+        }
+    }
+
+    private void Rasterise(
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        bool walkable,
+        byte area,
+        Dictionary<int, Span>? volume,
+        List<ColumnSpan>? open
     )
     {
         float inverseCell = 1f / CellSize;
@@ -123,13 +158,17 @@ internal sealed class NavSolidField
                     low = MathF.Min(low, cell[i].Y);
                     high = MathF.Max(high, cell[i].Y);
                 }
-                if (volume is null)
+                if (volume is not null)
                 {
-                    AddSpan(x, z, low, high, walkable, area);
+                    Gather(volume, x + z * Width, low, high, walkable, area);
+                }
+                else if (open is not null)
+                {
+                    open.Add(new ColumnSpan(x + z * Width, NewSpan(low, high, walkable, area)));
                 }
                 else
                 {
-                    Gather(volume, x + z * Width, low, high, walkable, area);
+                    AddSpan(x, z, low, high, walkable, area);
                 }
             }
         }
@@ -154,7 +193,7 @@ internal sealed class NavSolidField
         byte area
     )
     {
-        var part = new Span(low, high, walkable ? low : high, walkable, area, NoSpan);
+        Span part = NewSpan(low, high, walkable, area);
         if (volume.TryGetValue(column, out Span span))
         {
             Combine(ref span, part);
@@ -165,7 +204,10 @@ internal sealed class NavSolidField
 
     /// <summary>Adds a solid span to a column, merging it with any span it touches.</summary>
     public void AddSpan(int x, int z, float bottom, float top, bool walkable, byte area) =>
-        AddSpan(x, z, new Span(bottom, top, walkable ? bottom : top, walkable, area, NoSpan));
+        AddSpan(x, z, NewSpan(bottom, top, walkable, area));
+
+    private static Span NewSpan(float bottom, float top, bool walkable, byte area) =>
+        new(bottom, top, walkable ? bottom : top, walkable, area, NoSpan);
 
     private void AddSpan(int x, int z, Span span)
     {
@@ -282,6 +324,9 @@ internal sealed class NavSolidField
         }
         return belowCount;
     }
+
+    /// <summary>A span worked out for the column at x + z × width, waiting to be added.</summary>
+    public readonly record struct ColumnSpan(int Column, Span Span);
 
     /// <summary>
     /// A solid interval of one column; <see cref="Next"/> links to the span above. The walkable surface on top

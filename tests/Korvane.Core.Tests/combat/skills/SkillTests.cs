@@ -8,6 +8,7 @@ using Korvane.Core.Tests.Vehicle;
 using Korvane.Drive;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat.Skills;
@@ -196,6 +197,52 @@ public sealed class SkillTests : IDisposable
         Assert.Empty(rig.Buffs.GetAllBuffs());
         skill.StopSkill(rig, true);
         Assert.Empty(rig.Buffs.GetAllBuffs());
+    }
+
+    /// <summary>A receiver standing for any root, as a kind's armour does.</summary>
+    sealed class RootReceiver(BaseInitSystem root) : IBuffReceiver
+    {
+        public bool IsLocalPlayer() => root.IsLocalPlayer;
+
+        public BuffContainer? GetBuffContainer() => null;
+
+        public BaseInitSystem? GetInitSystem() => root;
+    }
+
+    public static TheoryData<string, AbstractPositiveSkillConfig> GroundSkills =>
+        new()
+        {
+            { "artillery", new ArtillerySkillConfig() },
+            { "energy shield", new EnergyShieldSkillConfig() },
+            { "resupply", new PositiveResupplySkillConfig() },
+            { "take control", new TakeControlVehicleSkillConfig() },
+            { "weapon support", new WeaponSupportSkillConfig() },
+        };
+
+    [Theory]
+    [MemberData(nameof(GroundSkills))]
+    public void The_gun_skills_join_a_vehicle_with_guns_and_no_aircraft_or_soldier(
+        string skill,
+        AbstractPositiveSkillConfig config
+    )
+    {
+        var rig = new BuffRouterTests.Rig(_fixture);
+        Assert.True(config.TryRegisterSkill(rig), skill);
+        var plane = new GameObject("plane").AddComponent<Korvane.Kinds.Flight.FlightInitSystem>();
+        var rifleman = new GameObject(
+            "rifleman"
+        ).AddComponent<Korvane.Kinds.Soldier.ArmyInitSystem>();
+        try
+        {
+            Assert.False(config.TryRegisterSkill(new RootReceiver(plane)), skill);
+            Assert.False(config.TryRegisterSkill(new RootReceiver(rifleman)), skill);
+            Assert.False(config.TryRegisterSkill(null), skill);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(plane.GameObject);
+            GameObject.DestroyImmediate(rifleman.GameObject);
+        }
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public sealed class SoldierLoadoutTests : IDisposable
     readonly TempFolder _folder = new();
     readonly GameObject _services = new("services");
     readonly VehicleInfoManager _catalogue;
-    readonly Func<IArmyWeaponRules?> _mode = ArmyWeaponLoadoutManager.RunningMode;
+    readonly IArmyWeaponRulesSource? _mode = ArmyWeaponLoadoutManager.Rules;
     readonly WeaponInfo _a = Weapon("a", 1, 20);
     readonly WeaponInfo _b = Weapon("b", 1, 20);
     readonly WeaponInfo _c = Weapon("c", 1, 20);
@@ -38,7 +38,7 @@ public sealed class SoldierLoadoutTests : IDisposable
 
     public void Dispose()
     {
-        ArmyWeaponLoadoutManager.RunningMode = _mode;
+        ArmyWeaponLoadoutManager.Rules = _mode;
         EngineObject.DestroyImmediate(_services);
         _folder.Dispose();
     }
@@ -57,8 +57,10 @@ public sealed class SoldierLoadoutTests : IDisposable
     static string[] Names(IEnumerable<WeaponInfo> weapons) =>
         [.. weapons.Select(w => w.vehicleName)];
 
-    sealed class Rules(params WeaponInfo[] allowed) : IArmyWeaponRules
+    sealed class Rules(params WeaponInfo[] allowed) : IArmyWeaponRules, IArmyWeaponRulesSource
     {
+        public IArmyWeaponRules? Running => this;
+
         public (int x, int y) GetArmyWeaponRankRange() => (1, 20);
 
         public List<WeaponInfo> GetAvailableWeapons() => [.. allowed];
@@ -91,15 +93,15 @@ public sealed class SoldierLoadoutTests : IDisposable
     public void The_running_mode_s_rules_filter_the_stored_choice_and_fill_it_up()
     {
         Store("b-guid|c-guid");
-        ArmyWeaponLoadoutManager.RunningMode = () => new Rules(_a, _c);
+        ArmyWeaponLoadoutManager.Rules = new Rules(_a, _c);
         // Only c is allowed of the two: the first two allowed weapons in its place.
         Assert.Equal(["a", "c"], Names(ArmyWeaponLoadoutManager.LoadPlayerWeapons(Soldier)));
 
-        ArmyWeaponLoadoutManager.RunningMode = () => new Rules(_c);
+        ArmyWeaponLoadoutManager.Rules = new Rules(_c);
         Assert.Equal(["c", "c"], Names(ArmyWeaponLoadoutManager.LoadPlayerWeapons(Soldier)));
 
         // Nothing allowed at all: the stored loadout stands unfiltered.
-        ArmyWeaponLoadoutManager.RunningMode = () => new Rules();
+        ArmyWeaponLoadoutManager.Rules = new Rules();
         Assert.Equal(["b", "c"], Names(ArmyWeaponLoadoutManager.LoadPlayerWeapons(Soldier)));
     }
 
@@ -147,7 +149,7 @@ public sealed class SoldierLoadoutTests : IDisposable
     [Fact]
     public void Bots_draw_two_from_the_allowed_pool_and_none_from_an_empty_one()
     {
-        ArmyWeaponLoadoutManager.RunningMode = () => new Rules(_b, _c);
+        ArmyWeaponLoadoutManager.Rules = new Rules(_b, _c);
         var random = new RandomSource(7);
         var seen = new HashSet<string>();
         for (var i = 0; i < 40; i++)
@@ -158,7 +160,7 @@ public sealed class SoldierLoadoutTests : IDisposable
         }
         Assert.Equal(["b", "c"], seen.Order());
 
-        ArmyWeaponLoadoutManager.RunningMode = () => new Rules();
+        ArmyWeaponLoadoutManager.Rules = new Rules();
         Assert.Empty(ArmyWeaponLoadoutManager.PickRandomBotWeapons(random));
     }
 

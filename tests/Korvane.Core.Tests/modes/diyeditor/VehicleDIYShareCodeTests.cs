@@ -1,5 +1,6 @@
 using Korvane.Account;
 using Korvane.Core.Tests.Diy;
+using Korvane.Core.Tests.Framework;
 using Korvane.Diy.Store;
 using Korvane.DiyBuild;
 using Korvane.Framework.Events;
@@ -15,8 +16,7 @@ namespace Korvane.Core.Tests.Modes.DiyEditor;
 public sealed class VehicleDIYShareCodeTests : IDisposable
 {
     readonly TempFolder _folder = new();
-    readonly Action<string, Action<bool>?, bool>? _confirm = PlayerPrompt.Confirm;
-    readonly Action<string, float>? _toast = PlayerPrompt.Toast;
+    readonly IPlayerPrompt? _promptBefore = PlayerPrompt.Current;
     readonly List<(string Text, Action<bool>? Answer)> _asked = [];
     readonly List<string> _toasts = [];
     readonly List<string?> _queried = [];
@@ -25,8 +25,10 @@ public sealed class VehicleDIYShareCodeTests : IDisposable
     public VehicleDIYShareCodeTests()
     {
         DIYUserVehicles.UseStore(new UserDIYDataManager(_folder.Path, _ => 3));
-        PlayerPrompt.Confirm = (text, answer, _) => _asked.Add((text, answer));
-        PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
+        PlayerPrompt.Current = new PromptBy(
+            confirm: (text, answer, _) => _asked.Add((text, answer)),
+            toast: (text, _) => _toasts.Add(text)
+        );
         _onQuery = e => _queried.AddRange(e.SharedContents.Select(c => c.Guid));
         KRVEventManager.AddListener(_onQuery);
     }
@@ -34,8 +36,7 @@ public sealed class VehicleDIYShareCodeTests : IDisposable
     public void Dispose()
     {
         KRVEventManager.RemoveListener(_onQuery);
-        PlayerPrompt.Confirm = _confirm;
-        PlayerPrompt.Toast = _toast;
+        PlayerPrompt.Current = _promptBefore;
         _folder.Dispose();
     }
 

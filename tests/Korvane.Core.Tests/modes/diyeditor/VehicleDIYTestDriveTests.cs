@@ -1,6 +1,7 @@
 using Korvane.Assets.Loading;
 using Korvane.Assets.Packages;
 using Korvane.Battle.Field;
+using Korvane.Core.Tests.Framework;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -25,25 +26,21 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
     const string Broken = "lab-broken-drive";
 
     readonly GameObject _services = new("drive services");
-    readonly Action<string, float>? _toastBefore = PlayerPrompt.Toast;
-    readonly Action<VehicleDIYGameMode>? _openBefore = VehicleDIYGameMode.OpenPanels;
-    readonly Action? _closeBefore = VehicleDIYGameMode.ClosePanels;
+    readonly IPlayerPrompt? _promptBefore = PlayerPrompt.Current;
+    readonly IVehicleDIYPanels? _panelsBefore = VehicleDIYGameMode.Panels;
     readonly List<string> _toasts = [];
-    int _opened;
-    int _closed;
+    readonly CountedPanels _panels = new();
 
     public VehicleDIYTestDriveTests()
     {
-        PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
-        VehicleDIYGameMode.OpenPanels = _ => _opened++;
-        VehicleDIYGameMode.ClosePanels = () => _closed++;
+        PlayerPrompt.Current = new PromptBy(toast: (text, _) => _toasts.Add(text));
+        VehicleDIYGameMode.Panels = _panels;
     }
 
     public void Dispose()
     {
-        PlayerPrompt.Toast = _toastBefore;
-        VehicleDIYGameMode.OpenPanels = _openBefore;
-        VehicleDIYGameMode.ClosePanels = _closeBefore;
+        PlayerPrompt.Current = _promptBefore;
+        VehicleDIYGameMode.Panels = _panelsBefore;
         GameObject.DestroyImmediate(_services);
     }
 
@@ -79,8 +76,8 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
                 }
 
                 Assert.False(mode.CurTestDrive.value, $"drive {attempt} still runs");
-                Assert.Equal(attempt, _closed);
-                Assert.Equal(attempt, _opened);
+                Assert.Equal(attempt, _panels.Closed);
+                Assert.Equal(attempt, _panels.Opened);
                 Assert.Null(mode.TestDrivePlayer);
                 // The second drive tries the build again rather than finding the vehicle
                 // withdrawn, and says so again. The texts are keys, or the shipped texts once
@@ -97,5 +94,17 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
             mode.RemoveListeners();
             Korvane.Input.MouseLockManager.RemoveLock(mode);
         }
+    }
+
+    /// <summary>Panels that only count how often the editor opened and closed them.</summary>
+    sealed class CountedPanels : IVehicleDIYPanels
+    {
+        public int Opened { get; private set; }
+
+        public int Closed { get; private set; }
+
+        public void Open(VehicleDIYGameMode mode) => Opened++;
+
+        public void Close() => Closed++;
     }
 }

@@ -317,6 +317,96 @@ public sealed class MinimapTests : IDisposable
         Assert.Null(units.Selected);
     }
 
+    /// <summary>A root of the build <paramref name="root"/> names, entering the battle as the field announces it.</summary>
+    private static BaseInitSystem Entering(
+        string root,
+        VehicleInfo.Type type,
+        VehicleType hullClass
+    )
+    {
+        var holder = new GameObject(root);
+        BaseInitSystem unit = root switch
+        {
+            "hull" => holder.AddComponent<VehicleInitSystem>(),
+            "aircraft" => holder.AddComponent<Korvane.Kinds.Flight.FlightInitSystem>(),
+            _ => holder.AddComponent<Korvane.Kinds.Soldier.ArmyInitSystem>(),
+        };
+        unit.team = 0;
+        unit.netType = InstanceNetType.Bot;
+        unit.vehicleInfo = new VehicleInfo { vehicleName = root, type = type };
+        var entity = GameWorldRunner.World!.CreateEntity(unit.Transform);
+        entity.Activate();
+        switch (unit)
+        {
+            case VehicleInitSystem hull:
+                hull.textData.PSParameter.vehicleType = (int)hullClass;
+                hull.SetEntity(entity);
+                break;
+            case Korvane.Kinds.Flight.FlightInitSystem aircraft:
+                aircraft.SetEntity(entity);
+                break;
+            case Korvane.Kinds.Soldier.ArmyInitSystem soldier:
+                soldier.SetEntity(entity);
+                break;
+        }
+        BattleIdentities.Listen();
+        var spawned =
+            Korvane.Framework.Events.RecyclableKRVEvent.Get<Korvane.Battle.BattleVehicleSpawnedEvent>();
+        spawned.Vehicle = unit;
+        Korvane.Framework.Events.KRVEventManager.DispatchEvent(spawned);
+        return unit;
+    }
+
+    [Theory]
+    // the root it is built on, its record's type, a hull's class; the identity's type, the aero icon
+    [InlineData("hull", VehicleInfo.Type.Ground, VehicleType.MT, VehicleInfo.Type.Ground, false)]
+    [InlineData(
+        "hull",
+        VehicleInfo.Type.Ground,
+        VehicleType.Fighter,
+        VehicleInfo.Type.Ground,
+        true
+    )]
+    [InlineData("hull", VehicleInfo.Type.Ship, VehicleType.LT, VehicleInfo.Type.Ground, false)]
+    [InlineData("hull", VehicleInfo.Type.Walker, VehicleType.HT, VehicleInfo.Type.Ground, false)]
+    [InlineData(
+        "aircraft",
+        VehicleInfo.Type.Aviation,
+        VehicleType.LT,
+        VehicleInfo.Type.Aviation,
+        false
+    )]
+    [InlineData("soldier", VehicleInfo.Type.Army, VehicleType.LT, VehicleInfo.Type.Army, false)]
+    public void A_unit_is_identified_by_its_sort_and_only_a_hull_of_the_fighter_class_shows_the_aero_icon(
+        string root,
+        VehicleInfo.Type type,
+        VehicleType hullClass,
+        VehicleInfo.Type identityType,
+        bool aero
+    )
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        BaseInitSystem unit = Entering(root, type, hullClass);
+        Identity identity = unit.Entity!.Get<Identity>()!;
+        Assert.Equal(identityType, identity.vehicleType);
+
+        var map = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeTacticalMapXmlComponent>(
+            _battle.Hud()
+        );
+        map.Show();
+        _battle.Run(0.3);
+        Element icon = map.Units!.IconOf(identity)!;
+        Assert.Equal(
+            aero,
+            icon.Q<Element>(className: TacticalVehicleTrackPlugin.AeroIconClass) is not null
+        );
+        Assert.Equal(
+            !aero,
+            icon.Q<Element>(className: TacticalVehicleTrackPlugin.GroundIconClass) is not null
+        );
+    }
+
     [Fact]
     public void Tactical_names_of_units_standing_together_take_separate_lines_and_return_as_they_part()
     {

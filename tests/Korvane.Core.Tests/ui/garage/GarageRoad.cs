@@ -59,7 +59,7 @@ public sealed class GarageRoad : IDisposable
         English = ReadEnglish();
         LocalizationManager.Load("EN", English, null);
         PlayerGameData.SelectedVehicleInfo = null;
-        BattleLauncher.Launch = null;
+        BattleLauncher.Current = null;
         UXmlUIManager.TypeMapping[UXmlUIEnum.MODE_SELECT_PANEL] = typeof(ModeSelectXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(GarageXmlCtrl);
@@ -195,7 +195,7 @@ public sealed class GarageRoad : IDisposable
 
     public void Dispose()
     {
-        BattleLauncher.Launch = null;
+        BattleLauncher.Current = null;
         PlayerGameData.SelectedVehicleInfo = null;
         LocalizationManager.Reset();
         Panels.Dispose();

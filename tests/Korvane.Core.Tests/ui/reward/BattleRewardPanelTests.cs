@@ -4,6 +4,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Battle.Reward;
 using Korvane.Boot;
+using Korvane.Core.Tests.App;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
@@ -19,25 +20,25 @@ namespace Korvane.Core.Tests.ui.reward;
 public sealed class BattleRewardPanelTests : IDisposable
 {
     private readonly GarageRoad _road = new();
-    private readonly Func<Task>? _enterGarage = GameFlow.EnterGarage;
+    private readonly IGameEntrance? _entrance = GameFlow.Entrance;
     private readonly EDamageMode _damageMode = GameDataManager.DamageMode;
     private int _garageEntries;
 
     public BattleRewardPanelTests()
     {
         BattleRewardData.battleRewardQueue.Clear();
-        GameFlow.EnterGarage = () =>
+        GameFlow.Entrance = new EntranceBy(() =>
         {
             _garageEntries++;
             return Task.CompletedTask;
-        };
+        });
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_REWARD_PANEL] = typeof(BattleRewardXmlCtrl);
     }
 
     public void Dispose()
     {
         BattleRewardData.battleRewardQueue.Clear();
-        GameFlow.EnterGarage = _enterGarage;
+        GameFlow.Entrance = _entrance;
         GameDataManager.DamageMode = _damageMode;
         _road.Dispose();
     }

@@ -142,7 +142,7 @@ public sealed class BattlePresetTests : IDisposable
         Assert.False(picker.IsShown);
         Assert.Equal(Display.Flex, form.View.Body.Style.Display);
         form.Slider("FriendBotCount").Value = 14;
-        BattleLauncher.Launch = _ => Task.CompletedTask;
+        BattleLauncher.Current = new LaunchBy(_ => Task.CompletedTask);
         form.View.ConfirmButton.Click();
         _road.Panels.Frame();
 

@@ -50,11 +50,11 @@ public sealed class SkirmishSetupTests : IDisposable
     public void Confirm_hands_over_the_chosen_map_and_safe_settings_and_leaves_the_garage()
     {
         var requests = new List<BattleLaunchRequest>();
-        BattleLauncher.Launch = r =>
+        BattleLauncher.Current = new LaunchBy(r =>
         {
             requests.Add(r);
             return Task.CompletedTask;
-        };
+        });
         SetUpForm form = OpenSetUp();
         Assert.Equal(Display.Flex, form.View.ConfirmButton!.Style.Display);
 
@@ -90,7 +90,7 @@ public sealed class SkirmishSetupTests : IDisposable
     [Fact]
     public void The_next_set_up_and_garage_start_from_the_last_battle_and_clamp_bad_stored_values()
     {
-        BattleLauncher.Launch = _ => Task.CompletedTask;
+        BattleLauncher.Current = new LaunchBy(_ => Task.CompletedTask);
         SetUpForm form = OpenSetUp();
         form.MapList.SelectedIndex = 1;
         form.Slider("FriendBotCount").Value = 3;
@@ -141,7 +141,9 @@ public sealed class SkirmishSetupTests : IDisposable
     public void A_battle_that_fails_to_start_is_logged_and_the_garage_comes_back()
     {
         LogCapture.Begin();
-        BattleLauncher.Launch = _ => throw new InvalidOperationException("no terrain");
+        BattleLauncher.Current = new LaunchBy(_ =>
+            throw new InvalidOperationException("no terrain")
+        );
         OpenSetUp().View.ConfirmButton!.Click();
         _road.Panels.Frame();
 
@@ -156,11 +158,11 @@ public sealed class SkirmishSetupTests : IDisposable
     public void Without_a_map_confirm_says_why_and_starts_nothing()
     {
         int launches = 0;
-        BattleLauncher.Launch = _ =>
+        BattleLauncher.Current = new LaunchBy(_ =>
         {
             launches++;
             return Task.CompletedTask;
-        };
+        });
         _road.DropMaps();
         SetUpForm form = OpenSetUp();
         form.View.ConfirmButton!.Click();
@@ -202,11 +204,11 @@ public sealed class SkirmishSetupTests : IDisposable
     public void Side_score_limit_and_artillery_choices_reach_the_battle_and_the_next_set_up()
     {
         var requests = new List<BattleLaunchRequest>();
-        BattleLauncher.Launch = r =>
+        BattleLauncher.Current = new LaunchBy(r =>
         {
             requests.Add(r);
             return Task.CompletedTask;
-        };
+        });
         SetUpForm form = OpenSetUp();
         form.MapList.SelectedIndex = 1;
         Next(form, "PlayerTeam");

@@ -65,11 +65,11 @@ public sealed class VehicleQueueTests : IDisposable
     public void A_queue_made_and_filled_in_the_picker_is_what_the_battle_offers_and_the_bots_draw_from()
     {
         var requests = new List<BattleLaunchRequest>();
-        BattleLauncher.Launch = r =>
+        BattleLauncher.Current = new LaunchBy(r =>
         {
             requests.Add(r);
             return Task.CompletedTask;
-        };
+        });
         _road.Settings.GetCommonData().bpVehicleList.Add(Guid("Brann"));
         SetUpForm form = OpenSkirmish();
         Arrow(form, "VehicleMode");

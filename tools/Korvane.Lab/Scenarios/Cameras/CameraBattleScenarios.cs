@@ -76,7 +76,10 @@ internal static class CameraBattleScenarios
         );
     }
 
-    /// <summary>The enemy shoots the player's Brann through the flank until it is knocked out: the death replay and the killer's card.</summary>
+    /// <summary>
+    /// The enemy shoots the player's Brann through the flank until its modules knock it out: the
+    /// death replay and the killer's card.
+    /// </summary>
     public static Scenario KilledInBattle()
     {
         var shots = 0;
@@ -87,6 +90,9 @@ internal static class CameraBattleScenarios
             {
                 BattleUiScenarios.InstallUi(context);
                 Spawn(context, 90f);
+                // The death replay plays a knock-out by the modules; where hit points kill,
+                // the death has no shot to replay.
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
             }
         )
             .WaitForBoth()

@@ -45,7 +45,7 @@ internal static class DiyEditorBuildScenarios
     }
 
     /// <summary>The running editor, whose panel is closed while a test drive runs.</summary>
-    private static VehicleDIYGameMode? Mode =>
+    internal static VehicleDIYGameMode? Mode =>
         Korvane.Battle.GameModeManager.Instance?.GetGameMode() as VehicleDIYGameMode;
 
     private static Element? List(string name) => StartScenarios.Find<Element>(name);
@@ -88,7 +88,7 @@ internal static class DiyEditorBuildScenarios
     }
 
     /// <summary>The editor stands idle: no build runs or is asked for, and the panel takes clicks.</summary>
-    private static bool Idle() =>
+    internal static bool Idle() =>
         Mode is { } mode
         && mode.Started is { IsCompleted: true }
         && VehicleDIYUICtrl.Shown is not null
@@ -114,7 +114,7 @@ internal static class DiyEditorBuildScenarios
             );
 
     /// <summary>An empty vehicle's hull clicked from the catalogue, and drawn.</summary>
-    private static Scenario WithHull(this Scenario scenario, string hull) =>
+    internal static Scenario WithHull(this Scenario scenario, string hull) =>
         scenario
             .ClickRow("gen_equipScroller", hull)
             .WaitUntil(
@@ -182,6 +182,121 @@ internal static class DiyEditorBuildScenarios
                 loading: true
             )
             .Do($"click \"{path}\" in the tree", _ => StartScenarios.Click(TreeRow(path)!));
+
+    /// <summary>Where the middle of <paramref name="part"/>'s largest mesh shows, in the view's pixels from the bottom left.</summary>
+    private static Vector2 ScreenOf(string part)
+    {
+        var binding = Mode!.bindings.First(b => Mode.DisplayName(b.Rule).Contains(part));
+        // Its origin may lie inside the hull.
+        var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
+        binding.PartObject.GetComponentsInChildren(meshes);
+        var aim =
+            meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
+            ?? binding.PartObject.Transform.Position;
+        var screen = Mode.EditorCamera!.Camera!.WorldToScreenPoint(aim);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The first row of the drag picker's list, as it shows.</summary>
+    private static string FirstPickRow()
+    {
+        var texts = new List<Label>();
+        StartScenarios
+            .Find<Element>("gen_dragBar")
+            ?.Query(texts, className: Korvane.Modes.DiyEditor.Scene.DIYDragPickInfoCell.TextClass);
+        return texts
+                .Where(t => StartScenarios.Clickable(t.Parent?.Q<Button>()))
+                .MinBy(t => t.WorldBound.Y)
+                ?.Text
+            ?? "";
+    }
+
+    /// <summary>
+    /// A click on the <paramref name="from"/> puts the drag picker's marker there; the marker,
+    /// held with the left button, is dragged onto the <paramref name="onto"/> a step a frame,
+    /// and the list follows it, rebuilt only when the parts under it change.
+    /// </summary>
+    internal static Scenario DragsThePicker(this Scenario scenario, string from, string onto)
+    {
+        const int Steps = 20;
+        var step = 0;
+        var start = Vector2.Zero;
+        var end = Vector2.Zero;
+        var reloads = 0;
+        float height() => Mode!.EditorCamera!.Camera!.PixelSize.Y;
+        Vector2 ui(Vector2 screen) => new(screen.X, height() - screen.Y);
+        Korvane.Modes.DiyEditor.Scene.DIYDragPicker? picker() =>
+            VehicleDIYUICtrl
+                .Shown?.Child<Korvane.Modes.DiyEditor.Ui.CameraPick.VehicleDIYCameraPickUIComponent>()
+                ?.Picker;
+        return scenario
+            .Do(
+                $"point at the {from} in the scene",
+                _ =>
+                {
+                    start = ScreenOf(from);
+                    end = ScreenOf(onto);
+                    InputSystem.Current.Mouse.SetPosition(start);
+                    UiSystem.Screen.PointerMove(StartScenarios.MousePointer, ui(start));
+                }
+            )
+            .Do("press in the scene", c => c.Keys.HoldButton(MouseButton.Left))
+            .Wait(0.1)
+            .Do("let go", c => c.Keys.ReleaseButton(MouseButton.Left))
+            .WaitUntil(
+                $"the drag picker lists the {from} first",
+                _ => FirstPickRow().Contains(from, StringComparison.Ordinal),
+                10
+            )
+            .Do(
+                "take hold of the marker",
+                _ =>
+                {
+                    reloads = picker()!.Reloads;
+                    UiSystem.Screen.PointerDown(
+                        StartScenarios.MousePointer,
+                        ui(start),
+                        StartScenarios.LeftButton,
+                        Korvane.Engine.Ui.Document.Events.KeyModifiers.None
+                    );
+                }
+            )
+            .WaitUntil(
+                $"the marker is dragged onto the {onto}, a step a frame",
+                _ =>
+                {
+                    step++;
+                    UiSystem.Screen.PointerMove(
+                        StartScenarios.MousePointer,
+                        ui(Vector2.Lerp(start, end, step / (float)Steps))
+                    );
+                    return step >= Steps;
+                },
+                10
+            )
+            .Do(
+                "let go of the marker",
+                _ =>
+                    UiSystem.Screen.PointerUp(
+                        StartScenarios.MousePointer,
+                        ui(end),
+                        StartScenarios.LeftButton,
+                        Korvane.Engine.Ui.Document.Events.KeyModifiers.None
+                    )
+            )
+            .Check(
+                $"the list followed the marker onto the {onto} and was rebuilt only as the parts under it changed",
+                c =>
+                {
+                    var rebuilt = picker()!.Reloads - reloads;
+                    c.Note(
+                        $"first row {FirstPickRow()} after {Steps} steps, rebuilt {rebuilt} times"
+                    );
+                    return FirstPickRow().Contains(onto, StringComparison.Ordinal)
+                        && rebuilt is > 0 and < Steps;
+                }
+            );
+    }
 
     /// <summary>
     /// A click on <paramref name="part"/> in the scene: the drag picker lists it under the click,
@@ -279,9 +394,15 @@ internal static class DiyEditorBuildScenarios
 
     private static Button? PickRow(string part)
     {
-        var rows = new List<Button>();
-        StartScenarios.Find<Element>("gen_dragBar")?.Query(rows);
-        return rows.FirstOrDefault(b => b.Text.Contains(part, StringComparison.Ordinal));
+        var texts = new List<Label>();
+        StartScenarios
+            .Find<Element>("gen_dragBar")
+            ?.Query(texts, className: Korvane.Modes.DiyEditor.Scene.DIYDragPickInfoCell.TextClass);
+        // The list keeps the rows it scrolled away hidden for reuse: only a shown row counts.
+        return texts
+            .Where(t => t.Text.Contains(part, StringComparison.Ordinal))
+            .Select(t => t.Parent?.Q<Button>())
+            .FirstOrDefault(StartScenarios.Clickable);
     }
 
     /// <summary>A slot picked in the tree, the catalogue opened for it and <paramref name="part"/> clicked there.</summary>
@@ -363,7 +484,7 @@ internal static class DiyEditorBuildScenarios
 
     private static float Degrees(float radians) => radians * 180f / MathF.PI;
 
-    private static BaseInitSystem? Root(Korvane.Battle.BattlePlayer? player) =>
+    internal static BaseInitSystem? Root(Korvane.Battle.BattlePlayer? player) =>
         player?.Vehicle is Korvane.Battle.InitSystemBattleVehicle { IsAlive: true, Root: { } root }
             ? root
             : null;
@@ -455,6 +576,7 @@ internal static class DiyEditorBuildScenarios
                 );
         }
         return built
+            .DragsThePicker(make + " hull", make + " turret")
             .PicksInTheScene(make + " turret")
             .Screenshot(name + "-parts")
             .ChoosesAViewDirection(name)
@@ -742,7 +864,7 @@ internal static class DiyEditorBuildScenarios
             .Wait(0.1)
             .Do("let go of the left button", c => c.Keys.ReleaseButton(MouseButton.Left));
 
-    private static Scenario ClickButton(this Scenario scenario, string name) =>
+    internal static Scenario ClickButton(this Scenario scenario, string name) =>
         scenario
             .WaitUntil(
                 $"{name} takes clicks",
@@ -866,7 +988,7 @@ internal static class DiyEditorBuildScenarios
     private static Scenario TakesStockShells() =>
         InEditor(
                 "diy-editor-stock-shells",
-                "In the editor a Brann hull, turret and gun from the catalogue; the gun, picked, offers its own shells and takes them into its list with one click."
+                "In the editor a Brann hull, turret and gun from the catalogue; the gun, picked, offers its own shells and takes them into its list with one click; Ctrl+Z and the Undo button empty the list again once the gun is rebuilt, Ctrl+Y brings the shells back."
             )
             .WithHull("Brann hull")
             .Equip("Hull", "Brann turret")
@@ -879,7 +1001,35 @@ internal static class DiyEditorBuildScenarios
                     && Mode.Registry.GetData(rule.itemGuid) is Korvane.Diy.Parts.DIYGunData,
                 10
             )
-            .TakesTheStockShells("diy-editor-stock-shells");
+            .TakesTheStockShells("diy-editor-stock-shells")
+            // The taken shells rebuild the gun; undo waits for that, as the player sees it end.
+            .WaitUntil("the gun is rebuilt", _ => Idle(), BuildSeconds, loading: true)
+            .PressChord("Ctrl+Z", Key.LeftCtrl, Key.Z)
+            .WaitUntil(
+                "Ctrl+Z empties the shell list and offers the gun's own shells again",
+                _ =>
+                    Idle()
+                    && GunShells().Count == 0
+                    && DiyInspectorSteps.Inspector()?.FindButtonRow("ImportDefaultBullets")
+                        is not null,
+                BuildSeconds,
+                loading: true
+            )
+            .PressChord("Ctrl+Y", Key.LeftCtrl, Key.Y)
+            .WaitUntil(
+                "Ctrl+Y brings the shells back",
+                _ => Idle() && GunShells().Count > 0,
+                BuildSeconds,
+                loading: true
+            )
+            .ClickButton("gen_preCommand")
+            .WaitUntil(
+                "the Undo button empties the shell list again",
+                _ => Idle() && GunShells().Count == 0,
+                BuildSeconds,
+                loading: true
+            )
+            .Screenshot("diy-editor-stock-shells-undone");
 
     private static Scenario ShapesAMesh()
     {

@@ -162,12 +162,18 @@ internal static class DiyEditorScenarios
                 {
                     var mode = editor.Mode!;
                     var binding = mode.GetBinding(turret!.ruleGuid);
-                    var picked = new List<string>();
+                    var found = new List<DIYRuleGUIDViewData>();
                     var above = binding is null
                         ? Vector3.Zero
                         : binding.PartObject.Transform.Position + new Vector3(0, 30, 0);
                     Engine.Physics.Physics.SyncTransforms();
-                    DIYDragPicker.GetRayItems(above, -Vector3.UnitY, picked);
+                    DIYDragPicker.CollectRayItems(
+                        above,
+                        -Vector3.UnitY,
+                        new Engine.Physics.RaycastHit[DIYDragPicker.MaxHits],
+                        found
+                    );
+                    var picked = found.ConvertAll(v => v.ruleGUID ?? "");
                     c.Note(
                         $"{mode.bindings.Count} parts drawn, ray picks {string.Join(", ", picked.Select(g => mode.DisplayName(mode.GetRule(g)!)))}"
                     );

@@ -154,7 +154,7 @@ internal static class DiyMountScenarios
     }
 
     /// <summary>Whether the mount holds a drawn copy of the preset model <paramref name="model"/>.</summary>
-    private static bool DrawnBy(Transform mount, string model)
+    internal static bool DrawnBy(Transform mount, string model)
     {
         for (int i = 0; i < mount.ChildCount; i++)
         {
@@ -167,7 +167,7 @@ internal static class DiyMountScenarios
         return false;
     }
 
-    private static List<Transform> Mounts(Transform root)
+    internal static List<Transform> Mounts(Transform root)
     {
         var found = new List<Transform>();
         void Walk(Transform node)
@@ -190,7 +190,7 @@ internal static class DiyMountScenarios
         return found;
     }
 
-    private static List<TrackIK> Arms(Transform root)
+    internal static List<TrackIK> Arms(Transform root)
     {
         var found = new List<TrackIK>();
         void Walk(Transform node)

@@ -125,6 +125,56 @@ internal static class MapBenchScenarios
         public long Frames;
         public long FramesStarted;
         public readonly List<string> Lines = [];
+
+        // What the window's renderer did over the counted frames; nothing headless.
+        long _draws;
+        long _triangles;
+        double _sceneMs;
+        double _shadowsMs;
+        double _postMs;
+        double _uiMs;
+        double _swapMs;
+
+        public void Restart()
+        {
+            Frames = 0;
+            FramesStarted = Stopwatch.GetTimestamp();
+            _draws = _triangles = 0;
+            _sceneMs = _shadowsMs = _postMs = _uiMs = _swapMs = 0;
+        }
+
+        /// <summary>Counts the frame just drawn; true once enough are.</summary>
+        public bool Count(ScenarioContext context)
+        {
+            if (context.Host is Hosting.WindowHost window)
+            {
+                _draws += window.LastDrawCalls;
+                _triangles += window.LastTriangles;
+                var (shadows, scene, post) = window.Renderer.LastParts;
+                _shadowsMs += shadows;
+                _sceneMs += scene;
+                _postMs += post;
+                _uiMs += window.LastUiMs;
+                _swapMs += window.LastSwapMs;
+            }
+            return ++Frames >= MeasuredFrames;
+        }
+
+        /// <summary>The frame rate and, in the window, what a frame drew and where its time went.</summary>
+        public string Rate(string map)
+        {
+            double wall = Stopwatch.GetElapsedTime(FramesStarted).TotalSeconds;
+            string line = $"{map}: {Frames / wall:0.0} frames a second";
+            if (_draws == 0 || Frames == 0)
+            {
+                return line;
+            }
+            double n = Frames;
+            return line
+                + FormattableString.Invariant(
+                    $" ({_draws / n:0} draws, {_triangles / n:0} triangles a frame; ms a frame: scene {_sceneMs / n:0.0}, shadows {_shadowsMs / n:0.0}, post {_postMs / n:0.0}, UI {_uiMs / n:0.0}, swap {_swapMs / n:0.0})"
+                );
+        }
     }
 
     /// <summary>From the set-up's map section: picks the map, starts, times the load and then a span of frames.</summary>
@@ -172,13 +222,12 @@ internal static class MapBenchScenarios
                             ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it baking the nav mesh"
                             : $"{map}: loaded in {load:0.00} s"
                     );
-                    figures.Frames = 0;
-                    figures.FramesStarted = Stopwatch.GetTimestamp();
+                    figures.Restart();
                 }
             )
             .WaitUntil(
                 $"{MeasuredFrames} frames have been drawn",
-                _ => ++figures.Frames >= MeasuredFrames,
+                figures.Count,
                 BattleWatch.MapLoadSeconds,
                 loading: true
             )
@@ -186,8 +235,7 @@ internal static class MapBenchScenarios
                 "note the frame rate",
                 context =>
                 {
-                    double wall = Stopwatch.GetElapsedTime(figures.FramesStarted).TotalSeconds;
-                    figures.Lines.Add($"{map}: {figures.Frames / wall:0.0} frames a second");
+                    figures.Lines.Add(figures.Rate(map));
                     context.Note(figures.Lines[^2] + ", " + figures.Lines[^1]);
                 }
             )

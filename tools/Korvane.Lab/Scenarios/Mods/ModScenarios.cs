@@ -54,15 +54,7 @@ internal static class ModScenarios
     {
         public List<string> Seen { get; } = [];
 
-        public void Listen()
-        {
-            var inner = Korvane.Framework.Services.PlayerPrompt.Toast;
-            Korvane.Framework.Services.PlayerPrompt.Toast = (text, milliseconds) =>
-            {
-                Seen.Add(text);
-                inner?.Invoke(text, milliseconds);
-            };
-        }
+        public void Listen() => ToastTap.Listen(Seen.Add);
     }
 
     /// <summary>

@@ -48,12 +48,7 @@ internal sealed class OnlinePeer
             RoomListsHeard++;
         });
         KRVEventManager.AddListener<NetworkMatchInQueueEvent>(_ => InQueue = true);
-        Action<string, float>? toast = PlayerPrompt.Toast;
-        PlayerPrompt.Toast = (text, ms) =>
-        {
-            Toasts.Add(text);
-            toast?.Invoke(text, ms);
-        };
+        ToastTap.Listen(Toasts.Add);
     }
 
     public StartUp Start { get; }

@@ -75,7 +75,7 @@ public sealed class ArmyPawnBotController : GameComponent, ISoldierPawnControlle
             return;
         }
         PathFollower = new ArmyPathFollower(() => battle.Graph) { Position = root.GetPosition() };
-        TaskLogic = new ArmyBotTaskLogic(this, battle);
+        TaskLogic = new ArmyBotTaskLogic(this, battle, root.isAttackBot);
         Soldier?.UseSlot(1);
         if (IManager<QuarterTickManager>.IsValid)
         {

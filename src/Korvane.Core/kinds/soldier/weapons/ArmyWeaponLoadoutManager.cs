@@ -35,12 +35,12 @@ public static class ArmyWeaponLoadoutManager
     /// <summary>The weapons' ranks when no mode runs.</summary>
     public static readonly (int x, int y) DefaultRankRange = (1, 20);
 
-    /// <summary>The running mode's rules, or none; the battle sets this at start-up.</summary>
-    public static Func<IArmyWeaponRules?> RunningMode { get; set; } = () => null;
+    /// <summary>Where the running mode's rules come from; the battle sets this at start-up.</summary>
+    public static IArmyWeaponRulesSource? Rules { get; set; }
 
     public static bool TryGetGameMode(out IArmyWeaponRules? mode)
     {
-        mode = RunningMode();
+        mode = Rules?.Running;
         return mode is not null;
     }
 

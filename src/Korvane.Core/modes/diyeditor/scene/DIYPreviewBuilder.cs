@@ -45,18 +45,20 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         }
         var scheduler =
             Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
+        string? refused = null;
         if (
             await DIYCreateVehicleUtil.ComposeAsync(
                 document,
                 registry,
                 scheduler,
                 withModel: true,
-                cancel
+                cancel,
+                line => refused = line
             )
             is not { Template: { } template } composed
         )
         {
-            throw new InvalidDataException("the vehicle could not be composed (see the log)");
+            throw new InvalidDataException(refused ?? "the vehicle could not be composed");
         }
         var drawn = (JsonObject)template.DeepClone();
         var armour = new Dictionary<string, List<DIYPartArmourNode>>();

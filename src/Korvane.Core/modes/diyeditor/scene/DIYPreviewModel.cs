@@ -52,7 +52,7 @@ public sealed class DIYPreviewModel : IDisposable
                 continue;
             }
             Transform? part =
-                rule.IsRoot && data is DIYHullData
+                rule.IsRoot && data is DIYHullData or DIYProceduralTrackData
                     ? Root.Transform
                     : holders.GetValueOrDefault(rule.ruleGuid ?? "");
             if (part is null)

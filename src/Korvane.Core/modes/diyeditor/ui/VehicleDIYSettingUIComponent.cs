@@ -219,7 +219,7 @@ public sealed class VehicleDIYSettingUIComponent : VehicleDIYUIComponent
             {
                 StorageAPI.SetStringValue(DIY_DEFINE, BACKGROUND_MAP, _diyMaps[i].GetGuid());
                 SaveOptions();
-                PlayerPrompt.Toast?.Invoke(
+                PlayerPrompt.Current?.Toast(
                     LocalizationManager.Get("BackgroundMapChangedPop"),
                     BackgroundToastMs
                 );

@@ -102,7 +102,7 @@ public static class VehicleDIYShareCodes
         }
         else
         {
-            PlayerPrompt.Confirm?.Invoke(result.ErrorReason ?? "", null, false);
+            PlayerPrompt.Current?.Confirm(result.ErrorReason ?? "", null, false);
         }
         return false;
     }
@@ -115,7 +115,7 @@ public static class VehicleDIYShareCodes
     {
         if (mismatchContents.Count == 0)
         {
-            PlayerPrompt.Toast?.Invoke(errorReason ?? "", ToastMs);
+            PlayerPrompt.Current?.Toast(errorReason ?? "", ToastMs);
             return;
         }
         var query = RecyclableKRVEvent.Get<WorkshopBridgeQuerySharedContent>();
@@ -127,7 +127,7 @@ public static class VehicleDIYShareCodes
         {
             text.Append(content.Comment).Append('\n');
         }
-        PlayerPrompt.Confirm?.Invoke(text.ToString(), null, false);
+        PlayerPrompt.Current?.Confirm(text.ToString(), null, false);
     }
 
     /// <summary>
@@ -154,8 +154,8 @@ public static class VehicleDIYShareCodes
                 }
                 answer.TrySetResult(true);
                 return;
-            case DIYSaveResult.AskOverwrite when !overwrite && PlayerPrompt.Confirm is { } ask:
-                ask(
+            case DIYSaveResult.AskOverwrite when !overwrite && PlayerPrompt.Current is { } prompt:
+                prompt.Confirm(
                     string.Format(
                         System.Globalization.CultureInfo.CurrentCulture,
                         LocalizationManager.Get("OverrideSaveFile"),
@@ -176,12 +176,16 @@ public static class VehicleDIYShareCodes
                 );
                 return;
             default:
-                PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get("DIYSaveFailed"), null, false);
+                PlayerPrompt.Current?.Confirm(
+                    LocalizationManager.Get("DIYSaveFailed"),
+                    null,
+                    false
+                );
                 answer.TrySetResult(false);
                 return;
         }
     }
 
     static void Toast(string key, float ms) =>
-        PlayerPrompt.Toast?.Invoke(LocalizationManager.Get(key), ms);
+        PlayerPrompt.Current?.Toast(LocalizationManager.Get(key), ms);
 }

@@ -69,9 +69,8 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
     public static void Register()
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_DIY_MODE_UI] = typeof(VehicleDIYUICtrl);
-        VehicleDIYGameMode.OpenPanels = _ => Open();
-        VehicleDIYGameMode.ClosePanels = Remove;
-        Korvane.Ui.Garage.GarageNavMenuXmlComponent.VehicleEditorStarter = VehicleDIYGameMode.Start;
+        VehicleDIYGameMode.Panels = new ModePanels();
+        Korvane.Ui.Garage.GarageNavMenuXmlComponent.VehicleEditor = new EditorStarter();
     }
 
     public static void Open()
@@ -90,5 +89,19 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         {
             UXmlUIManager.Instance!.RemoveUI(UXmlUIEnum.VEHICLE_DIY_MODE_UI);
         }
+    }
+
+    /// <summary>The editor as the garage's menu starts it.</summary>
+    sealed class EditorStarter : Korvane.Ui.Garage.IVehicleEditorStarter
+    {
+        public void StartEditor() => VehicleDIYGameMode.Start();
+    }
+
+    /// <summary>The panel as the editor's mode opens and closes it.</summary>
+    sealed class ModePanels : IVehicleDIYPanels
+    {
+        public void Open(VehicleDIYGameMode mode) => VehicleDIYUICtrl.Open();
+
+        public void Close() => Remove();
     }
 }

@@ -10,6 +10,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Kinds.Ground;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
 
@@ -367,12 +368,8 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
             if (
                 player.IsLocalPlayer
                 || player.Team != BattleRulesSource.Seat.PlayerTeam
-                || player.Vehicle
-                    is not InitSystemBattleVehicle
-                    {
-                        IsAlive: true,
-                        Root: VehicleInitSystem { IsLocalPlayer: false } vehicle,
-                    }
+                || player.Vehicle is not InitSystemBattleVehicle { IsAlive: true, Root: var root }
+                || GroundVehicleKind.HullOf(root) is not { IsLocalPlayer: false } vehicle
             )
             {
                 continue;

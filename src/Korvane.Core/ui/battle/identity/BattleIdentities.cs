@@ -31,9 +31,21 @@ public static class BattleIdentities
         }
         Identity.Attach(
             root,
-            VehicleInfo.Type.Ground,
+            IdentityType(root.vehicleInfo),
             root.vehicleInfo?.GetDisplayName() ?? "",
             root.basePawn?.hp.value ?? 0
         );
     }
+
+    /// <summary>
+    /// The sort of unit an identity names: an aircraft or a soldier as such; every other vehicle,
+    /// a ship, a walker or a user-built one on the ground root among them, is a ground vehicle.
+    /// </summary>
+    public static VehicleInfo.Type IdentityType(VehicleInfo? info) =>
+        info?.type switch
+        {
+            VehicleInfo.Type.Aviation => VehicleInfo.Type.Aviation,
+            VehicleInfo.Type.Army => VehicleInfo.Type.Army,
+            _ => VehicleInfo.Type.Ground,
+        };
 }

@@ -8,6 +8,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Logging;
+using Korvane.Kinds.Ground;
 using Korvane.Ui.Widgets;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -199,8 +200,8 @@ public sealed class MiniMapManager : Behaviour
     {
         if (
             miniMapPlayerViewRangeIcon is null
-            || LocalPlayerIdentity()
-                is not { baseInitSystem: VehicleInitSystem { basePawn: IVehiclePawn pawn } }
+            || GroundVehicleKind.HullOf(LocalPlayerIdentity()?.baseInitSystem)
+                is not { basePawn: IVehiclePawn pawn }
         )
         {
             return;

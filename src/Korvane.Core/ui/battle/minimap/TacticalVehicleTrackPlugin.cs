@@ -155,11 +155,7 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         diamond.AddClass(DiamondClass);
         var icon = new Element { PickingMode = PickingMode.Ignore };
         icon.AddClass(IconClass);
-        icon.AddClass(
-            identity.vehicleType == Data.Vehicle.VehicleInfo.Type.Aviation
-                ? AeroIconClass
-                : GroundIconClass
-        );
+        icon.AddClass(ShowsAeroIcon(identity.baseInitSystem) ? AeroIconClass : GroundIconClass);
         diamond.Add(icon);
         root.Add(diamond);
         var name = new Label(identity.baseInitSystem?.vehicleInfo?.GetDisplayName() ?? "")
@@ -175,6 +171,15 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         }
         return root;
     }
+
+    /// <summary>
+    /// The aero icon marks a hull vehicle tuned as a fighter; every other unit, an aircraft or a
+    /// soldier among them, shows the ground icon.
+    /// </summary>
+    public static bool ShowsAeroIcon(BaseInitSystem? vehicle) =>
+        Kinds.Ground.GroundVehicleKind.HullOf(vehicle) is { } hull
+        && (Data.Vehicle.VehicleType)hull.textData.PSParameter.vehicleType
+            == Data.Vehicle.VehicleType.Fighter;
 
     /// <summary>Tactical icons show where units are; which way they face is the minimap's.</summary>
     protected override bool TurnsWithHeading => false;

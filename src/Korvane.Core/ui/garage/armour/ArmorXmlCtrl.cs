@@ -35,7 +35,7 @@ public sealed class ArmorXmlCtrl : UIGameComponent
     public static void Register()
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.ARMOR_PANEL] = typeof(ArmorXmlCtrl);
-        ArmourInspector.ShowPanel = Open;
+        ArmourInspector.Panel = new InspectorPanel();
     }
 
     static void Open(ArmourInspector inspector, BaseInitSystem vehicle) =>
@@ -88,6 +88,13 @@ public sealed class ArmorXmlCtrl : UIGameComponent
     public override int GetUIOrder() => 2;
 
     public override Type GetViewType() => typeof(ArmorPanel_ViewBinding);
+
+    /// <summary>The panel as the garage's armour view opens it.</summary>
+    sealed class InspectorPanel : IArmourInspectorPanel
+    {
+        public void Show(ArmourInspector inspector, BaseInitSystem vehicle) =>
+            Open(inspector, vehicle);
+    }
 }
 
 /// <summary>A part of the armour panel with the panel's view.</summary>

@@ -188,7 +188,7 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         skin.SetDisplayed(crew.skinContents.Count > 0 && !GameBuild.isSupervisedVersion);
         Button? showcase = row.Q<Button>("crew-avatar-btn");
         bool hasFigure = crew.TryGetVrmCharacterGuid(out string? figure);
-        showcase.SetDisplayed(hasFigure && ShowcaseStarter is not null);
+        showcase.SetDisplayed(hasFigure && ShowcaseMode is not null);
 
         // As on the vehicle cards: the crew's package by its author, name and version.
         string origin = VehicleCardBinding.OriginText(crew.GetLoadedBundleInfo());
@@ -209,19 +209,19 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         SetClick(showcase, () => Showcase(crew, figure));
     }
 
-    /// <summary>Starts the 3D showcase of a crew member; the showcase sets it at start-up.</summary>
-    public static Action<CrewData>? ShowcaseStarter { get; set; }
+    /// <summary>The 3D showcase of a crew member; the showcase sets it at start-up.</summary>
+    public static ICrewShowcase? ShowcaseMode { get; set; }
 
     /// <summary>The showcase of <paramref name="crew"/>, from the garage only, when the catalogue knows its figure.</summary>
     static void Showcase(CrewData crew, string? figure)
     {
         if (
-            ShowcaseStarter is { } start
+            ShowcaseMode is { } mode
             && Korvane.Garage.GarageManager.Instance?.inGarage.value == true
             && CharacterManager.Instance?.TryGetCharacter(figure, out _) == true
         )
         {
-            start(crew);
+            mode.Start(crew);
         }
     }
 

@@ -134,6 +134,10 @@ public sealed class InspectorToggleableRow : InspectorRow
         PropertyDragHandler.Name = "PropertyDragHandler";
         PropertyEnable.Name = "PropertyEnable";
         PropertyEnable.AddClass("de-insp-enable");
+        ValueName.Name = "ValueName";
+        ValueName.AddClass("de-insp-value-name");
+        ValueName.Displayed = false;
+        Root.Add(ValueName);
         Root.Add(PropertyDragHandler);
         Root.Add(PropertyEnable);
         PropertyEnable.ValueChanged += on => OnEnableChanged?.Invoke(on);
@@ -146,12 +150,16 @@ public sealed class InspectorToggleableRow : InspectorRow
 
     public Toggle PropertyEnable { get; } = new();
 
+    /// <summary>What the number stands for where it picks from a list (a preset's name); hidden otherwise.</summary>
+    public Label ValueName { get; } = new();
+
     public Action<bool>? OnEnableChanged { get; set; }
 
     public override void ResetListeners()
     {
         OnEnableChanged = null;
         PropertyDragHandler.RemoveAllListeners();
+        ValueName.Displayed = false;
     }
 }
 

@@ -13,8 +13,16 @@ namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 /// </summary>
 public sealed class InspectorValueRows(VehicleDIYInspectorUIComponent inspector)
 {
-    /// <summary>Draws one row for a value with its switch; a vector property gets the vector row.</summary>
-    public void DrawToggleableField<T>(string fieldName, ToggleableProperty<T> toggleProperty)
+    /// <summary>
+    /// Draws one row for a value with its switch; a vector property gets the vector row. Where the
+    /// number picks from a list, <paramref name="valueName"/> names what it picks, shown beside it
+    /// and kept up as the number changes.
+    /// </summary>
+    public void DrawToggleableField<T>(
+        string fieldName,
+        ToggleableProperty<T> toggleProperty,
+        Func<T, string?>? valueName = null
+    )
     {
         if (toggleProperty is Vector3Property vector)
         {
@@ -29,13 +37,26 @@ public sealed class InspectorValueRows(VehicleDIYInspectorUIComponent inspector)
         drag.Displayed = needsInput;
         drag.isWholeNumber = InspectorValues.IsWholeNumber<T>();
         drag.Sensitivity = DragSensitivity;
+        void ShowName()
+        {
+            if (valueName?.Invoke(toggleProperty.GetValue()) is { } name)
+            {
+                row.ValueName.Text = name;
+                row.ValueName.Displayed = true;
+            }
+        }
+        ShowName();
         if (needsInput)
         {
             drag.SetInteract(toggleProperty.isEnabled);
             SetupFieldDragCtrl(
                 drag,
                 toggleProperty.GetValue(),
-                number => OnNumber(toggleProperty, drag, number)
+                number =>
+                {
+                    OnNumber(toggleProperty, drag, number);
+                    ShowName();
+                }
             );
         }
         row.OnEnableChanged = on =>

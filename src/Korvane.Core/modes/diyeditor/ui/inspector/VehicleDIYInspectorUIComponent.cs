@@ -76,6 +76,9 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     internal InspectorRowPool<InspectorLabelRow>? _contentLabelPool;
 
     internal DIYUserCustomizeBaseProperty? _properties;
+
+    /// <summary>The picked running gear, whose preset rows show the chosen preset's name.</summary>
+    DIYProceduralTrackData? _presets;
     internal float _extrudeDistance = DefaultToolSetting;
     internal float _bevelAmount = DefaultToolSetting;
     internal int _smoothingGroup;
@@ -349,6 +352,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
             return;
         }
         _properties = data.PropertiesOf(rule);
+        _presets = data as DIYProceduralTrackData;
         if (editType == EEditType.Object)
         {
             DrawObjectRows(mode, rule);
@@ -658,6 +662,15 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
                 break;
             case FloatToggleableProperty or FloatClampToggleableProperty:
                 DrawToggleableField(fieldName, (ToggleableProperty<float>)field);
+                break;
+            case IntClampToggleableProperty preset
+                when _presets?.PresetNamesOf(fieldName) is { } names:
+                _valueRows.DrawToggleableField(
+                    fieldName,
+                    preset,
+                    index =>
+                        index >= 0 && index < names.Count ? names[index].GetDisplayName() : null
+                );
                 break;
             case IntToggleableProperty or IntClampToggleableProperty:
                 DrawToggleableField(fieldName, (ToggleableProperty<int>)field);

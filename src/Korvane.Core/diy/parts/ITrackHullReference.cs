@@ -1,0 +1,45 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Properties;
+
+namespace Korvane.Diy.Parts;
+
+/// <summary>
+/// What a running gear's model holds for one vehicle while its rule is applied: the preset models
+/// it has loaded, the wheels and mounts placed last time, its copy of the template track record
+/// and its centre of gravity. <see cref="DIYProceduralTrackData.AsyncApplyRule"/> drives it.
+/// </summary>
+public interface ITrackHullReference
+{
+    /// <summary>Whether the vehicle this reference belongs to has gone; an application in flight then stops.</summary>
+    bool IsDestroyed { get; }
+
+    /// <summary>
+    /// Loads the models of the presets <paramref name="trackProperty"/> chooses, or keeps those
+    /// already loaded when the choice has not changed. A model that cannot be loaded fails it with
+    /// <see cref="InvalidDataException"/> naming the preset and its file.
+    /// </summary>
+    Task Initialize(
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty trackProperty
+    );
+
+    /// <summary>Takes away everything the last application placed.</summary>
+    void ClearTrack();
+
+    /// <summary>Places the wheels, mounts and tyres of both sides, left first, and answers where they went.</summary>
+    DIYTrackLayout ApplyWheels(
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty trackProperty
+    );
+
+    /// <summary>The reference's own track record, a copy of the template's, as the tuning stores it.</summary>
+    JsonObject GetVehicleTrackData();
+
+    /// <summary>The belt link models of one side of the chosen track preset, as the track record names them.</summary>
+    JsonArray GetTrackMeshList(ETrackDirection direction);
+
+    /// <summary>Moves the centre of gravity to <paramref name="localPosition"/> in the part's frame.</summary>
+    void SetCenterOfGravity(Vector3 localPosition);
+}

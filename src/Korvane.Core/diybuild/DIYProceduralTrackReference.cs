@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Assets.Loading;
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// A procedural running gear's model for one build of a vehicle: the part's own model, a working
+/// copy that each application of the rule places into afresh, the mount models of the chosen
+/// presets (each read from its ".track" file, kept while the choice stays the same) and the
+/// track record, a copy of the template's that the application fills.
+/// </summary>
+public sealed class DIYProceduralTrackReference : ITrackHullReference
+{
+    private const string DriveKey = "PTCParameter";
+    private const string CenterOfGravityName = "CenterOfGravity";
+
+    private readonly BundleLoadScheduler _scheduler;
+    private readonly JsonObject _model;
+    private readonly JsonObject _templateTrackData;
+    private readonly CancellationToken _cancel;
+    private readonly Dictionary<string, JsonObject> _mountModels = new(StringComparer.Ordinal);
+    private int[]? _choice;
+    private bool _isInitializing;
+    private bool _destroyed;
+    private JsonObject? _vehicleTrackData;
+
+    /// <param name="model">The part's model root; it is read, never changed.</param>
+    /// <param name="hullTuning">The part's tuning, whose drive's track record is the template.</param>
+    public DIYProceduralTrackReference(
+        BundleLoadScheduler scheduler,
+        JsonObject model,
+        JsonObject hullTuning,
+        CancellationToken cancel
+    )
+    {
+        _scheduler = scheduler;
+        _model = model;
+        _templateTrackData = (hullTuning[DriveKey] as JsonObject)?["TrackData"] as JsonObject ?? [];
+        _cancel = cancel;
+        Root = (JsonObject)model.DeepClone();
+    }
+
+    /// <summary>The working copy of the model, as the last application left it.</summary>
+    public JsonObject Root { get; private set; }
+
+    /// <summary>The placement of the last application; none before the first or after a clear.</summary>
+    public DIYProceduralTrackBuilder? Builder { get; private set; }
+
+    /// <summary>Whether a load of the presets' models is running.</summary>
+    public bool IsInitializing => _isInitializing;
+
+    public bool IsDestroyed => _destroyed || _cancel.IsCancellationRequested;
+
+    /// <summary>The build this reference belongs to has gone.</summary>
+    public void Destroy() => _destroyed = true;
+
+    public async Task Initialize(
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty trackProperty
+    )
+    {
+        var choice = Choice(trackProperty);
+        if (_choice is not null && _choice.AsSpan().SequenceEqual(choice))
+        {
+            return;
+        }
+        _isInitializing = true;
+        try
+        {
+            _mountModels.Clear();
+            foreach (var (kind, preset) in DIYTrackMounts.ChosenModels(data, trackProperty))
+            {
+                var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
+                if (_mountModels.ContainsKey(file))
+                {
+                    continue;
+                }
+                _mountModels[file] = await LoadTrackFileAsync(file, Describe(data, kind));
+                if (IsDestroyed)
+                {
+                    return;
+                }
+            }
+            _choice = choice;
+        }
+        finally
+        {
+            // A failed load must not leave the editor waiting for this one.
+            _isInitializing = false;
+        }
+    }
+
+    public void ClearTrack()
+    {
+        Root = (JsonObject)_model.DeepClone();
+        Builder = null;
+    }
+
+    public DIYTrackLayout ApplyWheels(
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty trackProperty
+    )
+    {
+        Builder = DIYProceduralTrackBuilder.Place(
+            Root,
+            data,
+            trackProperty,
+            file => _mountModels.GetValueOrDefault(file)
+        );
+        return Builder.Layout;
+    }
+
+    public JsonObject GetVehicleTrackData() =>
+        _vehicleTrackData ??= (JsonObject)_templateTrackData.DeepClone();
+
+    public JsonArray GetTrackMeshList(ETrackDirection direction) =>
+        Builder?.TrackMeshes(direction) ?? [];
+
+    public void SetCenterOfGravity(Vector3 localPosition)
+    {
+        if (TemplateJson.Find(Root, CenterOfGravityName) is { } cog)
+        {
+            cog["position"] = new JsonObject
+            {
+                ["x"] = localPosition.X,
+                ["y"] = localPosition.Y,
+                ["z"] = localPosition.Z,
+            };
+        }
+    }
+
+    /// <summary>
+    /// The root of the model template in a ".track" file; a file no installed package has, or
+    /// one that is no template, fails with <see cref="InvalidDataException"/> naming it and what
+    /// asked for it.
+    /// </summary>
+    private async Task<JsonObject> LoadTrackFileAsync(string file, string wanted)
+    {
+        Dictionary<string, JsonObject> loaded;
+        try
+        {
+            loaded = await DIYCreateVehicleUtil.LoadAllAsync(_scheduler, [file], _cancel);
+        }
+        catch (InvalidDataException failure)
+        {
+            throw new InvalidDataException($"{wanted}: {failure.Message}", failure);
+        }
+        return loaded[file]["root"] as JsonObject
+            ?? throw new InvalidDataException($"{wanted}: {file}: the model template has no root");
+    }
+
+    private static string Describe(DIYProceduralTrackData data, EWheelType kind) =>
+        $"the running gear {data.itemGUID}: the {KindName(kind)} mount's model";
+
+    private static string KindName(EWheelType kind) =>
+        kind switch
+        {
+            EWheelType.LeftRoadWheel => "road wheel",
+            EWheelType.LeftSupportWheel => "support roller",
+            EWheelType.LeftSprocketWheel => "sprocket",
+            _ => "idler",
+        };
+
+    /// <summary>The ten preset indices of a set and its tracks' switch: two sets choose the same models exactly when these are equal.</summary>
+    private static int[] Choice(DIYUserCustomizeProceduralTrackProperty set) =>
+        [
+            set.tirePresetIndex.GetValue(),
+            set.trackPresetIndex.GetValue(),
+            set.roadWheelPresetIndex.GetValue(),
+            set.roadWheelMountPresetIndex.GetValue(),
+            set.supportWheelPresetIndex.GetValue(),
+            set.supportWheelMountPresetIndex.GetValue(),
+            set.sprocketWheelPresetIndex.GetValue(),
+            set.sprocketWheelMountPresetIndex.GetValue(),
+            set.idlerWheelPresetIndex.GetValue(),
+            set.idlerWheelMountPresetIndex.GetValue(),
+            set.trackEnable.GetValue() ? 1 : 0,
+        ];
+}

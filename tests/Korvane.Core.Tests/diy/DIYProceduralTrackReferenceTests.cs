@@ -1,0 +1,192 @@
+using System.Text.Json.Nodes;
+using Korvane.Assets.Loading;
+using Korvane.Assets.Packages;
+using Korvane.Core.Tests.Assets;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
+using Korvane.DiyBuild;
+using Xunit;
+
+namespace Korvane.Core.Tests.Diy;
+
+/// <summary>A running gear applied through its reference, its mount models read from ".track" files in a package.</summary>
+public sealed class DIYProceduralTrackReferenceTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly string _package;
+
+    /// <summary>The part's tuning: a track record with a value the application leaves alone.</summary>
+    private static readonly JsonObject HullTuning = JsonNode
+        .Parse("""{"PTCParameter":{"TrackData":{"TrackDistance":0.12,"sagMaxDistance":0.3}}}""")!
+        .AsObject();
+
+    public DIYProceduralTrackReferenceTests()
+    {
+        _package = PackageFixture.WritePackage(_folder.File("gear"), "gear");
+        foreach (var (file, root) in DIYTrackMountModelTests.MountModels)
+        {
+            Write(
+                file,
+                new JsonObject { ["format"] = 1, ["root"] = root.DeepClone() }.ToJsonString()
+            );
+        }
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private void Write(string file, string text) =>
+        File.WriteAllText(Path.Combine(_package, file), text);
+
+    private BundleLoadScheduler Scheduler()
+    {
+        var registry = new PackageRegistry();
+        var raws = new DirectoryPackageSource(
+            "test",
+            [_package],
+            PackageOriginKind.BuiltIn
+        ).Discover(CancellationToken.None);
+        registry.Apply(new PackageResolver().Resolve(raws), null);
+        return new BundleLoadScheduler(registry);
+    }
+
+    private DIYProceduralTrackReference Reference(JsonObject model) =>
+        new(Scheduler(), model, HullTuning, CancellationToken.None);
+
+    private static DIYUserDefined.Rule RuleWith(string json) =>
+        new() { customPropertiesJson = json };
+
+    private static IEnumerable<JsonObject> All(JsonObject node) =>
+        TemplateJson.Children(node).SelectMany(All).Prepend(node);
+
+    private static List<string> MountMeshes(JsonObject root) =>
+        [
+            .. All(root)
+                .Where(n => ((string?)n["name"])!.StartsWith(DIYTrackMounts.MountPrefix))
+                .SelectMany(n => TemplateJson.Children(n))
+                .Select(n => (string)n["components"]![0]!["mesh"]!)
+                .Distinct()
+                .Order(),
+        ];
+
+    [Fact]
+    public async Task Applying_a_rule_draws_the_chosen_track_files_and_fills_the_track_record_alike_each_time()
+    {
+        var model = DIYTrackMountModelTests.PartModel();
+        var before = model.ToJsonString();
+        var data = DIYTrackMountModelTests.Data();
+        var rule = RuleWith(
+            """{"roadWheelNumber":{"value":4},"roadWheelMountPresetIndex":{"value":1},"trackLengthScale":{"value":2},"centerOfGravityHeight":{"value":0.7}}"""
+        );
+        var reference = Reference(model);
+
+        await data.AsyncApplyRule(rule, reference, isPreviewTrack: false);
+        var first = reference.Root.ToJsonString();
+        await data.AsyncApplyRule(rule, reference, isPreviewTrack: false);
+
+        Assert.Equal(["m.glb#ArmB", "m.glb#Box"], MountMeshes(reference.Root));
+        Assert.Equal(first, reference.Root.ToJsonString());
+        Assert.Equal(before, model.ToJsonString());
+        var track = reference.GetVehicleTrackData();
+        Assert.Equal(0.2f, (float)track["TrackDistance"]!, 4);
+        Assert.Equal(2f, (float)track["trackScale"]!["z"]!);
+        Assert.Equal(0.3f, (float)track["sagMaxDistance"]!);
+        Assert.True((bool)track["useTrackMeshList"]!);
+        Assert.Equal(
+            reference.Builder!.Layout.LeftNodes.Count,
+            track["trackNodes"]!.AsArray().Count
+        );
+        var cog = TemplateJson.Find(reference.Root, "CenterOfGravity")!;
+        Assert.Equal(0.7f, (float)cog["position"]!["y"]!);
+    }
+
+    /// <summary>The chosen road-wheel mount's file: not in the package, not JSON, or no template.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"format\":1,\"root\":{\"name\":")]
+    [InlineData("{\"format\":1}")]
+    public async Task A_missing_or_broken_track_file_fails_the_application_by_name_and_a_mended_one_then_loads(
+        string? text
+    )
+    {
+        if (text is null)
+        {
+            File.Delete(Path.Combine(_package, "arm-b.track"));
+        }
+        else
+        {
+            Write("arm-b.track", text);
+        }
+        var data = DIYTrackMountModelTests.Data();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            data.AsyncApplyRule(DIYTrackMountModelTests.Rule, reference, isPreviewTrack: false)
+        );
+
+        Assert.Contains("arm-b.track", failure.Message);
+        Assert.Contains("road wheel mount", failure.Message);
+        Assert.False(reference.IsInitializing);
+        Assert.Null(reference.Builder);
+
+        Write(
+            "arm-b.track",
+            new JsonObject
+            {
+                ["format"] = 1,
+                ["root"] = DIYTrackMountModelTests.MountModels["arm-b.track"].DeepClone(),
+            }.ToJsonString()
+        );
+        var mended = new DIYProceduralTrackReference(
+            Scheduler(),
+            DIYTrackMountModelTests.PartModel(),
+            HullTuning,
+            CancellationToken.None
+        );
+        await data.AsyncApplyRule(DIYTrackMountModelTests.Rule, mended, isPreviewTrack: false);
+        Assert.Contains("m.glb#ArmB", MountMeshes(mended.Root));
+    }
+
+    [Fact]
+    public async Task With_the_tracks_off_no_mount_file_is_read_and_the_track_record_is_left_as_it_was()
+    {
+        foreach (var file in DIYTrackMountModelTests.MountModels.Keys)
+        {
+            File.Delete(Path.Combine(_package, file));
+        }
+        var data = DIYTrackMountModelTests.Data();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+
+        await data.AsyncApplyRule(
+            RuleWith("""{"trackEnable":{"isEnabled":false},"trackLengthScale":{"value":2}}"""),
+            reference,
+            isPreviewTrack: false
+        );
+
+        Assert.Empty(MountMeshes(reference.Root));
+        Assert.Equal(
+            HullTuning["PTCParameter"]!["TrackData"]!.ToJsonString(),
+            reference.GetVehicleTrackData().ToJsonString()
+        );
+    }
+
+    [Fact]
+    public async Task A_rule_without_a_set_is_built_from_the_defaults_and_stays_without_one()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var rule = new DIYUserDefined.Rule();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+
+        await data.AsyncApplyRule(rule, reference, isPreviewTrack: false);
+
+        Assert.True(string.IsNullOrEmpty(rule.customPropertiesJson));
+        Assert.Equal(["m.glb#ArmA", "m.glb#Box"], MountMeshes(reference.Root));
+        var defaults = (DIYUserCustomizeProceduralTrackProperty)data.CreateDefaultProperty();
+        Assert.Equal(
+            2 * defaults.roadWheelNumber.GetValue(),
+            reference.Builder!.Layout.Placements.Count(p =>
+                !p.IsMount && p.Kind is EWheelType.LeftRoadWheel or EWheelType.RightRoadWheel
+            )
+        );
+    }
+}
