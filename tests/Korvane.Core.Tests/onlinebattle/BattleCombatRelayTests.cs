@@ -9,6 +9,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.Utilities;
 using Korvane.Kinds;
 using Korvane.Net.Game.Battle;
 using Korvane.NetEntities;
@@ -312,5 +313,37 @@ public sealed class BattleCombatRelayTests : IDisposable
             Verdict(EBaseFireCallback.EBaseFireCallbackRicochet, index)
         );
         Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void Off_the_logic_host_the_hosts_word_of_a_hit_reaches_the_struck_pawn_only_through_a_gun_the_shooter_has()
+    {
+        _manager.AddTank(FakeEntityHost.Tank(9, Alice, "crate", x: -40f));
+        IPawn pawn = Built(0).basePawn!;
+        _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
+        IBaseFireSystem gun = Built(1).MainGun!;
+        int index = (int)((IFireSystemEvents)gun).GetIndex();
+        var heard = new List<(IBaseFireSystem? Gun, long Uid)>();
+        pawn.OnRicocheted.AddListener(hit => heard.Add((hit.fireOwner, hit.bulletUid)));
+
+        BasePlayerStateCallback Ricochet(long vehicle, long gunIndex) =>
+            new()
+            {
+                PlayerStateCallbackType =
+                    EBasePlayerStateCallback.EBasePlayerStateCallbackOnRicocheted,
+                FireOwnerFlag = true,
+                FireOwnerBulletUid = ShellId.Encode(vehicle, gunIndex, 3, 0),
+            };
+
+        long uid = Ricochet(1, index).FireOwnerBulletUid;
+        _manager.HandleHostPlayerBaseState(9, Ricochet(1, index));
+        Assert.Equal([(gun, uid)], heard);
+
+        // A gun the shooter does not have, a shooter the battle does not hold.
+        _manager.HandleHostPlayerBaseState(9, Ricochet(1, index + 4));
+        _manager.HandleHostPlayerBaseState(9, Ricochet(44, index));
+        _manager.RemoveVehicle(1);
+        _manager.HandleHostPlayerBaseState(9, Ricochet(1, index));
+        Assert.Single(heard);
     }
 }
