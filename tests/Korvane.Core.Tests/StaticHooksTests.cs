@@ -65,7 +65,6 @@ public sealed partial class StaticHooksTests
         "data/config/DataSettings.cs Source",
         "data/models/VehicleModelManager.cs TemplateReader",
         "data/sound/SoundRecords.cs IsEventInAnyBank",
-        "diy/properties/HelpBoxProperty.cs OpenUrl",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
         "framework/pooling/ExternalPoolResourceManager.cs ChosenGuid",
         "replays/playback/ReplayGameMode.cs Prompt",
@@ -80,8 +79,6 @@ public sealed partial class StaticHooksTests
         "ui/framework/UXmlUIManager.cs SafeAreaSource",
         "ui/framework/UXmlUIManager.cs ViewLoader",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
-        "vehicle/attachments/VehicleEngineSoundAttachment.cs ReplaceEngineSound",
-        "vehicle/trailers/TrailerComponentManager.cs IsReplayPlayback",
     ];
 
     [Fact]

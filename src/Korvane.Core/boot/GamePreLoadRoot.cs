@@ -71,8 +71,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;
         PlayerPrompt.Current = new Ui.Dialog.GameDialogPrompt();
         AchievementManager.BattleResults = new Korvane.Battle.BattleResults();
-        Diy.Properties.HelpBoxProperty.OpenUrl = path =>
-            WebViewManager.Instance?.OpenURL(AccountServerSettings.WebSiteUrl.TrimEnd('/') + path);
+        Diy.Properties.HelpBoxProperty.Pages = new WebSiteHelpPages();
         LoadEntry();
     }
 

@@ -138,8 +138,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Replays.ReplayManager>();
         // A replay re-couples its trailers wherever they were recorded coupling.
-        Vehicle.Trailers.TrailerComponentManager.IsReplayPlayback = static () =>
-            Replays.ReplayManager.IsValid && Replays.ReplayManager.Instance!.isReplayingMode;
+        Vehicle.Trailers.TrailerComponentManager.Replay = new Replays.ReplayPlaybackState();
         GameObject.AddComponent<Korvane.Rendering.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<Korvane.Rendering.Quality.SceneQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
@@ -199,9 +198,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Audio.SoundEventManager>();
         GameObject.AddComponent<Audio.SoundEventPool>();
         Korvane.Battle.Flow.SceneChange.Sound = new Audio.SceneSound();
-        Vehicle.Attachments.VehicleEngineSoundAttachment.ReplaceEngineSound = Audio
-            .VehicleSoundSetup
-            .ReplaceEngineSound;
+        Vehicle.Attachments.VehicleEngineSoundAttachment.Replacer = new Audio.EngineSoundReplacer();
         GameObject.AddComponent<Audio.CompatibleSoundManager>();
         GameObject.AddComponent<Audio.GarageMusicPlayer>();
         GameObject.AddComponent<Audio.Voice.CrewVoiceManager>();

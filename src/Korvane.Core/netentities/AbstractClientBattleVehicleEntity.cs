@@ -1,4 +1,5 @@
 using Korvane.BattleNet.Conversions;
+using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Kinds;
@@ -37,6 +38,9 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     readonly TurretTransform _collectClientTurretTransform = TurretTransform.Default();
     readonly TurretTransform _lastCollectClientTurretTransform = TurretTransform.Default();
 
+    /// <summary>One bullet record reused for every outgoing bullet; each shot overwrites it.</summary>
+    readonly OneBullet _oneBullet = OneBullet.Default();
+
     BaseInitSystem? _vehicle;
     IBaseFireSystem[] _vehicleFireSystems = [];
     bool _isVehicleDestroyed;
@@ -64,9 +68,6 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
 
     /// <summary>Whether the server has destroyed the vehicle.</summary>
     public bool IsVehicleDestroyed => _isVehicleDestroyed;
-
-    /// <summary>One bullet record reused for every outgoing bullet.</summary>
-    protected OneBullet OutgoingBullet { get; } = OneBullet.Default();
 
     public BaseInitSystem? GetClientVehicle() => _vehicle;
 
@@ -181,6 +182,20 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         }
     }
 
+    /// <summary>
+    /// The outgoing bullet record filled from a shot of this vehicle; it holds until the next
+    /// shot, so a sender reads it during the call only.
+    /// </summary>
+    public OneBullet FillOneBullet(in BulletFiredInfo fired)
+    {
+        _oneBullet.BulletUid = fired.bulletUID;
+        (_oneBullet.FirePosition ??= new()).Set(fired.pos);
+        (_oneBullet.FireRotation ??= new()).Set(fired.rot);
+        (_oneBullet.DispersionDir ??= new()).Set(fired.dispersionDir);
+        _oneBullet.IsGravity = fired.useGravity;
+        return _oneBullet;
+    }
+
     public override void SetHp(int hp)
     {
         base.SetHp(hp);
@@ -192,6 +207,18 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         base.SetModuleState(update);
         Host.CombatRelay?.ApplyModuleState(this, update);
     }
+
+    /// <summary>The logic host's X-ray record of a hit this vehicle's weapon made.</summary>
+    public void SetHostDamageReplay(DamageReplay replay) =>
+        Host.CombatRelay?.ApplyDamageReplay(this, replay);
+
+    /// <summary>The logic host's verdict on a shot of this vehicle's weapon, for the weapon's listeners.</summary>
+    public void SetHostBaseFire(BaseFireCallback callback) =>
+        Host.CombatRelay?.ApplyBaseFire(this, callback);
+
+    /// <summary>The logic host's word that this vehicle was hit, for its pawn and nameplate.</summary>
+    public void SetHostBaseState(BasePlayerStateCallback callback) =>
+        Host.CombatRelay?.ApplyBaseState(this, callback);
 
     public override void SetVehicleModuleAmmunitionCount(IEnumerable<ModuleAmmunitionCount> updates)
     {

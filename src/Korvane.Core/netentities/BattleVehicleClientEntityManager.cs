@@ -318,7 +318,7 @@ public sealed class BattleVehicleClientEntityManager : IBattleVehicleMessages
     {
         if (replay is not null && Find(replay.AttackerVehicleId) is { } attacker)
         {
-            _host.CombatRelay?.ApplyDamageReplay(attacker, replay);
+            attacker.SetHostDamageReplay(replay);
         }
     }
 
@@ -326,7 +326,7 @@ public sealed class BattleVehicleClientEntityManager : IBattleVehicleMessages
     {
         if (Find(vehicleId) is { } entity && callback is not null)
         {
-            _host.CombatRelay?.ApplyBaseFire(entity, callback);
+            entity.SetHostBaseFire(callback);
         }
     }
 
@@ -334,7 +334,7 @@ public sealed class BattleVehicleClientEntityManager : IBattleVehicleMessages
     {
         if (Find(vehicleId) is { } entity && callback is not null)
         {
-            _host.CombatRelay?.ApplyBaseState(entity, callback);
+            entity.SetHostBaseState(callback);
         }
     }
 

@@ -189,5 +189,12 @@ internal sealed class DrawQueue
         b.Batchable
         && ReferenceEquals(a.Mesh, b.Mesh)
         && a.SubMesh == b.SubMesh
-        && (shadowPass || (ReferenceEquals(a.Material, b.Material) && a.Mirrored == b.Mirrored));
+        && (
+            shadowPass
+            || (
+                ReferenceEquals(a.Material, b.Material)
+                && ReferenceEquals(a.Program, b.Program)
+                && a.Mirrored == b.Mirrored
+            )
+        );
 }

@@ -538,6 +538,13 @@ internal sealed class GlRenderer : IDisposable
             QualitySettings.PaintShading,
             _frame.LocalLightInfo.X > 0f
         );
+        _programs.BeyondShadows = LightingSwitches.For(
+            0,
+            QualitySettings.Reflections,
+            QualitySettings.PaintShading,
+            _frame.LocalLightInfo.X > 0f
+        );
+        _culler.ShadowDepth = shadowsOn ? _shadows.Splits[_shadows.Count - 1] : 0f;
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
         _passes.End(FramePass.Prepare);
 

@@ -30,8 +30,19 @@ internal sealed class ProgramCache
     /// <summary>The lighting switches of the view being drawn, built into the programs handed out.</summary>
     public LightingSwitches Lighting { get; set; }
 
+    /// <summary>
+    /// The view's switches for surfaces wholly past the sun's shadows: the same, with no shadow
+    /// filter, so that their pixels do not pay for reads that always find them lit.
+    /// </summary>
+    public LightingSwitches BeyondShadows { get; set; }
+
     /// <summary>The program for a material, or null when its shader is unknown (the material is then skipped).</summary>
-    public ShaderProgram? For(Material material)
+    public ShaderProgram? For(Material material) => For(material, Lighting);
+
+    /// <summary>The program for a material lying wholly past the sun's shadows.</summary>
+    public ShaderProgram? ForBeyondShadows(Material material) => For(material, BeyondShadows);
+
+    private ShaderProgram? For(Material material, LightingSwitches switches)
     {
         if (!_entries.TryGetValue(material, out var entry))
         {
@@ -48,17 +59,17 @@ internal sealed class ProgramCache
             Array.Clear(entry.Programs);
             Array.Clear(entry.Built);
         }
-        var lighting = Lighting.Index;
+        var lighting = switches.Index;
         if (!entry.Built[lighting])
         {
             // Built, or reported, once per change of shader, keywords or switches, not every frame.
-            entry.Programs[lighting] = Build(material);
+            entry.Programs[lighting] = Build(material, switches);
             entry.Built[lighting] = true;
         }
         return entry.Programs[lighting];
     }
 
-    private ShaderProgram? Build(Material material)
+    private ShaderProgram? Build(Material material, LightingSwitches switches)
     {
         if (!_library.Contains(material.Shader))
         {
@@ -69,7 +80,7 @@ internal sealed class ProgramCache
         }
         try
         {
-            return _library.Get(material.Shader, material.EnabledKeywords, Lighting);
+            return _library.Get(material.Shader, material.EnabledKeywords, switches);
         }
         catch (InvalidDataException exception)
         {

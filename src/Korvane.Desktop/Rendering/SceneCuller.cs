@@ -21,6 +21,19 @@ internal sealed class SceneCuller
         _programs = programs;
     }
 
+    /// <summary>
+    /// View depth where the sun's last shadow cascade ends, 0 when the view draws no shadows. A
+    /// part lying wholly past it (with <see cref="ShadowDepthMargin"/> to spare) is drawn with
+    /// its program built without the shadow's reads: there the shadow is always none.
+    /// </summary>
+    public float ShadowDepth { get; set; }
+
+    /// <summary>
+    /// Metres a part must lie past <see cref="ShadowDepth"/>: a vertex program may move a surface
+    /// a little out of its bounds (swaying boughs).
+    /// </summary>
+    private const float ShadowDepthMargin = 2f;
+
     /// <summary>Renderers seen by the camera; returns how many renderers were tested.</summary>
     public void CollectForCamera(
         Camera camera,
@@ -32,6 +45,8 @@ internal sealed class SceneCuller
         opaque.Clear();
         transparent.Clear();
         var eye = camera.Transform.Position;
+        var view = camera.ViewMatrix;
+        var beyond = ShadowDepth > 0f ? ShadowDepth + ShadowDepthMargin : float.PositiveInfinity;
         var mask = camera.CullingMask;
         var distances = camera.LayerCullDistances;
         var renderers = RenderWorld.Renderers;
@@ -86,7 +101,8 @@ internal sealed class SceneCuller
                     distanceSquared,
                     opaque,
                     transparent,
-                    shadowCasters: false
+                    shadowCasters: false,
+                    unshadowed: NearestDepth(view, bounds) >= beyond
                 );
             }
         }
@@ -130,11 +146,34 @@ internal sealed class SceneCuller
                     && lightFrustum.Intersects(bounds)
                 )
                 {
-                    AddItems(renderer, mesh, bounds, 0f, casters, casters, shadowCasters: true);
+                    AddItems(
+                        renderer,
+                        mesh,
+                        bounds,
+                        0f,
+                        casters,
+                        casters,
+                        shadowCasters: true,
+                        unshadowed: false
+                    );
                 }
             }
         }
         casters.Sort(OpaqueOrder.Comparison);
+    }
+
+    /// <summary>
+    /// The least view depth of any point of <paramref name="bounds"/>, as the shaders measure it
+    /// (the z of the point through <paramref name="view"/>).
+    /// </summary>
+    internal static float NearestDepth(in Matrix4x4 view, in Bounds bounds)
+    {
+        var c = bounds.Center;
+        var e = bounds.Extents;
+        var centre = (c.X * view.M13) + (c.Y * view.M23) + (c.Z * view.M33) + view.M43;
+        var reach =
+            MathF.Abs(e.X * view.M13) + MathF.Abs(e.Y * view.M23) + MathF.Abs(e.Z * view.M33);
+        return centre - reach;
     }
 
     /// <summary>
@@ -177,7 +216,8 @@ internal sealed class SceneCuller
         float distanceSquared,
         DrawQueue opaque,
         DrawQueue transparent,
-        bool shadowCasters
+        bool shadowCasters,
+        bool unshadowed
     )
     {
         var materials = renderer.SharedMaterials;
@@ -232,7 +272,9 @@ internal sealed class SceneCuller
             {
                 continue;
             }
-            var program = _programs.For(material);
+            var program = unshadowed
+                ? _programs.ForBeyondShadows(material)
+                : _programs.For(material);
             if (program is null)
             {
                 continue;

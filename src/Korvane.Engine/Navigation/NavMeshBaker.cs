@@ -113,7 +113,7 @@ public static class NavMeshBaker
     /// closed body whole) work out their spans side by side, then add them in the triangles'
     /// order, so the field is the same as when each triangle is added in turn.
     /// </summary>
-    private static void Rasterise(NavGeometry geometry, NavSolidField solid, float minNormalY)
+    internal static void Rasterise(NavGeometry geometry, NavSolidField solid, float minNormalY)
     {
         var pieces = new List<(int First, int Count, bool Closed)>();
         int next = 0;

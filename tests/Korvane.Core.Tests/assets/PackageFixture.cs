@@ -7,6 +7,12 @@ namespace Korvane.Core.Tests.Assets;
 /// <summary>Writes package folders and mod-pack archives for tests.</summary>
 static class PackageFixture
 {
+    /// <summary>
+    /// Every entry's time stamp. Left to the clock, two writes of the same files straddling the
+    /// zip format's two-second tick give different bytes, and so a different content hash.
+    /// </summary>
+    static readonly DateTimeOffset EntryTime = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     public static string WritePackage(
         string folder,
         string guid,
@@ -51,7 +57,7 @@ static class PackageFixture
         using var archive = ZipFile.Open(path, ZipArchiveMode.Create);
         foreach ((string entry, string text) in entries)
         {
-            using var writer = new StreamWriter(archive.CreateEntry(entry).Open());
+            using var writer = new StreamWriter(NewEntry(archive, entry).Open());
             writer.Write(text);
         }
         return path;
@@ -63,10 +69,17 @@ static class PackageFixture
         using var archive = ZipFile.Open(path, ZipArchiveMode.Create);
         foreach ((string entry, byte[] bytes) in entries)
         {
-            using Stream stream = archive.CreateEntry(entry).Open();
+            using Stream stream = NewEntry(archive, entry).Open();
             stream.Write(bytes);
         }
         return path;
+    }
+
+    static ZipArchiveEntry NewEntry(ZipArchive archive, string name)
+    {
+        ZipArchiveEntry entry = archive.CreateEntry(name);
+        entry.LastWriteTime = EntryTime;
+        return entry;
     }
 
     public static RawPackage Raw(

@@ -109,6 +109,22 @@ public sealed class TransformGizmoTests : IDisposable
     }
 
     [Fact]
+    public void A_hidden_gizmo_hovers_nothing_so_it_never_keeps_clicks_from_the_scene()
+    {
+        var onX = new Vector3(0.8f, 0.03f, 0) * Size;
+        _gizmo.Mode = EGizmoType.Position;
+        Hover(onX);
+        Assert.Equal(RuntimeHandleAxis.X, _gizmo.HoveredAxis);
+        _gizmo.Mode = EGizmoType.None;
+        Assert.Equal(RuntimeHandleAxis.None, _gizmo.HoveredAxis);
+
+        _gizmo.Mode = EGizmoType.Position;
+        Hover(onX);
+        _gizmo.Target = null;
+        Assert.Equal(RuntimeHandleAxis.None, _gizmo.HoveredAxis);
+    }
+
+    [Fact]
     public void A_world_move_on_x_keeps_to_the_axis_and_reports_the_distance()
     {
         _gizmo.Mode = EGizmoType.Position;

@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Kinds.Box;
 using Korvane.Core.Tests.NetEntities;
 using Korvane.Data.Catalogues;
@@ -8,6 +9,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.Utilities;
 using Korvane.Kinds;
 using Korvane.Net.Game.Battle;
 using Korvane.NetEntities;
@@ -227,5 +229,121 @@ public sealed class BattleCombatRelayTests : IDisposable
         VehicleInitSystem later = Built(2);
         Shell(later, gun, 30);
         Assert.Equal(full - 30, later.basePawn!.hp.value);
+    }
+
+    /// <summary>What a weapon's listeners heard, one line a raised event.</summary>
+    static List<string> Listen(IFireSystemEvents weapon)
+    {
+        var heard = new List<string>();
+        weapon.OnDamaged.AddListener(d => heard.Add($"damaged {d.Damage} at {d.HitPosition.X}"));
+        weapon.OnNotPierced.AddListener(n => heard.Add($"not pierced {n.Armor}"));
+        weapon.OnRicochet.AddListener(w =>
+            heard.Add(w == weapon ? "ricochet" : "ricochet of another")
+        );
+        weapon.OnDestroyed.AddListener(v => heard.Add($"destroyed {v.Name}"));
+        return heard;
+    }
+
+    static BaseFireCallback Verdict(
+        EBaseFireCallback type,
+        int fireIndex = 0,
+        int damage = 0,
+        uint hitVehicle = 0
+    ) =>
+        new()
+        {
+            FireCallbackType = type,
+            FireIndex = fireIndex,
+            OptDamage = damage,
+            OptHitPosition = new Net.Game.Battle.Vector3(-40f, 1f, 0f),
+            HitVehicleId = hitVehicle,
+        };
+
+    [Fact]
+    public void Off_the_logic_host_the_hosts_verdict_on_a_shot_is_heard_by_the_shooters_weapon()
+    {
+        _manager.AddTank(FakeEntityHost.Tank(9, Alice, "crate", x: -40f));
+        VehicleInitSystem target = Built(0);
+        _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
+        var gun = Assert.IsAssignableFrom<IFireSystemEvents>(Built(1).MainGun);
+        List<string> heard = Listen(gun);
+        int index = (int)gun.GetIndex();
+
+        foreach (
+            (BaseFireCallback verdict, string? expected) in new (BaseFireCallback, string?)[]
+            {
+                (
+                    Verdict(EBaseFireCallback.EBaseFireCallbackDamaged, index, 120),
+                    "damaged 120 at -40"
+                ),
+                (
+                    Verdict(EBaseFireCallback.EBaseFireCallbackNotPierced, index, 85),
+                    "not pierced 85"
+                ),
+                (Verdict(EBaseFireCallback.EBaseFireCallbackRicochet, index), "ricochet"),
+                (Verdict(EBaseFireCallback.EBaseFireCallbackBlockedDamage, index), null),
+                (
+                    Verdict(EBaseFireCallback.EBaseFireCallbackDestroyed, index, hitVehicle: 9),
+                    $"destroyed {target.GameObject.Name}"
+                ),
+                // A vehicle the battle no longer holds, and a weapon the shooter does not have.
+                (
+                    Verdict(EBaseFireCallback.EBaseFireCallbackDestroyed, index, hitVehicle: 44),
+                    null
+                ),
+                (Verdict(EBaseFireCallback.EBaseFireCallbackRicochet, index + 5), null),
+                (Verdict(EBaseFireCallback.EBaseFireCallbackRicochet, -1), null),
+            }
+        )
+        {
+            heard.Clear();
+            _manager.HandleHostPlayerBaseFire(1, verdict);
+            Assert.Equal(expected is null ? [] : [expected], heard);
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            _manager.HandleHostPlayerBaseFire(1, Verdict((EBaseFireCallback)9, index))
+        );
+
+        // The host heard its own verdict as it worked the hit out: its report back changes nothing.
+        _host.IsLogicHostPlayer = true;
+        heard.Clear();
+        _manager.HandleHostPlayerBaseFire(
+            1,
+            Verdict(EBaseFireCallback.EBaseFireCallbackRicochet, index)
+        );
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void Off_the_logic_host_the_hosts_word_of_a_hit_reaches_the_struck_pawn_only_through_a_gun_the_shooter_has()
+    {
+        _manager.AddTank(FakeEntityHost.Tank(9, Alice, "crate", x: -40f));
+        IPawn pawn = Built(0).basePawn!;
+        _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
+        IBaseFireSystem gun = Built(1).MainGun!;
+        int index = (int)((IFireSystemEvents)gun).GetIndex();
+        var heard = new List<(IBaseFireSystem? Gun, long Uid)>();
+        pawn.OnRicocheted.AddListener(hit => heard.Add((hit.fireOwner, hit.bulletUid)));
+
+        BasePlayerStateCallback Ricochet(long vehicle, long gunIndex) =>
+            new()
+            {
+                PlayerStateCallbackType =
+                    EBasePlayerStateCallback.EBasePlayerStateCallbackOnRicocheted,
+                FireOwnerFlag = true,
+                FireOwnerBulletUid = ShellId.Encode(vehicle, gunIndex, 3, 0),
+            };
+
+        long uid = Ricochet(1, index).FireOwnerBulletUid;
+        _manager.HandleHostPlayerBaseState(9, Ricochet(1, index));
+        Assert.Equal([(gun, uid)], heard);
+
+        // A gun the shooter does not have, a shooter the battle does not hold.
+        _manager.HandleHostPlayerBaseState(9, Ricochet(1, index + 4));
+        _manager.HandleHostPlayerBaseState(9, Ricochet(44, index));
+        _manager.RemoveVehicle(1);
+        _manager.HandleHostPlayerBaseState(9, Ricochet(1, index));
+        Assert.Single(heard);
     }
 }

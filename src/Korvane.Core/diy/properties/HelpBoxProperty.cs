@@ -11,8 +11,8 @@ public sealed class HelpBoxProperty(string value, string url) : ToolProperty
     private readonly string _value = value;
     private readonly string _url = url;
 
-    /// <summary>Opens a page of the game's web site by its path; boot points it at the link opener.</summary>
-    public static Action<string>? OpenUrl { get; set; }
+    /// <summary>The game's web site, whose pages the help rows open by path; set at boot.</summary>
+    public static IHelpPages? Pages { get; set; }
 
     public string Url => _url;
 
@@ -20,5 +20,5 @@ public sealed class HelpBoxProperty(string value, string url) : ToolProperty
 
     public override string GetDisplayName() => LocalizationManager.Get(_value);
 
-    public void JumpUrl() => OpenUrl?.Invoke(_url);
+    public void JumpUrl() => Pages?.Open(_url);
 }

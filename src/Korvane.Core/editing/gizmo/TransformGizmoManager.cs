@@ -63,6 +63,8 @@ public sealed partial class TransformGizmoManager : IManager<TransformGizmoManag
         {
             CancelDrag();
             _mode = value;
+            // A handle no longer drawn is hovered no more; else it keeps clicks from the scene.
+            _hoveredAxis = RuntimeHandleAxis.None;
             UpdateHolderShown();
             RebuildVisuals();
         }
@@ -74,6 +76,10 @@ public sealed partial class TransformGizmoManager : IManager<TransformGizmoManag
         set
         {
             _target = value;
+            if (value is null)
+            {
+                _hoveredAxis = RuntimeHandleAxis.None;
+            }
             UpdateHolderShown();
         }
     }
@@ -177,6 +183,7 @@ public sealed partial class TransformGizmoManager : IManager<TransformGizmoManag
         if (_target is null || !_target.IsAlive || _mode == EGizmoType.None)
         {
             SetHolderActive(false);
+            _hoveredAxis = RuntimeHandleAxis.None;
             return;
         }
         if (Camera.Main is not { } camera)

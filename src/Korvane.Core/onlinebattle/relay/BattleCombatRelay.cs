@@ -53,23 +53,18 @@ public sealed partial class BattleCombatRelay(
                 SendBattleMessageHelper.CmdPlayerSelfVehicleDestroy(id);
             }
         };
-        var bullet = OneBullet.Default();
         foreach (IBaseFireSystem weapon in entity.GetFireSystems())
         {
             if (weapon is IFireSystemEvents events)
             {
-                AttachWeapon(entity, events, bullet);
+                AttachWeapon(entity, events);
             }
         }
         AttachModules(entity, vehicle);
         AttachBuffs(entity, vehicle);
     }
 
-    void AttachWeapon(
-        AbstractClientBattleVehicleEntity entity,
-        IFireSystemEvents weapon,
-        OneBullet bullet
-    )
+    void AttachWeapon(AbstractClientBattleVehicleEntity entity, IFireSystemEvents weapon)
     {
         uint id = entity.GetVehicleId();
         int fireIndex = (int)weapon.GetIndex();
@@ -82,16 +77,10 @@ public sealed partial class BattleCombatRelay(
         });
         weapon.OnBulletFired.AddListener(fired =>
         {
-            if (!Controls(entity))
+            if (Controls(entity))
             {
-                return;
+                SendBattleMessageHelper.CmdPlayerBulletFire(id, entity.FillOneBullet(fired));
             }
-            bullet.BulletUid = fired.bulletUID;
-            (bullet.FirePosition ??= new()).Set(fired.pos);
-            (bullet.FireRotation ??= new()).Set(fired.rot);
-            (bullet.DispersionDir ??= new()).Set(fired.dispersionDir);
-            bullet.IsGravity = fired.useGravity;
-            SendBattleMessageHelper.CmdPlayerBulletFire(id, bullet);
         });
         weapon.OnBulletApplyDamage.AddListener(hit =>
         {

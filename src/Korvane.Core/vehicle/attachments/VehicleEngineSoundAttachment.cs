@@ -18,10 +18,7 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
     /// Puts a model's own engine sound in place of the one added with the drive; the sound side
     /// sets it as it starts. Unset, as in a game without sound, the vehicle keeps the catalogue's.
     /// </summary>
-    public static Action<
-        VehicleInitSystem,
-        VehicleEngineSoundData
-    >? ReplaceEngineSound { get; set; }
+    public static IEngineSoundReplacer? Replacer { get; set; }
 
     public override void Initialize(VehicleInitSystem vehicle)
     {
@@ -30,6 +27,6 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
         {
             return;
         }
-        ReplaceEngineSound?.Invoke(vehicle, soundData);
+        Replacer?.Replace(vehicle, soundData);
     }
 }

@@ -11,8 +11,11 @@ public sealed class TrailerComponentManager
 {
     public static TrailerComponentManager Instance { get; } = new();
 
+    /// <summary>The replays' playback state; set at boot.</summary>
+    public static IReplayPlayback? Replay { get; set; }
+
     /// <summary>Whether a replay is being played back, where any registered body re-couples at any distance.</summary>
-    public static Func<bool> IsReplayPlayback { get; set; } = static () => false;
+    public static bool IsReplayPlayback() => Replay?.IsPlayingBack == true;
 
     private readonly List<DIYTrailerComponent> trailerComponentList = [];
     private readonly Dictionary<Rigidbody, Vector3> rigidBodyConnectedAnchorMap = [];

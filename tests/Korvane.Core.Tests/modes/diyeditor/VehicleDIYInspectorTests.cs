@@ -235,6 +235,27 @@ public class VehicleDIYInspectorTests
     }
 
     [Fact]
+    public void A_typed_name_is_a_step_of_its_own_so_undo_never_takes_it_with_an_earlier_edit()
+    {
+        var bench = NewBench();
+        bench.Value("AmmoCount").PropertyField.Value = "12";
+        // The part's own name, the first text row of its set.
+        bench.Inspector.FindTextRow("name")!.InputField.Value = "Mine";
+        string? Name() => bench.GunSet.name.GetValue();
+        Assert.Equal(2, bench.Steps);
+
+        bench.Mode.RollCommand();
+        Assert.Equal("", Name());
+        Assert.Equal(12, bench.GunSet.AmmoCount.GetValue());
+        bench.Mode.RollCommand();
+        Assert.Equal(30, bench.GunSet.AmmoCount.GetValue());
+        bench.Mode.ReDoCommand();
+        bench.Mode.ReDoCommand();
+        Assert.Equal(12, bench.GunSet.AmmoCount.GetValue());
+        Assert.Equal("Mine", Name());
+    }
+
+    [Fact]
     public void Nothing_picked_hides_the_bar_and_a_picked_slot_offers_only_equip()
     {
         var bench = NewBench();
@@ -310,5 +331,62 @@ public class VehicleDIYInspectorTests
         );
         var e = GizmoDragMath.EulerDegrees(Rotations.FromEuler(0, -90, 0));
         Assert.All(new[] { e.X, e.Y, e.Z }, a => Assert.InRange(a, 0f, 359.999f));
+    }
+
+    [Fact]
+    public void A_running_gears_mount_row_names_its_preset_and_a_typed_pick_is_one_step()
+    {
+        static ProceduralWheelMountPreset Mount(string name) =>
+            new() { MountName = new Korvane.Framework.Localisation.LocalizedName(name) };
+        var registry = new DIYDataManager();
+        registry.Register(
+            new DIYProceduralTrackData
+            {
+                itemGUID = "gear",
+                RoadWheelPresets = [new()],
+                SupportWheelPresets = [new()],
+                SprocketWheelPresets = [new()],
+                IdlerWheelPresets = [new()],
+                TrackPresets = [new()],
+                RoadMountPresets = [Mount("Trailing arm"), Mount("Torsion arm")],
+                SupportMountPresets = [new()],
+                SprocketMountPresets = [new()],
+                IdlerMountPresets = [new()],
+            }
+        );
+        var mode = new VehicleDIYGameMode
+        {
+            Registry = registry,
+            PreviewBuilder = null,
+            LoadScene = false,
+        };
+        var equip = new VehicleDIYEquipCommand("gear", null, 0, isMain: true);
+        mode.ExecuteCommand(equip);
+        mode.ClearCommands();
+        var gear = mode.GetRule(equip.RuleGuid)!;
+        var inspector = new VehicleDIYInspectorUIComponent();
+        inspector.Attach(mode, InspectorElements.Standalone());
+        mode.PickRule("gear", gear.ruleGuid);
+        const string key = nameof(
+            DIYUserCustomizeProceduralTrackProperty.roadWheelMountPresetIndex
+        );
+        var row = inspector.FindValueRow(key)!;
+        int Chosen() =>
+            (
+                (DIYUserCustomizeProceduralTrackProperty)
+                    registry.GetData("gear")!.PropertiesOf(gear)
+            ).roadWheelMountPresetIndex.GetValue();
+
+        Assert.Equal(("Trailing arm", null), (row.ValueName.Text, row.ValueName.Style.Display));
+        row.PropertyField.Value = "5";
+        Assert.Equal((1, "Torsion arm"), (Chosen(), row.ValueName.Text));
+        Assert.Single(mode.GetCommands().ExecutedCommands);
+        mode.RollCommand();
+        Assert.Equal(0, Chosen());
+        // A row that picks from no list names nothing.
+        Assert.Equal(
+            Display.None,
+            inspector.FindValueRow("roadWheelRadius")!.ValueName.Style.Display
+        );
     }
 }

@@ -32,6 +32,9 @@ internal static class DiyEditorPresetScenarios
         ("TorsionArm", "DIYMount_TorsionArm"),
     ];
 
+    /// <summary>How long the toast of a part just added stands over the inspector, seconds.</summary>
+    private const double PartAddedToastSeconds = 3;
+
     /// <summary>Road wheels a side on the running gear as it comes.</summary>
     private const int RoadWheels = 5;
 
@@ -119,6 +122,8 @@ internal static class DiyEditorPresetScenarios
                 10
             )
             .ShowsPreset("the row names the trailing arm and the model has them", 0)
+            // The toast of the part just added clears first.
+            .Wait(PartAddedToastSeconds)
             .Screenshot(Name + "-picker")
             .Do("type 1 into the road-wheel mount row", _ => Row()!.PropertyField.Value = "1")
             .ShowsPreset("the row names the torsion-bar arm and the model has them", 1)

@@ -30,10 +30,6 @@ public sealed class VehicleDIYCameraPickUIComponent : VehicleDIYUIComponent, IUp
     Element? _mark;
     DIYDragPicker? _picker;
 
-    /// <summary>The parts the picker lists, by rule guid, nearest first.</summary>
-    public IEnumerable<string> Listed =>
-        _picker?.ruleViewDataList.Select(v => v.ruleGUID ?? "") ?? [];
-
     /// <summary>The drag picker on the marker; none before activation and after recycling.</summary>
     public DIYDragPicker? Picker => _picker;
 

@@ -137,9 +137,9 @@ public sealed class InspectorToggleableRow : InspectorRow
         ValueName.Name = "ValueName";
         ValueName.AddClass("de-insp-value-name");
         ValueName.Displayed = false;
-        Root.Add(ValueName);
         Root.Add(PropertyDragHandler);
         Root.Add(PropertyEnable);
+        Root.Add(ValueName);
         PropertyEnable.ValueChanged += on => OnEnableChanged?.Invoke(on);
     }
 

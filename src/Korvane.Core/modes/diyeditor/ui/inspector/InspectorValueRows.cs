@@ -39,11 +39,9 @@ public sealed class InspectorValueRows(VehicleDIYInspectorUIComponent inspector)
         drag.Sensitivity = DragSensitivity;
         void ShowName()
         {
-            if (valueName?.Invoke(toggleProperty.GetValue()) is { } name)
-            {
-                row.ValueName.Text = name;
-                row.ValueName.Displayed = true;
-            }
+            var name = valueName?.Invoke(toggleProperty.GetValue());
+            row.ValueName.Text = name ?? "";
+            row.ValueName.Displayed = !string.IsNullOrEmpty(name);
         }
         ShowName();
         if (needsInput)

@@ -442,7 +442,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
                 )
         );
         DrawButtonField("CopyProperty", ">", CopyProperty);
-        DrawInputField("InputProperty", _propertyStringProperty);
+        DrawInputField("InputProperty", _propertyStringProperty, partValue: false);
         DrawButtonField("PasteProperty", ">", ConfirmPasteProperty);
     }
 
@@ -809,7 +809,8 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     public void DrawInputField(
         string propertyName,
         StringProperty stringProperty,
-        Action<string>? onChanged = null
+        Action<string>? onChanged = null,
+        bool partValue = true
     )
     {
         var row = _inputModifierPool!.Get();
@@ -817,11 +818,22 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         row.PropertyName.Text = label;
         row.InputField.MaxLength = 0;
         row.InputField.SetValueWithoutNotify(stringProperty.GetValue() ?? "");
+        // A typed value of the part is one step, like a typed number: recorded nowhere, it would
+        // be lost to the undo of any earlier edit of the part's values. The inspector's own text
+        // boxes hold nothing of the part and save nothing.
         row.OnChanged = text =>
         {
+            if (!partValue)
+            {
+                stringProperty.SetValue(text);
+                onChanged?.Invoke(text);
+                return;
+            }
+            PrepareParameterModifyCommand();
             stringProperty.SetValue(text);
             onChanged?.Invoke(text);
             _ = AsyncSaveProperties(false);
+            ExecuteParameterModifiedCommand();
         };
         Register(label, row.Root);
     }
