@@ -18,7 +18,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
 {
     static CommonDataManager()
     {
-        DataSettings.Source = () => IsValid ? Instance : null;
+        DataSettings.Source = new RunningSettings();
         ExternalPoolResourceManager.ChosenGuid = () =>
             IsValid ? Instance!.GetBaseGraphic().poolOverrideGuid : null;
     }
