@@ -69,10 +69,6 @@ public sealed partial class StaticHooksTests
         "social/licence/PrivacyUICtrl.cs EnterGame",
         "ui/debug/ConsoleCommandManager.cs ConfirmAdministrator",
         "ui/debug/GameLogLuaApiComponent.cs DocumentSource",
-        "ui/framework/PopMessageManager.cs TemplateSource",
-        "ui/framework/UIManager.cs ObjectLoader",
-        "ui/framework/UXmlUIManager.cs SafeAreaSource",
-        "ui/framework/UXmlUIManager.cs ViewLoader",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
 
