@@ -67,8 +67,6 @@ public sealed partial class StaticHooksTests
         "replays/playback/ReplayGameMode.cs Prompt",
         "scripting/VehicleAPI.cs PlayerVehicleSource",
         "social/licence/PrivacyUICtrl.cs EnterGame",
-        "ui/debug/ConsoleCommandManager.cs ConfirmAdministrator",
-        "ui/debug/GameLogLuaApiComponent.cs DocumentSource",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
 

@@ -68,7 +68,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         MainFontReference.MainFont = mainFont;
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
         luaApiDoc ??= ScriptBindings.CreateApiDoc();
-        GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;
+        GameLogLuaApiComponent.Docs = new PreloadedLuaApiDocs();
         PlayerPrompt.Current = new Ui.Dialog.GameDialogPrompt();
         AchievementManager.BattleResults = new Korvane.Battle.BattleResults();
         Diy.Properties.HelpBoxProperty.Pages = new WebSiteHelpPages();
