@@ -66,7 +66,6 @@ public sealed partial class StaticHooksTests
         "framework/pooling/ExternalPoolResourceManager.cs ChosenGuid",
         "replays/playback/ReplayGameMode.cs Prompt",
         "scripting/VehicleAPI.cs PlayerVehicleSource",
-        "social/licence/PrivacyUICtrl.cs EnterGame",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
 
