@@ -63,7 +63,6 @@ public sealed partial class StaticHooksTests
         "data/models/VehicleModelManager.cs TemplateReader",
         "data/sound/SoundRecords.cs IsEventInAnyBank",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
-        "framework/pooling/ExternalPoolResourceManager.cs ChosenGuid",
         "replays/playback/ReplayGameMode.cs Prompt",
         "scripting/VehicleAPI.cs PlayerVehicleSource",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",

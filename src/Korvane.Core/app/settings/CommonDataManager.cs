@@ -19,8 +19,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
     static CommonDataManager()
     {
         DataSettings.Source = new RunningSettings();
-        ExternalPoolResourceManager.ChosenGuid = () =>
-            IsValid ? Instance!.GetBaseGraphic().poolOverrideGuid : null;
+        ExternalPoolResourceManager.Chosen = new ChosenEffectSet();
     }
 
     public const string SettingsFileName = "common.json";
