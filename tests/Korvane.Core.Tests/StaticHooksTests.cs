@@ -57,7 +57,6 @@ public sealed partial class StaticHooksTests
         "workshop/WorkshopUgcManager.cs CreateHandler",
         // Still filled in by a later folder or the boot: to be handed down as services.
         "assets/cache/IAssetCacheProvider.cs CodecInstaller",
-        "assets/entry/AssetBundleEntry.cs RefusedPackages",
         "cameras/AimOutlineManager.cs TeamVision",
         "combat/skills/SkillSight.cs Current",
         "data/models/VehicleModelManager.cs TemplateReader",

@@ -66,7 +66,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         SceneManager.DontDestroyOnLoad(GameObject);
         mainFont ??= Korvane.Engine.Ui.Text.FontLibrary.Default;
         MainFontReference.MainFont = mainFont;
-        AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
+        AssetBundleEntry.RefusedPackages = new PreloadedRefusedPackages();
         luaApiDoc ??= ScriptBindings.CreateApiDoc();
         GameLogLuaApiComponent.Docs = new PreloadedLuaApiDocs();
         PlayerPrompt.Current = new Ui.Dialog.GameDialogPrompt();
