@@ -25,7 +25,6 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     private readonly Dictionary<string, JsonObject> _mountModels = new(StringComparer.Ordinal);
     private int[]? _choice;
     private bool _isInitializing;
-    private bool _destroyed;
     private JsonObject? _vehicleTrackData;
 
     /// <param name="model">The part's model root; it is read, never changed.</param>
@@ -53,10 +52,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     /// <summary>Whether a load of the presets' models is running.</summary>
     public bool IsInitializing => _isInitializing;
 
-    public bool IsDestroyed => _destroyed || _cancel.IsCancellationRequested;
-
-    /// <summary>The build this reference belongs to has gone.</summary>
-    public void Destroy() => _destroyed = true;
+    /// <summary>The build this reference serves has been called off.</summary>
+    public bool IsDestroyed => _cancel.IsCancellationRequested;
 
     public async Task Initialize(
         DIYProceduralTrackData data,

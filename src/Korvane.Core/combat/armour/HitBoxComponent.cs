@@ -64,7 +64,9 @@ public sealed class HitBoxComponent : BaseArmorComponent
     /// <summary>
     /// A shell glanced off this plate: its mark and sound, then the struck vehicle's pawn (which
     /// tells its nameplate, its crew and its driver's HUD) and the weapon that fired it (its crew
-    /// and its player hear of the ricochet). A sleeping plate reports nothing.
+    /// and its player hear of the ricochet). A sleeping plate reports nothing. Where another game
+    /// settles the vehicle's hits, that game's verdict tells the weapon, so the shooter hears one
+    /// outcome of each shell, the one that counted.
     /// </summary>
     public override void ApplyRicochet(IBaseFireSystem? fireSystem, long bulletUid)
     {
@@ -76,7 +78,10 @@ public sealed class HitBoxComponent : BaseArmorComponent
         Owner
             ?.Root.GetComponent<Korvane.Vehicle.BaseInitSystem>()
             ?.basePawn?.OnRicochet(fireSystem, bulletUid);
-        fireSystem?.Ricochet();
+        if (Owner is not { HitsSettledElsewhere: true })
+        {
+            fireSystem?.Ricochet();
+        }
     }
 
     public override void TryTriggerArea(BulletData? bulletData, Vector3 position)

@@ -327,7 +327,11 @@ public static class HitPointDamage
             {
                 (int min, int max) = shell.GetDamageRange(owner, 0f);
                 target.OnNotBreakDown(owner, context.BulletUid, (min + max) / 2, context.HitPoint);
-                owner.NotPierced(entry.TotalArmor);
+                // Where another game settles the target's hits, its verdict tells the weapon.
+                if (!target.HitsSettledElsewhere)
+                {
+                    owner.NotPierced(entry.TotalArmor);
+                }
             }
             else if (target.IsGodMode)
             {

@@ -215,7 +215,11 @@ public static class ModuleDamage
             int real = context.RealTotalDamage;
             if (report && (real > 0 || context.IsPenetrated) && info.fireOwner is { } shooter)
             {
-                shooter.AddDamage(real, string.Empty, System.Numerics.Vector3.Zero);
+                // Where another game settles the vehicle's hits, its verdict tells the weapon.
+                if (!vehicle.HitsSettledElsewhere)
+                {
+                    shooter.AddDamage(real, string.Empty, System.Numerics.Vector3.Zero);
+                }
                 vehicle.Root.GetComponent<VehicleHitPoints>()?.ReportModuleDamage(shooter, real);
             }
             if (real >= 1 && info.hitOwner is { } owner)

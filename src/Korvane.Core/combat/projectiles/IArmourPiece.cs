@@ -64,6 +64,9 @@ public interface IHitPointVehicle
 
     bool IsGodMode { get; }
 
+    /// <summary>Another game settles this vehicle's hits and tells their outcome.</summary>
+    bool HitsSettledElsewhere => false;
+
     /// <summary>A shell that did not get through; <paramref name="meanDamage"/> is what it would have done.</summary>
     void OnNotBreakDown(
         IBaseFireSystem fireOwner,

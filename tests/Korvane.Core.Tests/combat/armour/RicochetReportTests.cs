@@ -22,8 +22,10 @@ public sealed class RicochetReportTests : IDisposable
     public void Dispose() => _fixture.Dispose();
 
     /// <summary>The struck vehicle as its plates see it.</summary>
-    sealed class Owner(VehicleInitSystem root) : IArmorOwner
+    sealed class Owner(VehicleInitSystem root, bool settledElsewhere) : IArmorOwner
     {
+        public bool HitsSettledElsewhere => settledElsewhere;
+
         public GameObject Root => root.GameObject;
 
         public string VehicleName => Root.Name;
@@ -54,12 +56,16 @@ public sealed class RicochetReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 1)]
+    [InlineData(true, false, 1, 1)]
     // A sleeping plate reports nothing.
-    [InlineData(false, 0)]
+    [InlineData(false, false, 0, 0)]
+    // Where another game settles the vehicle's hits, the gun hears that game's verdict alone.
+    [InlineData(true, true, 1, 0)]
     public void A_glancing_shell_is_heard_by_the_struck_pawn_and_by_the_gun_that_fired(
         bool awake,
-        int heard
+        bool settledElsewhere,
+        int heardByPawn,
+        int heardByGun
     )
     {
         var (target, pawn) = _fixture.Vehicle(team: 1);
@@ -68,7 +74,7 @@ public sealed class RicochetReportTests : IDisposable
         node.Transform.SetParent(target.Transform, false);
         HitBox plate = node.AddComponent<HitBox>();
         plate.Armor = 30;
-        plate.Initialized(new Owner(target));
+        plate.Initialized(new Owner(target, settledElsewhere));
         plate.Enabled = awake;
         int pawnHeard = 0;
         pawn.OnRicocheted.AddListener(hit =>
@@ -80,7 +86,7 @@ public sealed class RicochetReportTests : IDisposable
 
         plate.Component!.ApplyRicochet(gun, bulletUid: 5);
 
-        Assert.Equal(heard, pawnHeard);
-        Assert.Equal(heard, gun.Ricochets);
+        Assert.Equal(heardByPawn, pawnHeard);
+        Assert.Equal(heardByGun, gun.Ricochets);
     }
 }

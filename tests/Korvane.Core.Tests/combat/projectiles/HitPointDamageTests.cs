@@ -28,7 +28,7 @@ public class HitPointDamageTests
                     new SpawnRes
                     {
                         spawnName = outcome,
-                        instanceCount = 2,
+                        instanceCount = 3,
                         lifeTime = 2f,
                     },
                     Template.Parse(
@@ -72,9 +72,12 @@ public class HitPointDamageTests
             var thin = Place("Thin", 0, 2, 50);
             var thick = Place("Thick", 30, 2, 400);
             var friend = Place("Friend", 60, 1, 50);
+            // A copy whose hits another game settles: the weapon hears that game's verdict, not this one.
+            var settled = Place("Settled", 90, 2, 400);
+            settled.vehicle.HitsSettledElsewhere = true;
 
             long uid = 1;
-            foreach (float x in new[] { 0f, 30f, 60f })
+            foreach (float x in new[] { 0f, 30f, 60f, 90f })
             {
                 BulletComponent bullet = range.Manager.GetBullet()!;
                 bullet.Position = new Vector3(x, 1, 0);
@@ -92,9 +95,11 @@ public class HitPointDamageTests
             Assert.Empty(thick.target.Armour.Holes);
             Assert.Empty(friend.vehicle.Damage);
             Assert.Empty(friend.vehicle.Blocked);
-            // Each strike shows what it did: through the thin plate and the team mate's, stopped by the thick.
+            Assert.Single(settled.vehicle.Blocked);
+            Assert.Equal([400], weapon.NotPiercedArmour);
+            // Each strike shows what it did: through the thin plate and the team mate's, stopped by the thick ones.
             Assert.Equal(2, pools.LiveCount(StrikeOutcome.Penetrated));
-            Assert.Equal(1, pools.LiveCount(StrikeOutcome.Stopped));
+            Assert.Equal(2, pools.LiveCount(StrikeOutcome.Stopped));
             GameObject.DestroyImmediate(pools.GameObject);
         }
         finally

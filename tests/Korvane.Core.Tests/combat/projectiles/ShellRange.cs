@@ -178,6 +178,7 @@ sealed class TestVehicle : Component, IHitPointVehicle
 {
     public int Team { get; set; }
     public bool IsGodMode { get; set; }
+    public bool HitsSettledElsewhere { get; set; }
     public readonly List<int> Damage = [];
     public readonly List<int> Blocked = [];
 
@@ -222,4 +223,9 @@ sealed class TestWeapon : IReportingFireSystem
     public bool TryDamageViaBulletUID(long bulletUid) => bulletUid <= 0 || _used.Add(bulletUid);
 
     public void ReportBulletApplyDamage(in BulletApplyDamageInfo info) => Reports.Add(info);
+
+    /// <summary>The armour, millimetres, of each shot the weapon was told did not get through.</summary>
+    public readonly List<int> NotPiercedArmour = [];
+
+    public void NotPierced(int armor) => NotPiercedArmour.Add(armor);
 }
