@@ -6,8 +6,9 @@ using Korvane.Engine.Rendering;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// Remembers each material's program, one for each set of lighting switches it is drawn with,
-/// until its shader or keywords change.
+/// Remembers each material's program, one for each set of lighting switches and of its own
+/// switches (pictures, fading, lamp) it is drawn with, until its shader or keywords change. The
+/// material's switches are read on every call, so a changed texture or value picks its program.
 /// </summary>
 internal sealed class ProgramCache
 {
@@ -15,8 +16,7 @@ internal sealed class ProgramCache
     {
         public string Shader = "";
         public int KeywordVersion = -1;
-        public readonly ShaderProgram?[] Programs = new ShaderProgram?[LightingSwitches.Count];
-        public readonly bool[] Built = new bool[LightingSwitches.Count];
+        public readonly Dictionary<int, ShaderProgram?> Programs = [];
     }
 
     private readonly ShaderLibrary _library;
@@ -37,12 +37,14 @@ internal sealed class ProgramCache
     public LightingSwitches BeyondShadows { get; set; }
 
     /// <summary>The program for a material, or null when its shader is unknown (the material is then skipped).</summary>
-    public ShaderProgram? For(Material material) => For(material, Lighting);
+    public ShaderProgram? For(Material material, MaterialPropertyBag? overrides) =>
+        For(material, Lighting, MaterialSwitches.For(material, overrides));
 
     /// <summary>The program for a material lying wholly past the sun's shadows.</summary>
-    public ShaderProgram? ForBeyondShadows(Material material) => For(material, BeyondShadows);
+    public ShaderProgram? ForBeyondShadows(Material material, MaterialPropertyBag? overrides) =>
+        For(material, BeyondShadows, MaterialSwitches.For(material, overrides));
 
-    private ShaderProgram? For(Material material, LightingSwitches switches)
+    private ShaderProgram? For(Material material, LightingSwitches switches, MaterialSwitches own)
     {
         if (!_entries.TryGetValue(material, out var entry))
         {
@@ -56,20 +58,19 @@ internal sealed class ProgramCache
         {
             entry.Shader = material.Shader;
             entry.KeywordVersion = material.KeywordVersion;
-            Array.Clear(entry.Programs);
-            Array.Clear(entry.Built);
+            entry.Programs.Clear();
         }
-        var lighting = switches.Index;
-        if (!entry.Built[lighting])
+        var key = (switches.Index * MaterialSwitches.Count) + own.Index;
+        if (!entry.Programs.TryGetValue(key, out var program))
         {
             // Built, or reported, once per change of shader, keywords or switches, not every frame.
-            entry.Programs[lighting] = Build(material, switches);
-            entry.Built[lighting] = true;
+            program = Build(material, switches, own);
+            entry.Programs.Add(key, program);
         }
-        return entry.Programs[lighting];
+        return program;
     }
 
-    private ShaderProgram? Build(Material material, LightingSwitches switches)
+    private ShaderProgram? Build(Material material, LightingSwitches switches, MaterialSwitches own)
     {
         if (!_library.Contains(material.Shader))
         {
@@ -80,7 +81,7 @@ internal sealed class ProgramCache
         }
         try
         {
-            return _library.Get(material.Shader, material.EnabledKeywords, switches);
+            return _library.Get(material.Shader, material.EnabledKeywords, switches, own);
         }
         catch (InvalidDataException exception)
         {

@@ -183,6 +183,7 @@ internal sealed class SceneCuller
     private bool AllCast(
         IReadOnlyList<Material?> materials,
         int subMeshes,
+        MaterialPropertyBag? overrides,
         [NotNullWhen(true)] out Material? first,
         [NotNullWhen(true)] out ShaderProgram? firstProgram
     )
@@ -197,7 +198,7 @@ internal sealed class SceneCuller
         {
             if (
                 materials[s] is not { CastShadows: true, IsTransparent: false } material
-                || _programs.For(material) is not { } program
+                || _programs.For(material, overrides) is not { } program
             )
             {
                 first = null;
@@ -236,7 +237,7 @@ internal sealed class SceneCuller
         if (
             shadowCasters
             && gpu.DrawsWhole
-            && AllCast(materials, subMeshes, out var first, out var firstProgram)
+            && AllCast(materials, subMeshes, overrides, out var first, out var firstProgram)
         )
         {
             ref var whole = ref opaque.Add();
@@ -273,8 +274,8 @@ internal sealed class SceneCuller
                 continue;
             }
             var program = unshadowed
-                ? _programs.ForBeyondShadows(material)
-                : _programs.For(material);
+                ? _programs.ForBeyondShadows(material, overrides)
+                : _programs.For(material, overrides);
             if (program is null)
             {
                 continue;

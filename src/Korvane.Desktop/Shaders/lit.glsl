@@ -17,6 +17,20 @@ uniform float _SunOcclusion;
 // How much of the surface is drawn, 0 to 1: a body the camera comes very close to fades out.
 uniform float _Alpha;
 
+// A material's switches, chosen for it on the CPU (MATERIAL_SWITCHES) or, without them, read from
+// its inputs on every pixel.
+#ifdef MATERIAL_SWITCHES
+#define HAS_BASE_MAP (BASE_MAP == 1)
+#define HAS_MASK_MAP (MASK_MAP == 1)
+#define IS_FADED (FADED == 1)
+#define HAS_LAMP (LAMP == 1)
+#else
+#define HAS_BASE_MAP (_HasBaseMap > 0.5)
+#define HAS_MASK_MAP (_HasMaskMap > 0.5)
+#define IS_FADED (_Alpha < 0.999)
+#define HAS_LAMP (_PointLightIntensity > 0.0)
+#endif
+
 #ifdef VERTEX
 in vec3 a_position;
 in vec3 a_normal;
@@ -52,7 +66,11 @@ void main()
     v_normal = normalMatrix * a_normal * (det < 0.0 ? -1.0 : 1.0);
     v_tangent = vec4(m * a_tangent.xyz, a_tangent.w * (det < 0.0 ? -1.0 : 1.0));
     v_world = world.xyz;
+#if !defined(MATERIAL_SWITCHES) || LAMP == 1
     v_pointLight = (i_model * vec4(_PointLightPosition.xyz, 1.0)).xyz;
+#else
+    v_pointLight = vec3(0.0);
+#endif
     v_uv = a_uv;
     v_color = a_color * i_tint;
     vec4 viewPos = u_view * world;
@@ -123,13 +141,13 @@ void main()
 {
     vec2 uv = v_uv * (_Tiling.xy == vec2(0.0) ? vec2(1.0) : _Tiling.xy) + _Tiling.zw;
     vec4 base = v_color; // instance colour: the material's or the renderer's "_BaseColor"
-    if (_HasBaseMap > 0.5)
+    if (HAS_BASE_MAP)
         base *= texture(_BaseMap, uv);
 #ifdef _ALPHATEST_ON
     if (base.a < _Cutoff)
         discard;
 #endif
-    if (_Alpha < 0.999)
+    if (IS_FADED)
     {
         // Faded: a fixed pattern leaves out that share of the pixels, so the surface stays opaque
         // and needs no sorting.
@@ -152,7 +170,7 @@ void main()
     float smoothness = _Smoothness;
     float metallic = _Metallic;
     float occlusion = 1.0;
-    if (_HasMaskMap > 0.5)
+    if (HAS_MASK_MAP)
     {
         // Mask map: r metallic, g occlusion, a smoothness.
         vec4 mask = texture(_MaskMap, uv);
@@ -178,7 +196,7 @@ void main()
 #ifdef _EMISSION
     colour += _EmissionColor.rgb;
 #endif
-    if (_PointLightIntensity > 0.0)
+    if (HAS_LAMP)
     {
         vec3 toLamp = v_pointLight - v_world;
         float d = max(length(toLamp), 1e-4);

@@ -58,6 +58,17 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
         string shader,
         IReadOnlyCollection<string> keywords,
         LightingSwitches lighting
+    ) => Get(shader, keywords, lighting, null);
+
+    /// <summary>
+    /// The same, with a material's switches built in too where the shader takes them (null: read
+    /// from its uniforms).
+    /// </summary>
+    public ShaderProgram Get(
+        string shader,
+        IReadOnlyCollection<string> keywords,
+        LightingSwitches lighting,
+        MaterialSwitches? material
     )
     {
         var declared = ShaderCatalog.KeywordsOf(shader);
@@ -80,6 +91,11 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
         {
             key += "|" + lighting.Key;
             defines = [.. _globalDefines, .. lighting.Defines];
+        }
+        if (material is { } switches && TakesMaterialSwitches(shader, source))
+        {
+            key += "|" + switches.Key;
+            defines = [.. defines, .. switches.Defines];
         }
         if (_programs.TryGetValue(key, out var program))
         {
@@ -108,6 +124,19 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
             _lightsSurfaces.Add(shader, lights);
         }
         return lights;
+    }
+
+    private readonly Dictionary<string, bool> _takesMaterialSwitches = new(StringComparer.Ordinal);
+
+    /// <summary>True for a shader whose own text reads the material's switches as constants when given.</summary>
+    private bool TakesMaterialSwitches(string shader, string source)
+    {
+        if (!_takesMaterialSwitches.TryGetValue(shader, out var takes))
+        {
+            takes = source.Contains(MaterialSwitches.Marker, StringComparison.Ordinal);
+            _takesMaterialSwitches.Add(shader, takes);
+        }
+        return takes;
     }
 
     private List<(string Shader, string[] Keywords)>? _variants;
