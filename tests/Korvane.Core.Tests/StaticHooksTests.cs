@@ -63,7 +63,6 @@ public sealed partial class StaticHooksTests
         "data/sound/SoundRecords.cs IsEventInAnyBank",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
         "replays/playback/ReplayGameMode.cs Prompt",
-        "scripting/VehicleAPI.cs PlayerVehicleSource",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
 
