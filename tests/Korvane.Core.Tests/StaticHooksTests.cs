@@ -60,7 +60,6 @@ public sealed partial class StaticHooksTests
         "cameras/AimOutlineManager.cs TeamVision",
         "combat/skills/SkillSight.cs Current",
         "data/models/VehicleModelManager.cs TemplateReader",
-        "data/sound/SoundRecords.cs IsEventInAnyBank",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
