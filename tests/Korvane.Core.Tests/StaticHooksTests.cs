@@ -57,11 +57,9 @@ public sealed partial class StaticHooksTests
         "workshop/WorkshopUgcManager.cs CreateHandler",
         // Still filled in by a later folder or the boot: to be handed down as services.
         "assets/cache/IAssetCacheProvider.cs CodecInstaller",
-        "cameras/AimOutlineManager.cs TeamVision",
         "combat/skills/SkillSight.cs Current",
         "data/models/VehicleModelManager.cs TemplateReader",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
-        "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
 
     [Fact]
