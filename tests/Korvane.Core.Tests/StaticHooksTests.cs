@@ -59,7 +59,6 @@ public sealed partial class StaticHooksTests
         "assets/cache/IAssetCacheProvider.cs CodecInstaller",
         "combat/skills/SkillSight.cs Current",
         "data/models/VehicleModelManager.cs TemplateReader",
-        "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
     ];
 
     [Fact]
