@@ -56,7 +56,6 @@ public sealed partial class StaticHooksTests
         "workshop/WorkshopPublisher.cs Backend",
         "workshop/WorkshopUgcManager.cs CreateHandler",
         // Still filled in by a later folder or the boot: to be handed down as services.
-        "combat/skills/SkillSight.cs Current",
         "data/models/VehicleModelManager.cs TemplateReader",
     ];
 
