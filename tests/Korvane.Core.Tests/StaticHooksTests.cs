@@ -55,8 +55,6 @@ public sealed partial class StaticHooksTests
         "workshop/WorkshopPackageInstaller.cs IsModeRunning",
         "workshop/WorkshopPublisher.cs Backend",
         "workshop/WorkshopUgcManager.cs CreateHandler",
-        // Still filled in by a later folder or the boot: to be handed down as services.
-        "data/models/VehicleModelManager.cs TemplateReader",
     ];
 
     [Fact]
