@@ -62,8 +62,6 @@ public sealed partial class StaticHooksTests
         "data/models/VehicleModelManager.cs TemplateReader",
         "data/sound/SoundRecords.cs IsEventInAnyBank",
         "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
-        "replays/playback/ReplayGameMode.cs Prompt",
-        "scripting/VehicleAPI.cs PlayerVehicleSource",
         "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
 
