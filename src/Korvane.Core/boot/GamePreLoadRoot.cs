@@ -66,9 +66,9 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         SceneManager.DontDestroyOnLoad(GameObject);
         mainFont ??= Korvane.Engine.Ui.Text.FontLibrary.Default;
         MainFontReference.MainFont = mainFont;
-        AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
+        AssetBundleEntry.RefusedPackages = new PreloadedRefusedPackages();
         luaApiDoc ??= ScriptBindings.CreateApiDoc();
-        GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;
+        GameLogLuaApiComponent.Docs = new PreloadedLuaApiDocs();
         PlayerPrompt.Current = new Ui.Dialog.GameDialogPrompt();
         AchievementManager.BattleResults = new Korvane.Battle.BattleResults();
         Diy.Properties.HelpBoxProperty.Pages = new WebSiteHelpPages();

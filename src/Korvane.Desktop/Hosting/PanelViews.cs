@@ -21,7 +21,7 @@ internal static class PanelViews
     public static void Install(string contentFolder)
     {
         var uiFolder = Path.Combine(contentFolder, UiFolderName);
-        UXmlUIManager.ViewLoader = (path, done) => done(Load(uiFolder, path));
+        UXmlUIManager.ViewLoader = new FolderViews(uiFolder);
         UXmlUIManager.PanelSettings.ThemeSheets.Clear();
         if (ReadUiFile(uiFolder, ThemeFile) is { } theme)
         {
@@ -34,11 +34,7 @@ internal static class PanelViews
         UXmlUIManager.PanelSettings.Icons = ReadUiFile(uiFolder, IconsFile) is { } icons
             ? Engine.Ui.UiIconSet.Parse(icons, IconsFile)
             : null;
-        PopMessageManager.TemplateSource = () =>
-            ReadUiFile(
-                uiFolder,
-                "canvas/" + PopMessageManager.TemplateName + CanvasTemplates.Extension
-            );
+        PopMessageManager.TemplateSource = new FolderPopMessageTemplate(uiFolder);
     }
 
     /// <summary>Reads and parses one view; problems in the files are logged, a missing file gives null.</summary>
@@ -62,7 +58,7 @@ internal static class PanelViews
     }
 
     // Style sheets are named relative to the ui folder and may not leave it.
-    private static string? ReadUiFile(string uiFolder, string relative)
+    internal static string? ReadUiFile(string uiFolder, string relative)
     {
         if (!SafePath.TryConfine(uiFolder, relative, out var path, out var reason))
         {

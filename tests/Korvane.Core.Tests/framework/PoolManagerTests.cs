@@ -102,18 +102,23 @@ public sealed class ExternalPoolTests : IDisposable
         );
         Assert.Equal(["bright.pooldata"], pools.GetDefaultPools().Select(p => p.LoadName));
 
-        Func<string?> installed = ExternalPoolResourceManager.ChosenGuid;
+        IChosenPoolSet? installed = ExternalPoolResourceManager.Chosen;
         try
         {
-            ExternalPoolResourceManager.ChosenGuid = () => "bright";
+            ExternalPoolResourceManager.Chosen = new Chose("bright");
             Assert.Equal(["bright.pooldata"], pools.GetCurrentPools().Select(p => p.LoadName));
-            ExternalPoolResourceManager.ChosenGuid = () => "gone";
+            ExternalPoolResourceManager.Chosen = new Chose("gone");
             Assert.Equal("gone", pools.GetTargetGuid());
             Assert.Empty(pools.GetCurrentPools());
         }
         finally
         {
-            ExternalPoolResourceManager.ChosenGuid = installed;
+            ExternalPoolResourceManager.Chosen = installed;
         }
+    }
+
+    sealed class Chose(string guid) : IChosenPoolSet
+    {
+        public string? Guid => guid;
     }
 }

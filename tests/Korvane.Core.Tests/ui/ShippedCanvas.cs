@@ -32,8 +32,9 @@ public sealed class ShippedCanvas : IDisposable
         Settings = _services.AddComponent<CommonDataManager>();
         Manager = _services.AddComponent<UIManager>();
         string file = Path.Combine(ShippedPanels.RepositoryContent(), "ui", folder, template);
-        UIManager.ObjectLoader = (path, done) =>
-            done(CanvasTemplates.Parse(File.ReadAllText(file), path).Instantiate());
+        UIManager.ObjectLoader = new ObjectLoaderOf(
+            (path, done) => done(CanvasTemplates.Parse(File.ReadAllText(file), path).Instantiate())
+        );
     }
 
     public CommonDataManager Settings { get; }

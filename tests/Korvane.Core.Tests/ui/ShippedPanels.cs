@@ -71,19 +71,21 @@ public sealed class ShippedPanels : IDisposable
     }
 
     /// <summary>Reads views from the repository's content, failing the test on any markup problem.</summary>
-    public static Action<string, Action<MarkupDocument?>> ShippedViewLoader()
+    public static IViewLoader ShippedViewLoader()
     {
         string ui = Path.Combine(RepositoryContent(), "ui");
-        return (path, done) =>
-        {
-            var document = MarkupDocument.Parse(
-                File.ReadAllText(Path.Combine(ui, path + ".xml")),
-                path,
-                file => File.ReadAllText(Path.Combine(ui, file))
-            );
-            Assert.True(document.Errors.Count == 0, string.Join("; ", document.Errors));
-            done(document);
-        };
+        return new ViewLoaderOf(
+            (path, done) =>
+            {
+                var document = MarkupDocument.Parse(
+                    File.ReadAllText(Path.Combine(ui, path + ".xml")),
+                    path,
+                    file => File.ReadAllText(Path.Combine(ui, file))
+                );
+                Assert.True(document.Errors.Count == 0, string.Join("; ", document.Errors));
+                done(document);
+            }
+        );
     }
 
     public static string RepositoryContent()

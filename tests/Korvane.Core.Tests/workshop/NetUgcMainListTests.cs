@@ -35,8 +35,9 @@ public sealed class NetUgcMainListTests : IDisposable
         string template = File.ReadAllText(
             Path.Combine(ShippedPanels.RepositoryContent(), "ui", "network", "ugc.ui")
         );
-        UIManager.ObjectLoader = (path, done) =>
-            done(CanvasTemplates.Parse(template, path).Instantiate());
+        UIManager.ObjectLoader = new ObjectLoaderOf(
+            (path, done) => done(CanvasTemplates.Parse(template, path).Instantiate())
+        );
         NetUgcUICtrl.OnInited += AddList;
         NetUgcUICtrl? host = null;
         manager.ShowGameComponentUI<NetUgcUICtrl>(UIEnum.UGC_UI, c => host = c);

@@ -17,7 +17,7 @@ namespace Korvane.App.Progress;
 /// </summary>
 public sealed partial class AchievementManager : IManager<AchievementManager>, IDataProgress
 {
-    static AchievementManager() => DataProgress.Source = () => IsValid ? Instance : null;
+    static AchievementManager() => DataProgress.Source = new RunningProgress();
 
     public const string ProgressFileName = "achievements.json";
 

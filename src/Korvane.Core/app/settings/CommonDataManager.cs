@@ -18,9 +18,8 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
 {
     static CommonDataManager()
     {
-        DataSettings.Source = () => IsValid ? Instance : null;
-        ExternalPoolResourceManager.ChosenGuid = () =>
-            IsValid ? Instance!.GetBaseGraphic().poolOverrideGuid : null;
+        DataSettings.Source = new RunningSettings();
+        ExternalPoolResourceManager.Chosen = new ChosenEffectSet();
     }
 
     public const string SettingsFileName = "common.json";

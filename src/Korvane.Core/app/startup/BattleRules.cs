@@ -56,14 +56,10 @@ public interface IBattleRules
 /// </summary>
 public static class BattleRulesSource
 {
-    static BattleRulesSource() => CatalogueRules.Source = ForCatalogues;
+    static BattleRulesSource() => CatalogueRules.Current = ForCatalogues;
 
     /// <summary>The damage mode in force as the catalogues read it.</summary>
-    internal static (bool IsModuleMode, bool IsPureModule) ForCatalogues()
-    {
-        BattleRules rules = Current;
-        return (rules.IsModuleMode, rules.IsPureModule);
-    }
+    internal static readonly ICatalogueRules ForCatalogues = new CatalogueRulesInForce();
 
     public static IBattleRules? Battle { get; set; }
 

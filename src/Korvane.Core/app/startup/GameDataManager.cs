@@ -19,7 +19,7 @@ public static partial class GameDataManager
 {
     // The set-up's rules are read by the catalogues too; whichever of this and the rules source
     // is used first points them here.
-    static GameDataManager() => CatalogueRules.Source = BattleRulesSource.ForCatalogues;
+    static GameDataManager() => CatalogueRules.Current = BattleRulesSource.ForCatalogues;
 
     public static int groundInfoVersion => BuildFlags.GroundInfoVersion;
 

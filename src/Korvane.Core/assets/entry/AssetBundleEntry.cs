@@ -46,9 +46,8 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
         OnPackageInitialized?.Invoke();
     }
 
-    /// <summary>The refused package lists of this build; the preload root sets it while it lives.</summary>
-    public static Func<IEnumerable<ForceDisablePackageData>> RefusedPackages { get; set; } =
-        () => [];
+    /// <summary>The refused package lists of this build; the preload root sets it. None, nothing is refused.</summary>
+    public static IRefusedPackages? RefusedPackages { get; set; }
 
     /// <summary>The configuration of this build: the player's mod folders, the built-in folders, the refused packages.</summary>
     public static AssetSystemConfig BuildConfig()
@@ -69,7 +68,7 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
             config.ModRoots.Add(shared);
         }
         {
-            foreach (ForceDisablePackageData data in RefusedPackages())
+            foreach (ForceDisablePackageData data in RefusedPackages?.Packages ?? [])
             {
                 foreach (ForceDisablePackage package in data.forceDisablePackages)
                 {

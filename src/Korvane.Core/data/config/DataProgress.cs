@@ -22,7 +22,7 @@ public interface IDataProgress
 public static class DataProgress
 {
     /// <summary>Answers the running progress store; the store installs it as it loads.</summary>
-    public static Func<IDataProgress?> Source { get; set; } = () => null;
+    public static IDataProgressSource? Source { get; set; }
 
-    public static IDataProgress? Current => Source();
+    public static IDataProgress? Current => Source?.Current;
 }

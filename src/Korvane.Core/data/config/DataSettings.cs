@@ -48,7 +48,7 @@ public interface IDataSettings
 public static class DataSettings
 {
     /// <summary>Answers the running settings store; the store installs it as it loads.</summary>
-    public static Func<IDataSettings?> Source { get; set; } = () => null;
+    public static IDataSettingsSource? Source { get; set; }
 
-    public static IDataSettings? Current => Source();
+    public static IDataSettings? Current => Source?.Current;
 }

@@ -38,10 +38,10 @@ public sealed class ExternalPoolResourceManager : IManager<ExternalPoolResourceM
     public sealed record Proxy(PoolResourceDescription Description, string LoadName);
 
     /// <summary>
-    /// The guid of the set the player chose in the graphics settings, or none; the settings
-    /// store installs it as it loads.
+    /// The set the player chose in the graphics settings; the settings store installs it as it
+    /// loads. None, no set is chosen.
     /// </summary>
-    public static Func<string?> ChosenGuid { get; set; } = () => null;
+    public static IChosenPoolSet? Chosen { get; set; }
 
     readonly List<Proxy> poolProxys = [];
 
@@ -73,7 +73,7 @@ public sealed class ExternalPoolResourceManager : IManager<ExternalPoolResourceM
 
     public string? GetTargetGuid()
     {
-        string? chosen = ChosenGuid();
+        string? chosen = Chosen?.Guid;
         if (!string.IsNullOrEmpty(chosen))
         {
             return chosen;

@@ -22,7 +22,7 @@ public static class DelegateHandler
         _registered = true;
         NetworkDelegateUtil.NetworkNetworkLogInDelegate = HandleLogIn;
         NetworkDelegateUtil.FilterCensorWordDelegate = HandleFilterCensorWord;
-        TextCensor.Hook = text => (HandleFilterCensorWord(text, out bool found), found);
+        TextCensor.Current = new LobbyTextCensor();
         NetworkDelegateUtil.GetCurrentRoomIdDelegate = () =>
             LobbyMessageHandler.LastHandover is { RoomUid: not 0 } handover
                 ? (int)handover.RoomUid

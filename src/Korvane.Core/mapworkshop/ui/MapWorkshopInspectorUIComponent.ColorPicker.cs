@@ -27,7 +27,7 @@ public sealed partial class MapWorkshopInspectorUIComponent
             return;
         }
         _colorPickerLoading = true;
-        load(
+        load.Load(
             ColorPickerView,
             markup =>
             {

@@ -43,7 +43,7 @@ public sealed class PrivacyUIComponent : CanvasChildComponent
 
     public void OnAcceptClicked()
     {
-        _ = PrivacyUICtrl.EnterGame?.Invoke();
+        _ = PrivacyUICtrl.Entry?.EnterGameAsync();
         UIManager.Instance?.RemoveUI(UIEnum.PRIVACY_UI);
         PreferenceStore.Shared.SetInt(AcceptKey, 1);
         PreferenceStore.Shared.Flush();

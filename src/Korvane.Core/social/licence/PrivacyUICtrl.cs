@@ -9,7 +9,7 @@ public sealed partial class PrivacyPanel_UIViewResource : UIViewResource;
 /// <summary>
 /// The licence agreement, asked before the game is entered: read the terms, accept (enter the game
 /// and remember it) or decline (quit). Start-up enters the game by itself today, so nothing opens
-/// this panel; a start-up that asks first opens it and points <see cref="EnterGame"/> at its entry.
+/// this panel; a start-up that asks first opens it and puts its entry in <see cref="Entry"/>.
 /// </summary>
 public sealed class PrivacyUICtrl : CanvasGameComponent
 {
@@ -17,7 +17,7 @@ public sealed class PrivacyUICtrl : CanvasGameComponent
     public const int SortOrder = 1;
 
     /// <summary>The game's entry, started by an acceptance; the start-up that opens the panel sets it.</summary>
-    public static Func<Task>? EnterGame { get; set; }
+    public static IGameEntry? Entry { get; set; }
 
     public static void Register(UIManager canvases) =>
         canvases.TypeMapping[UIEnum.PRIVACY_UI] = typeof(PrivacyUICtrl);

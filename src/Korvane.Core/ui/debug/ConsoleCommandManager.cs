@@ -61,7 +61,7 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
     public static readonly List<Action<string>> OnGmCommandExtension = [];
 
     /// <summary>Asks the account backend whether the signed-in account is an administrator; null offline.</summary>
-    public static Func<Task<bool>>? ConfirmAdministrator { get; set; }
+    public static IAdministratorCheck? Administrator { get; set; }
 
     protected override void Start()
     {
@@ -142,7 +142,7 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
     /// <summary>Stores the administrator mark only once the backend has confirmed the role.</summary>
     static async Task RequestAdministratorAsync()
     {
-        if (ConfirmAdministrator is not { } confirm)
+        if (Administrator is not { } check)
         {
             GameLog.Info(
                 LogModule.System,
@@ -153,7 +153,7 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
         bool confirmed;
         try
         {
-            confirmed = await confirm();
+            confirmed = await check.ConfirmAsync();
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {

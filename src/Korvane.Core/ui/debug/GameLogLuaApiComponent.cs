@@ -24,7 +24,7 @@ public sealed class GameLogLuaApiComponent : UIChildComponent
     const float ClassRowHeight = 30f;
 
     /// <summary>The reference the tab reads; start-up points it at the one it holds.</summary>
-    public static Func<LuaApiDoc?> DocumentSource { get; set; } = static () => null;
+    public static ILuaApiDocs? Docs { get; set; }
 
     readonly List<LuaApiClassDoc> _filteredClasses = [];
     readonly StringBuilder _sb = new();
@@ -40,7 +40,7 @@ public sealed class GameLogLuaApiComponent : UIChildComponent
     public int SelectedClassIndex => _selectedClassIndex;
 
     /// <summary>Whether the tab has anything to show: a reference with at least one class.</summary>
-    public static bool IsAvailable() => DocumentSource() is { classes.Count: > 0 };
+    public static bool IsAvailable() => Docs?.Document is { classes.Count: > 0 };
 
     public override void OnRecycled()
     {
@@ -82,7 +82,7 @@ public sealed class GameLogLuaApiComponent : UIChildComponent
     /// <summary>Run at each switch to the tab: the list is read again and nothing is chosen.</summary>
     public void Refresh()
     {
-        _allClasses = DocumentSource()?.classes ?? [];
+        _allClasses = Docs?.Document?.classes ?? [];
         _selectedClassIndex = -1;
         RefreshClassList();
         ClearDetail();

@@ -38,7 +38,7 @@ public static class CanvasTemplates
 
     /// <summary>Lets the canvas panel manager build its panels from the templates in <paramref name="scheduler"/>'s packages.</summary>
     public static void Install(BundleLoadScheduler scheduler) =>
-        UIManager.ObjectLoader = (path, done) => _ = LoadInto(scheduler, path, done);
+        UIManager.ObjectLoader = new PackagedTemplates(scheduler);
 
     /// <summary>
     /// Loads, reads and instantiates the template <paramref name="name"/>; null, with the reason
@@ -75,7 +75,7 @@ public static class CanvasTemplates
         }
     }
 
-    private static async Task LoadInto(
+    internal static async Task LoadInto(
         BundleLoadScheduler scheduler,
         string path,
         Action<GameObject?> done

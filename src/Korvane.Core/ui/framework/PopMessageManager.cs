@@ -34,12 +34,12 @@ public class PopMessageManager : IManager<PopMessageManager>
     public const string TemplateName = "popmessages";
 
     /// <summary>The template's text, as the host serves it; unset in hosts without overlays.</summary>
-    public static Func<string?>? TemplateSource { get; set; }
+    public static IPopMessageTemplate? TemplateSource { get; set; }
 
     /// <summary>Builds the service from <see cref="TemplateSource"/> when the host serves one.</summary>
     public static PopMessageManager? CreateFromSource()
     {
-        if (TemplateSource?.Invoke() is not { } json)
+        if (TemplateSource?.Read() is not { } json)
             return null;
         try
         {

@@ -28,7 +28,7 @@ public sealed class UIManager : IManager<UIManager>
     private readonly Dictionary<UIEnum, CanvasGameComponent> canvasGameComponentMapping = [];
 
     /// <summary>Loads and instantiates an object template by path, reporting the object (or null) possibly later.</summary>
-    public static Action<string, Action<GameObject?>>? ObjectLoader { get; set; }
+    public static ICanvasObjectLoader? ObjectLoader { get; set; }
 
     public Dictionary<UIEnum, Type> TypeMapping { get; set; } = [];
 
@@ -81,7 +81,7 @@ public sealed class UIManager : IManager<UIManager>
             Arrived(uiEnum, request, path, null);
             return;
         }
-        ObjectLoader(path, obj => Arrived(uiEnum, request, path, obj));
+        ObjectLoader.Load(path, obj => Arrived(uiEnum, request, path, obj));
     }
 
     private void Arrived(UIEnum uiEnum, LoadRequest request, string path, GameObject? obj)

@@ -35,10 +35,10 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
     public static PanelSettings PanelSettings { get; set; } = new();
 
     /// <summary>Reads a view by path and reports it, possibly later; null means it could not be loaded.</summary>
-    public static Action<string, Action<MarkupDocument?>>? ViewLoader { get; set; }
+    public static IViewLoader? ViewLoader { get; set; }
 
     /// <summary>The screen safe area (x, y, width, height; pixels, origin bottom left); the whole screen by default.</summary>
-    public static Func<Vector4>? SafeAreaSource { get; set; }
+    public static ISafeArea? SafeArea { get; set; }
 
     public static Dictionary<UXmlUIEnum, Type> TypeMapping { get; } = [];
 
@@ -125,7 +125,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
             Loaded(uiEnum, request, path, null);
             return;
         }
-        ViewLoader(path, view => Loaded(uiEnum, request, path, view));
+        ViewLoader.Load(path, view => Loaded(uiEnum, request, path, view));
     }
 
     private void Loaded(UXmlUIEnum uiEnum, LoadRequest request, string path, MarkupDocument? view)
@@ -233,7 +233,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
     public static void DisableEventSystemOneFrame() => UiSystem.Screen.SuspendInputForOneFrame();
 
     private static Vector4 CurrentSafeArea() =>
-        SafeAreaSource?.Invoke() ?? new Vector4(0, 0, UiSystem.ScreenSize.X, UiSystem.ScreenSize.Y);
+        SafeArea?.Area ?? new Vector4(0, 0, UiSystem.ScreenSize.X, UiSystem.ScreenSize.Y);
 
     /// <summary>Wraps the panel's content in "__safe-area" and sets its margins to keep out of the unsafe edges.</summary>
     public static void ApplySafeArea(Element root)

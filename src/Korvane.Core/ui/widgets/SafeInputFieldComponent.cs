@@ -24,9 +24,9 @@ public sealed class SafeInputFieldComponent : Behaviour
 
     public void OnValueChanged(string text)
     {
-        if (!GameBuild.isSupervisedVersion || TextCensor.Hook is not { } censor)
+        if (!GameBuild.isSupervisedVersion || TextCensor.Current is not { } censor)
             return;
-        (string masked, bool found) = censor(text);
+        (string masked, bool found) = censor.Censor(text);
         if (found)
             _inputField?.SetWithoutNotify(masked);
     }

@@ -23,14 +23,14 @@ public sealed class ConsoleCommandManagerTests : IDisposable
         GameLog.Enabled = true;
         ConsoleCommandManager.RegisterCommands();
         ModuleConsoleCommands.Register();
-        ConsoleCommandManager.ConfirmAdministrator = null;
+        ConsoleCommandManager.Administrator = null;
         NetworkDelegateUtil.SubscribeModPackageDelegate = null;
         GameLog.Clear();
     }
 
     public void Dispose()
     {
-        ConsoleCommandManager.ConfirmAdministrator = null;
+        ConsoleCommandManager.Administrator = null;
         ConsoleCommandManager.OnGmCommandExtension.Clear();
         NetworkDelegateUtil.SubscribeModPackageDelegate = null;
         GameLog.Enabled = _wasEnabled;
@@ -107,11 +107,11 @@ public sealed class ConsoleCommandManagerTests : IDisposable
         Run("GM op");
         Assert.False(PreferenceStore.Shared.HasKey(ConsoleCommandManager.AdminKey));
 
-        ConsoleCommandManager.ConfirmAdministrator = () => Task.FromResult(false);
+        ConsoleCommandManager.Administrator = new Answer(false);
         Run("GM op");
         Assert.False(PreferenceStore.Shared.HasKey(ConsoleCommandManager.AdminKey));
 
-        ConsoleCommandManager.ConfirmAdministrator = () => Task.FromResult(true);
+        ConsoleCommandManager.Administrator = new Answer(true);
         Run("GM op");
         Assert.Equal(1, PreferenceStore.Shared.GetInt(ConsoleCommandManager.AdminKey));
 
@@ -214,5 +214,10 @@ public sealed class ConsoleCommandManagerTests : IDisposable
                 .ReplaceLineEndings("\n")
         );
         Assert.Equal(10f, ConsoleCommandManager.LevelDb(40f));
+    }
+
+    sealed class Answer(bool administrator) : IAdministratorCheck
+    {
+        public Task<bool> ConfirmAsync() => Task.FromResult(administrator);
     }
 }

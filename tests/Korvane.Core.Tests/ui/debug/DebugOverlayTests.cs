@@ -23,11 +23,9 @@ public sealed class DebugOverlayTests : IDisposable
     {
         // The overlay exists only with the debug log on, and the tabs list its information lines.
         GameLog.Enabled = true;
-        GameLogLuaApiComponent.DocumentSource = Korvane
-            .Scripting
-            .Interpreter
-            .ScriptBindings
-            .CreateApiDoc;
+        GameLogLuaApiComponent.Docs = new DocsOf(
+            Korvane.Scripting.Interpreter.ScriptBindings.CreateApiDoc()
+        );
         DebugConsoleEntry.Register();
         _ctrl = _panels.Show<GameLogOverlayCtrl>(UXmlUIEnum.GAME_LOG_OVERLAY);
         _view = (GameLogOverlay_ViewBinding)_ctrl.ViewResource!;
@@ -38,7 +36,7 @@ public sealed class DebugOverlayTests : IDisposable
     public void Dispose()
     {
         GameLog.Enabled = _wasEnabled;
-        GameLogLuaApiComponent.DocumentSource = static () => null;
+        GameLogLuaApiComponent.Docs = null;
         _panels.Dispose();
     }
 

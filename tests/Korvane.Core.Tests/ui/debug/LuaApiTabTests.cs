@@ -17,13 +17,13 @@ public sealed class LuaApiTabTests : IDisposable
 
     public void Dispose()
     {
-        GameLogLuaApiComponent.DocumentSource = static () => null;
+        GameLogLuaApiComponent.Docs = null;
         _panels?.Dispose();
     }
 
     private GameLogLuaApiComponent Open(LuaApiDoc? doc)
     {
-        GameLogLuaApiComponent.DocumentSource = () => doc;
+        GameLogLuaApiComponent.Docs = new DocsOf(doc);
         _panels = new ShippedPanels(layout: true);
         DebugConsoleEntry.Register();
         var ctrl = _panels.Show<GameLogOverlayCtrl>(UXmlUIEnum.GAME_LOG_OVERLAY);

@@ -154,10 +154,11 @@ public sealed class GameDialogTests : IDisposable
     [Fact]
     public void Requests_made_while_the_panel_first_loads_all_run_in_order()
     {
-        Action<string, Action<Engine.Ui.Document.Markup.MarkupDocument?>> shipped =
-            UXmlUIManager.ViewLoader!;
+        IViewLoader shipped = UXmlUIManager.ViewLoader!;
         var deferred = new List<Action>();
-        UXmlUIManager.ViewLoader = (path, done) => deferred.Add(() => shipped(path, done));
+        UXmlUIManager.ViewLoader = new ViewLoaderOf(
+            (path, done) => deferred.Add(() => shipped.Load(path, done))
+        );
         GameDialog.ShowToast("Loading the map", 2000);
         GameDialog.ShowConfirm("Leave?", ok => _answers.Add("leave " + ok), true);
         Assert.Single(deferred);

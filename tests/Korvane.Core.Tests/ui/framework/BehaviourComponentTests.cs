@@ -23,13 +23,13 @@ public sealed class BehaviourComponentTests : IDisposable
     public BehaviourComponentTests()
     {
         _canvas = CanvasBuilder.Canvas("Canvas", 0, _screen);
-        AdBanner.Source = () => _banner;
+        AdBanner.Current = new Banner(this);
     }
 
     public void Dispose()
     {
-        AdBanner.Source = null;
-        TextCensor.Hook = null;
+        AdBanner.Current = null;
+        TextCensor.Current = null;
         GameDataManager.isDebugSupervisedVersion = false;
         _screen.Dispose();
     }
@@ -103,8 +103,7 @@ public sealed class BehaviourComponentTests : IDisposable
     {
         GameDataManager.isDebugSupervisedVersion = supervised;
         if (hook)
-            TextCensor.Hook = t =>
-                t.Contains("darn") ? (t.Replace("darn", "****"), true) : (t, false);
+            TextCensor.Current = new DarnCensor();
         GameObject obj = CanvasBuilder.Rect(_canvas.Transform, "Chat", new Vector2(200, 30));
         CanvasInputField field = obj.AddComponent<CanvasInputField>();
         obj.AddComponent<SafeInputFieldComponent>();
@@ -181,5 +180,16 @@ public sealed class BehaviourComponentTests : IDisposable
         InputActionManager.RemoveUsage(player);
         Assert.False(manager.IsGameplayEnabled);
         GameObject.DestroyImmediate(services);
+    }
+
+    sealed class Banner(BehaviourComponentTests owner) : IAdBanner
+    {
+        public bool IsShown => owner._banner;
+    }
+
+    sealed class DarnCensor : ITextCensor
+    {
+        public (string Text, bool Found) Censor(string text) =>
+            text.Contains("darn") ? (text.Replace("darn", "****"), true) : (text, false);
     }
 }

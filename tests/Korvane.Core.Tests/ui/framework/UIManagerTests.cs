@@ -48,13 +48,15 @@ public sealed class UIManagerTests : IDisposable
         _manager = _services.AddComponent<UIManager>();
         _manager.TypeMapping[UIEnum.TANK_UI] = typeof(HudCtrl);
         _manager.TypeMapping[UIEnum.GAME_MAIN_UI] = typeof(MainCtrl);
-        UIManager.ObjectLoader = (path, done) =>
-            _pending.Add(() =>
-            {
-                UiCanvas canvas = CanvasBuilder.Canvas(path, 0);
-                CanvasBuilder.Button(canvas.Transform, "Fire", "Fire");
-                done(canvas.GameObject);
-            });
+        UIManager.ObjectLoader = new ObjectLoaderOf(
+            (path, done) =>
+                _pending.Add(() =>
+                {
+                    UiCanvas canvas = CanvasBuilder.Canvas(path, 0);
+                    CanvasBuilder.Button(canvas.Transform, "Fire", "Fire");
+                    done(canvas.GameObject);
+                })
+        );
     }
 
     public void Dispose()

@@ -69,15 +69,16 @@ public sealed class UXmlUIManagerTests : IDisposable
         UXmlUIManager.PreloadedAssets.Clear();
         UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(TestCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_DIALOG] = typeof(RecyclingCtrl);
-        UXmlUIManager.ViewLoader = (path, done) =>
-            _pendingLoads.Add(() => done(MarkupDocument.Parse(View, path)));
+        UXmlUIManager.ViewLoader = new ViewLoaderOf(
+            (path, done) => _pendingLoads.Add(() => done(MarkupDocument.Parse(View, path)))
+        );
         GameLog.Clear();
     }
 
     public void Dispose()
     {
         UXmlUIManager.ViewLoader = null;
-        UXmlUIManager.SafeAreaSource = null;
+        UXmlUIManager.SafeArea = null;
         EngineObject.DestroyImmediate(_services);
         UiSystem.Reset();
     }
@@ -137,16 +138,18 @@ public sealed class UXmlUIManagerTests : IDisposable
     [Fact]
     public void A_view_that_is_not_well_formed_is_logged_with_file_and_line_and_the_game_goes_on()
     {
-        UXmlUIManager.ViewLoader = (path, done) =>
-            done(
-                MarkupDocument.Parse(
-                    path == "test_ui.uxml"
-                    && _manager.viewLoadingList.Contains(UXmlUIEnum.GARAGE_PANEL)
-                        ? "<document>\n  <label text='a'>\n</document>"
-                        : View,
-                    path
+        UXmlUIManager.ViewLoader = new ViewLoaderOf(
+            (path, done) =>
+                done(
+                    MarkupDocument.Parse(
+                        path == "test_ui.uxml"
+                        && _manager.viewLoadingList.Contains(UXmlUIEnum.GARAGE_PANEL)
+                            ? "<document>\n  <label text='a'>\n</document>"
+                            : View,
+                        path
+                    )
                 )
-            );
+        );
         _manager.ShowGameComponentUI(UXmlUIEnum.GARAGE_PANEL);
         _manager.ShowGameComponentUI(UXmlUIEnum.GAME_DIALOG);
         _loop.RunFrame(0.02);
@@ -218,7 +221,7 @@ public sealed class UXmlUIManagerTests : IDisposable
     public void Unknown_members_and_missing_views_are_logged_and_nothing_is_built()
     {
         _manager.ShowGameComponentUI(UXmlUIEnum.MOD_HUB);
-        UXmlUIManager.ViewLoader = (path, done) => done(null);
+        UXmlUIManager.ViewLoader = new ViewLoaderOf((path, done) => done(null));
         _manager.ShowGameComponentUI(UXmlUIEnum.GARAGE_PANEL);
         Assert.Empty(_manager.viewLoadingList);
         Assert.Empty(_manager.LoadedDocuments);
@@ -238,7 +241,7 @@ public sealed class UXmlUIManagerTests : IDisposable
     public void The_safe_area_wraps_content_once_with_margins_from_the_unsafe_edges()
     {
         UiSystem.ScreenSize = new Vector2(1280, 720);
-        UXmlUIManager.SafeAreaSource = () => new Vector4(40, 0, 1240, 720);
+        UXmlUIManager.SafeArea = new FixedSafeArea(new Vector4(40, 0, 1240, 720));
         _manager.ShowGameComponentUI(UXmlUIEnum.GARAGE_PANEL);
         FinishLoads();
         TestCtrl ctrl = null!;
@@ -253,5 +256,10 @@ public sealed class UXmlUIManagerTests : IDisposable
         Assert.Equal(40, wrapper.Resolved.MarginLeft.Value);
         Assert.Equal(0, wrapper.Resolved.MarginRight.Value);
         Assert.NotNull(wrapper.Q<Element>("gen_Panel"));
+    }
+
+    sealed class FixedSafeArea(Vector4 area) : ISafeArea
+    {
+        public Vector4 Area => area;
     }
 }

@@ -34,11 +34,7 @@ internal static class LicenceScenarios
                         opened.Pages.Add(page);
                         return true;
                     };
-                    PrivacyUICtrl.EnterGame = () =>
-                    {
-                        context.Note("the game's entry was started");
-                        return Task.CompletedTask;
-                    };
+                    PrivacyUICtrl.Entry = new NotedEntry(context);
                     UIManager.Instance!.ShowUI(UIEnum.PRIVACY_UI);
                 }
             )
@@ -85,7 +81,7 @@ internal static class LicenceScenarios
                 context =>
                 {
                     WebViewManager.OpenInBrowser = context.Get<Opened>().Browser;
-                    PrivacyUICtrl.EnterGame = null;
+                    PrivacyUICtrl.Entry = null;
                 }
             );
     }
@@ -93,4 +89,14 @@ internal static class LicenceScenarios
     static PrivacyPanel_UIViewResource View() =>
         (PrivacyPanel_UIViewResource)
             UIManager.Instance!.GetShownUI(UIEnum.PRIVACY_UI)!.ViewResource!;
+
+    /// <summary>An entry that only notes it was started.</summary>
+    sealed class NotedEntry(ScenarioContext context) : IGameEntry
+    {
+        public Task EnterGameAsync()
+        {
+            context.Note("the game's entry was started");
+            return Task.CompletedTask;
+        }
+    }
 }

@@ -56,7 +56,7 @@ public sealed class NameplateLayer
             GameLog.Error(LogModule.UI, "No view loader for the nameplates");
             return;
         }
-        load(ViewPath, OnLoaded);
+        load.Load(ViewPath, OnLoaded);
     }
 
     static void OnLoaded(MarkupDocument? view)

@@ -267,7 +267,7 @@ public sealed class CamouflageTintXmlComponent : CamouflageXmlComponent
             return;
         }
         _pickerLoading = true;
-        load(
+        load.Load(
             PickerView,
             markup =>
             {
