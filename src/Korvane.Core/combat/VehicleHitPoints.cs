@@ -82,7 +82,11 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         }
         Attacked?.Invoke(fireOwner);
         Hit?.Invoke(new VehicleHitReport(fireOwner, meanDamage, false, hitPoint));
-        _root.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
+        // Where another game settles the hits, its verdict tells the pawn and its controller.
+        if (!HitsSettledElsewhere)
+        {
+            _root.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
+        }
     }
 
     public void ApplyHitBoxDamage(

@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Utilities;
+using Korvane.Vehicle.Aim;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Modules;
@@ -20,7 +21,7 @@ namespace Korvane.Vehicle;
 /// vehicle's build fills it; everything else reads it. Despite the name (which content and peers
 /// bind to) it is the root of every kind built on hull, turret and guns: ships and walkers too.
 /// </summary>
-public sealed partial class VehicleInitSystem : BaseInitSystem
+public sealed partial class VehicleInitSystem : BaseInitSystem, ILockOnTarget
 {
     /// <summary>Below this height, metres, a vehicle has fallen out of the map.</summary>
     public const float FallenOutHeight = -100f;

@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Combat;
+using Korvane.Combat.Armour;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Kinds.Box;
@@ -10,6 +11,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.Utilities;
+using Korvane.Framework.World;
 using Korvane.Kinds;
 using Korvane.Net.Game.Battle;
 using Korvane.NetEntities;
@@ -345,5 +347,108 @@ public sealed class BattleCombatRelayTests : IDisposable
         _manager.RemoveVehicle(1);
         _manager.HandleHostPlayerBaseState(9, Ricochet(1, index));
         Assert.Single(heard);
+    }
+
+    /// <summary>A controller that counts the glances and stopped shells its pawn tells it of.</summary>
+    sealed class Ears : IVehiclePawnController, IDamageablePawnController
+    {
+        public int Ricochets;
+        public int NotPierced;
+
+        public IVehiclePawn? VehiclePawn { get; set; }
+
+        public IPawn Pawn
+        {
+            set => VehiclePawn = value as IVehiclePawn;
+        }
+
+        public Korvane.Vehicle.Aim.IViewCapability? View => null;
+
+        public void OnPawnRicochet(IBaseFireSystem? fireOwner, long bulletUid) => Ricochets++;
+
+        public void OnPawnNotBreakDown(IBaseFireSystem? fireOwner, long bulletUid) => NotPierced++;
+
+        public void Tick() { }
+
+        public void FixedTick() { }
+
+        public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
+
+        public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+
+        public void SupplyAmmunition(SupplyState supplyState, float duration) { }
+
+        public void SupplyHP(SupplyState supplyState, float duration) { }
+
+        public void WaterDrown(SupplyState supplyState, float duration) { }
+
+        public bool CanUserControlGun() => false;
+
+        public bool IsAutoSubstituteCrew() => false;
+
+        public bool IsKeepWreckage() => false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_glancing_or_stopped_shell_tells_the_struck_pawn_and_its_controller_once_whoever_settles_it(
+        bool logicHost
+    )
+    {
+        IBaseFireSystem gun = Gun();
+        int index = (int)((IFireSystemEvents)gun).GetIndex();
+        _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
+        VehicleInitSystem copy = Built(1);
+        if (logicHost)
+        {
+            _host.IsLogicHostPlayer = true;
+            _relay.ApplyLogicHost(_manager.GetVehicleEntityFromVehicleId(1)!);
+        }
+        var ears = new Ears();
+        copy.ControllerOverride = () => ears;
+        copy.BattlePawn!.ToBot();
+        Assert.Same(ears, copy.BattlePawn.Controller);
+        IPawn pawn = copy.basePawn!;
+        int pawnRicochets = 0;
+        int pawnNotPierced = 0;
+        pawn.OnRicocheted.AddListener(_ => pawnRicochets++);
+        pawn.OnNotBreakDowned.AddListener(_ => pawnNotPierced++);
+        var node = new GameObject("glacis") { Layer = GameLayers.HitBox };
+        node.Transform.SetParent(copy.Transform, false);
+        HitBox plate = node.AddComponent<HitBox>();
+        plate.Armor = 30;
+        plate.Initialized(copy.GameObject.GetComponent<VehicleArmour>());
+        long glanced = ShellId.Encode(9, index, 3, 0);
+        long stopped = ShellId.Encode(9, index, 3, 1);
+
+        // This game's replay of each shell, then the host's word of the same two shells.
+        plate.Component!.ApplyRicochet(gun, glanced);
+        copy.GameObject.GetComponent<VehicleHitPoints>()!
+            .OnNotBreakDown(gun, stopped, 40, copy.Transform.Position);
+        _manager.HandleHostPlayerBaseState(
+            1,
+            new BasePlayerStateCallback
+            {
+                PlayerStateCallbackType =
+                    EBasePlayerStateCallback.EBasePlayerStateCallbackOnRicocheted,
+                FireOwnerFlag = true,
+                FireOwnerBulletUid = glanced,
+            }
+        );
+        _manager.HandleHostPlayerBaseState(
+            1,
+            new BasePlayerStateCallback
+            {
+                PlayerStateCallbackType =
+                    EBasePlayerStateCallback.EBasePlayerStateCallbackOnNotBreakdown,
+                FireOwnerFlag = true,
+                FireOwnerBulletUid = stopped,
+                Damage = 40,
+            }
+        );
+
+        Assert.Equal((1, 1), (pawnRicochets, pawnNotPierced));
+        Assert.Equal((1, 1), (ears.Ricochets, ears.NotPierced));
     }
 }

@@ -65,8 +65,8 @@ public sealed class HitBoxComponent : BaseArmorComponent
     /// A shell glanced off this plate: its mark and sound, then the struck vehicle's pawn (which
     /// tells its nameplate, its crew and its driver's HUD) and the weapon that fired it (its crew
     /// and its player hear of the ricochet). A sleeping plate reports nothing. Where another game
-    /// settles the vehicle's hits, that game's verdict tells the weapon, so the shooter hears one
-    /// outcome of each shell, the one that counted.
+    /// settles the vehicle's hits, that game's verdict tells the pawn and the weapon, so the struck
+    /// vehicle and the shooter each hear one outcome of each shell, the one that counted.
     /// </summary>
     public override void ApplyRicochet(IBaseFireSystem? fireSystem, long bulletUid)
     {
@@ -75,13 +75,14 @@ public sealed class HitBoxComponent : BaseArmorComponent
             return;
         }
         OnRicochet?.Invoke(plate, fireSystem, bulletUid);
+        if (Owner is { HitsSettledElsewhere: true })
+        {
+            return;
+        }
         Owner
             ?.Root.GetComponent<Korvane.Vehicle.BaseInitSystem>()
             ?.basePawn?.OnRicochet(fireSystem, bulletUid);
-        if (Owner is not { HitsSettledElsewhere: true })
-        {
-            fireSystem?.Ricochet();
-        }
+        fireSystem?.Ricochet();
     }
 
     public override void TryTriggerArea(BulletData? bulletData, Vector3 position)

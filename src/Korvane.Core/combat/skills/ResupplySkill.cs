@@ -190,7 +190,8 @@ public static class SkillTargets
 
     /// <summary>
     /// The living ground vehicles of the running battle's players; outside a battle, those in
-    /// the scene.
+    /// the scene. The skills that reach them register only on a hull root and pass over any
+    /// other, so the scene is searched by that root's class and no other kind's vehicle is listed.
     /// </summary>
     public static List<VehicleInitSystem> LivingGroundVehicles()
     {

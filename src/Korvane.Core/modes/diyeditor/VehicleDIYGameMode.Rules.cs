@@ -76,8 +76,11 @@ public sealed partial class VehicleDIYGameMode
         OnRuleReparent?.Invoke(rule.ruleGuid ?? "");
     }
 
-    /// <summary>Asks for an incremental rebuild at the next fixed step.</summary>
-    public void SetDirty() => _isDirty = true;
+    /// <summary>
+    /// Asks for an incremental rebuild at the next fixed step. None runs during a test drive: the
+    /// editor's model is off the field, and the whole vehicle is rebuilt when the drive ends.
+    /// </summary>
+    public void SetDirty() => _isDirty |= !CurTestDrive.value;
 
     public bool IsDirty => _isDirty;
 

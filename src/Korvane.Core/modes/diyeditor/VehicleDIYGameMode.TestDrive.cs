@@ -58,6 +58,9 @@ public sealed partial class VehicleDIYGameMode
         await WaitForBuild();
         ClearPick();
         DestroyInstance();
+        // A rebuild still asked for (an edit just before the click) would put the editor's model
+        // on the field beside the test vehicle; the whole vehicle is rebuilt when the drive ends.
+        _isDirty = false;
         CurTestDrive.Set(true);
         var guid = CurUserDefined.value.GetLoadGuid();
         var info = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, checkKey: false);

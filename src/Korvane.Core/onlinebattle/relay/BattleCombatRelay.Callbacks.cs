@@ -60,7 +60,9 @@ public sealed partial class BattleCombatRelay
 
     /// <summary>
     /// The logic host's word that a vehicle was hit: its pawn hears it with the shooter's weapon,
-    /// and its nameplate says a ricochet or a shot that did not get through.
+    /// through the same notice a hit worked out here gives, so the pawn's controller (the
+    /// player's HUD and crew, or a bot) hears it too; its nameplate says a ricochet or a shot that
+    /// did not get through.
     /// </summary>
     public void ApplyBaseState(
         AbstractClientBattleVehicleEntity entity,
@@ -109,18 +111,11 @@ public sealed partial class BattleCombatRelay
         switch (callback.PlayerStateCallbackType)
         {
             case EBasePlayerStateCallback.EBasePlayerStateCallbackOnRicocheted:
-                pawn.OnRicocheted.Invoke(new OnRicochetedCallback(weapon, uid));
+                pawn.OnRicochet(weapon, uid);
                 plate?.ApplyInfo(LocalizationManager.Get("OnRicochet"));
                 break;
             case EBasePlayerStateCallback.EBasePlayerStateCallbackOnNotBreakdown:
-                pawn.OnNotBreakDowned.Invoke(
-                    new OnNotBreakDownCallback(
-                        weapon,
-                        uid,
-                        callback.Damage,
-                        callback.HitPosition.ToGame()
-                    )
-                );
+                pawn.OnNotBreakDown(weapon, uid, callback.Damage, callback.HitPosition.ToGame());
                 plate?.ApplyInfo(LocalizationManager.Get("NotPierced"));
                 break;
             case EBasePlayerStateCallback.EBasePlayerStateCallbackOnDamaged:

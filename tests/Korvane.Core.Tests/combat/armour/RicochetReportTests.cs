@@ -59,8 +59,8 @@ public sealed class RicochetReportTests : IDisposable
     [InlineData(true, false, 1, 1)]
     // A sleeping plate reports nothing.
     [InlineData(false, false, 0, 0)]
-    // Where another game settles the vehicle's hits, the gun hears that game's verdict alone.
-    [InlineData(true, true, 1, 0)]
+    // Where another game settles the vehicle's hits, pawn and gun hear that game's verdict alone.
+    [InlineData(true, true, 0, 0)]
     public void A_glancing_shell_is_heard_by_the_struck_pawn_and_by_the_gun_that_fired(
         bool awake,
         bool settledElsewhere,

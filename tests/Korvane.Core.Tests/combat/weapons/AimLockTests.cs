@@ -3,9 +3,13 @@ using Korvane.App.Startup;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Kinds.Flight;
+using Korvane.Kinds.Soldier;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Combat.Weapons;
@@ -65,6 +69,81 @@ public sealed class AimLockTests : IDisposable
         Assert.Same(ahead, LockUtil.GetMinDegreeBaseInitSystem(self, eye, Vector3.UnitZ, 180f));
         Add(new Smoke(VehicleVisibility.AimPoint(ahead), 5f));
         Assert.Same(aside, LockUtil.GetMinDegreeBaseInitSystem(self, eye, Vector3.UnitZ, 180f));
+    }
+
+    /// <summary>An enemy root of each build straight ahead; whether the lock picks it.</summary>
+    public static TheoryData<string, Func<GameObject, BaseInitSystem>, bool> EnemyRoots =>
+        new()
+        {
+            {
+                "a ship",
+                model => Recorded(model.AddComponent<VehicleInitSystem>(), VehicleInfo.Type.Ship),
+                true
+            },
+            {
+                "a walker",
+                model => Recorded(model.AddComponent<VehicleInitSystem>(), VehicleInfo.Type.Walker),
+                true
+            },
+            {
+                "an aircraft",
+                model =>
+                    Recorded(model.AddComponent<FlightInitSystem>(), VehicleInfo.Type.Aviation),
+                false
+            },
+            {
+                "a foot soldier",
+                model => Recorded(model.AddComponent<ArmyInitSystem>(), VehicleInfo.Type.Army),
+                false
+            },
+        };
+
+    static BaseInitSystem Recorded(BaseInitSystem root, VehicleInfo.Type type)
+    {
+        root.vehicleInfo = new VehicleInfo { type = type };
+        root.team = 1;
+        root.Transform.Position = new Vector3(0f, 0f, 60f);
+        return root;
+    }
+
+    [Theory]
+    [MemberData(nameof(EnemyRoots))]
+    public void The_lock_picks_the_vehicles_of_the_hull_root_and_no_aircraft_or_soldier(
+        string _,
+        Func<GameObject, BaseInitSystem> make,
+        bool picked
+    )
+    {
+        VehicleInitSystem self = Tank(0, Vector3.Zero);
+        var model = new GameObject("enemy");
+        try
+        {
+            BaseInitSystem enemy = make(model);
+            switch (enemy)
+            {
+                case VehicleInitSystem hull:
+                    hull.Loaded();
+                    break;
+                case FlightInitSystem aircraft:
+                    aircraft.Loaded();
+                    break;
+                case ArmyInitSystem soldier:
+                    soldier.Loaded();
+                    break;
+            }
+            Assert.Contains(enemy, BaseInitSystem.LoadedRoots);
+            BaseInitSystem? found = LockUtil.GetMinDegreeBaseInitSystem(
+                self,
+                VehicleVisibility.AimPoint(self),
+                Vector3.UnitZ,
+                90f
+            );
+            Assert.Equal(picked ? enemy : null, found);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(model);
+        }
     }
 
     [Fact]

@@ -44,15 +44,13 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
         GameObject.DestroyImmediate(_services);
     }
 
-    [Fact]
-    public void A_vehicle_that_cannot_be_built_ends_the_drive_and_brings_the_editor_back_saying_why()
+    /// <summary>An editor over a vehicle record whose package is nowhere: its battle build fails the way a broken vehicle's does.</summary>
+    VehicleDIYGameMode BrokenVehicleEditor()
     {
-        var loop = new EngineLoop();
         _services
             .AddComponent<MapDataManager>()
             .AddPersistentMapData(new MapData { mapName = VehicleDIYGameMode.PrototypeMap });
         var catalogue = _services.AddComponent<VehicleInfoManager>();
-        // A record whose package is nowhere: its build fails the way a broken vehicle's does.
         var info = new VehicleInfo { vehicleName = Broken, assetGuid = Broken };
         Assert.True(catalogue.TryAddPersistentExtraVehicleInfo(info));
         var scheduler = new BundleLoadScheduler(new PackageRegistry());
@@ -65,6 +63,20 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
         };
         mode.CurUserDefined.Set(new DIYUserDefined { guid = Broken, definedName = Broken });
         mode.AddListeners();
+        return mode;
+    }
+
+    static void Close(VehicleDIYGameMode mode)
+    {
+        mode.RemoveListeners();
+        Korvane.Input.MouseLockManager.RemoveLock(mode);
+    }
+
+    [Fact]
+    public void A_vehicle_that_cannot_be_built_ends_the_drive_and_brings_the_editor_back_saying_why()
+    {
+        var loop = new EngineLoop();
+        var mode = BrokenVehicleEditor();
         try
         {
             for (var attempt = 1; attempt <= 2; attempt++)
@@ -91,8 +103,49 @@ public sealed class VehicleDIYTestDriveTests : IDisposable
         }
         finally
         {
-            mode.RemoveListeners();
-            Korvane.Input.MouseLockManager.RemoveLock(mode);
+            Close(mode);
+        }
+    }
+
+    [Fact]
+    public void An_edit_just_before_the_drive_builds_the_editors_model_once_after_it_and_never_during_it()
+    {
+        var loop = new EngineLoop();
+        var mode = BrokenVehicleEditor();
+        try
+        {
+            // Fixed steps while the drive runs, however many the frame's length brings; the
+            // vehicle's build fails at once here, so they run as the drive starts.
+            var buildsDuringDrive = -1;
+            mode.CurTestDrive.OnValueChanged += (_, driving) =>
+            {
+                if (driving)
+                {
+                    mode.OnFixedUpdated();
+                    mode.SetDirty();
+                    mode.OnFixedUpdated();
+                    buildsDuringDrive = mode.BuildCount;
+                }
+            };
+            // The inspector asked for a rebuild, and the click came before a fixed step took it.
+            mode.SetDirty();
+            loop.RunUntilDone(mode.EnterTestDrive());
+            for (var frame = 0; frame < 100 && mode.CurTestDrive.value; frame++)
+            {
+                loop.RunFrame(0.02);
+            }
+            Assert.False(mode.CurTestDrive.value);
+            for (var step = 0; step < 3; step++)
+            {
+                mode.OnFixedUpdated();
+            }
+            Assert.Equal(0, buildsDuringDrive);
+            // The editor comes back with one whole build, and no stale request builds again.
+            Assert.Equal(1, mode.BuildCount);
+        }
+        finally
+        {
+            Close(mode);
         }
     }
 

@@ -864,15 +864,44 @@ internal static class DiyEditorBuildScenarios
             .Wait(0.1)
             .Do("let go of the left button", c => c.Keys.ReleaseButton(MouseButton.Left));
 
+    /// <summary>
+    /// Clicks the button once a click at its middle reaches it. The editor's loading mask lies
+    /// over the whole panel while a build runs and takes such a click; a build can begin at any
+    /// fixed step, so the test and the click are one step.
+    /// </summary>
     internal static Scenario ClickButton(this Scenario scenario, string name) =>
-        scenario
-            .WaitUntil(
-                $"{name} takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>(name)),
-                BuildSeconds,
-                loading: true
-            )
-            .Do("click " + name, _ => StartScenarios.Click(StartScenarios.Find<Button>(name)!));
+        scenario.WaitUntil(
+            $"{name} takes a click, and click it",
+            _ =>
+            {
+                var button = StartScenarios.Find<Button>(name);
+                if (!StartScenarios.Clickable(button) || !Reaches(button!))
+                {
+                    return false;
+                }
+                StartScenarios.Click(button!);
+                return true;
+            },
+            BuildSeconds,
+            loading: true
+        );
+
+    /// <summary>Whether a pointer at the middle of <paramref name="element"/> lands on it and not on something over it.</summary>
+    private static bool Reaches(Element element)
+    {
+        var bound = element.WorldBound;
+        var under = element.Panel?.Pick(
+            new Vector2(bound.X + bound.Width / 2, bound.Y + bound.Height / 2)
+        );
+        for (var at = under; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, element))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private const string ImportedPart = "Imported stowage box";
     private const string SampleModel = "d1a7c0e2-0081-4b5e-9c3a-7e2f10a4b081_sample.glb";

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Visibility;
-using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Aim;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat.Weapons.Aim;
@@ -12,11 +12,10 @@ public static class LockUtil
     /// <summary>Sight range of a vehicle whose pawn gives none, metres.</summary>
     public const float DefaultViewRangeMetres = 500f;
 
-    static readonly List<VehicleInitSystem> Vehicles = [];
-
     /// <summary>
-    /// Among living enemies out of smoke, within the own vehicle's sight range of the camera and
-    /// seen from the own vehicle, the one whose aim point lies nearest the camera's forward axis,
+    /// Among the loaded vehicles that can be locked on (<see cref="ILockOnTarget"/>), the living
+    /// enemies out of smoke, within the own vehicle's sight range of the camera and seen from the
+    /// own vehicle, the one whose aim point lies nearest the camera's forward axis,
     /// no more than <paramref name="horizontalLimitDegrees"/> to either side of it in the ground
     /// plane; none when there is none.
     /// </summary>
@@ -28,14 +27,15 @@ public static class LockUtil
     )
     {
         float range = ViewRange(self);
-        Vehicles.Clear();
-        SceneManager.FindObjectsOfType(Vehicles);
         BaseInitSystem? best = null;
         float bestAngle = float.MaxValue;
-        foreach (VehicleInitSystem other in Vehicles)
+        IReadOnlyList<BaseInitSystem> roots = BaseInitSystem.LoadedRoots;
+        for (int i = 0; i < roots.Count; i++)
         {
+            BaseInitSystem other = roots[i];
             if (
-                ReferenceEquals(other, self)
+                other is not ILockOnTarget
+                || ReferenceEquals(other, self)
                 || other.team == self.team
                 || !other.IsLoaded
                 || other.IsDestroyed
@@ -62,7 +62,6 @@ public static class LockUtil
             best = other;
             bestAngle = angle;
         }
-        Vehicles.Clear();
         return best;
     }
 
