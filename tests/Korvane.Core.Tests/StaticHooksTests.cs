@@ -60,7 +60,7 @@ public sealed partial class StaticHooksTests
     [Fact]
     public void The_game_has_only_today_s_function_hooks_and_each_listed_one_still_stands()
     {
-        string core = Path.Combine(RepositoryRoot(), "src", "Korvane.Core");
+        string core = Path.Combine(RepositoryPaths.Root(), "src", "Korvane.Core");
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (string file in Directory.EnumerateFiles(core, "*.cs", SearchOption.AllDirectories))
         {
@@ -139,20 +139,4 @@ public sealed partial class StaticHooksTests
         RegexOptions.Multiline
     )]
     private static partial Regex WritableField();
-
-    static string RepositoryRoot()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Korvane.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("No Korvane.slnx above " + AppContext.BaseDirectory);
-    }
 }
