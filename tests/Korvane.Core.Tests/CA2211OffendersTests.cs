@@ -12,7 +12,7 @@ public sealed partial class CA2211OffendersTests
     [Fact]
     public void Every_file_let_off_the_rule_still_has_a_public_mutable_static_field()
     {
-        string root = RepositoryRoot();
+        string root = RepositoryPaths.Root();
         string[] listed = LetOff(File.ReadAllText(Path.Combine(root, ".editorconfig")));
         Assert.NotEmpty(listed);
         string[] clean =
@@ -58,20 +58,4 @@ public sealed partial class CA2211OffendersTests
         RegexOptions.Multiline
     )]
     private static partial Regex MutableStatic();
-
-    static string RepositoryRoot()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Korvane.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("No Korvane.slnx above " + AppContext.BaseDirectory);
-    }
 }

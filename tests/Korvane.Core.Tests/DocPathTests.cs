@@ -37,7 +37,7 @@ public sealed partial class DocPathTests
     [Fact]
     public void Every_path_the_docs_name_exists()
     {
-        string root = RepositoryRoot();
+        string root = RepositoryPaths.Root();
         var tree = new Tree(root);
         var missing = new List<string>();
         foreach (string page in Pages(root))
@@ -86,7 +86,7 @@ public sealed partial class DocPathTests
         bool found
     )
     {
-        var tree = new Tree(RepositoryRoot());
+        var tree = new Tree(RepositoryPaths.Root());
         Assert.True(IsPath(name) && tree.IsRepositoryPath(name, "docs"));
         Assert.Equal(found, tree.Exists(name, "docs"));
     }
@@ -99,7 +99,10 @@ public sealed partial class DocPathTests
     [InlineData("package.json")]
     public void The_player_s_folders_a_package_s_files_and_bindings_are_not_the_repository_s(
         string name
-    ) => Assert.False(IsPath(name) && new Tree(RepositoryRoot()).IsRepositoryPath(name, "docs"));
+    ) =>
+        Assert.False(
+            IsPath(name) && new Tree(RepositoryPaths.Root()).IsRepositoryPath(name, "docs")
+        );
 
     [Theory]
     [InlineData("IVehicleKind.LoadAssetsAsync")]
@@ -267,20 +270,4 @@ public sealed partial class DocPathTests
     /// <summary>An escaped <c>&lt;part&gt;</c> of a name.</summary>
     [GeneratedRegex("<[^>]*>")]
     private static partial Regex Placeholder();
-
-    static string RepositoryRoot()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Korvane.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("No Korvane.slnx above " + AppContext.BaseDirectory);
-    }
 }

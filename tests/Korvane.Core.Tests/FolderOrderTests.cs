@@ -18,7 +18,7 @@ public sealed class FolderOrderTests
     [Fact]
     public void Every_folder_uses_only_the_folders_before_it()
     {
-        string repository = RepositoryRoot();
+        string repository = RepositoryPaths.Root();
         string core = Path.Combine(repository, "src", "Korvane.Core");
         IReadOnlyList<string> order = ReadOrder(
             File.ReadAllText(Path.Combine(repository, "docs", "architecture.md"))
@@ -344,21 +344,5 @@ public sealed class FolderOrderTests
             $"docs/architecture.md has no folders under \"{OrderHeading}\""
         );
         return order;
-    }
-
-    static string RepositoryRoot()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Korvane.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("no Korvane.slnx above " + AppContext.BaseDirectory);
     }
 }

@@ -55,22 +55,12 @@ public sealed partial class StaticHooksTests
         "workshop/WorkshopPackageInstaller.cs IsModeRunning",
         "workshop/WorkshopPublisher.cs Backend",
         "workshop/WorkshopUgcManager.cs CreateHandler",
-        // Still filled in by a later folder or the boot: to be handed down as services.
-        "assets/cache/IAssetCacheProvider.cs CodecInstaller",
-        "cameras/AimOutlineManager.cs TeamVision",
-        "combat/skills/SkillSight.cs Current",
-        "data/models/VehicleModelManager.cs TemplateReader",
-        "data/sound/SoundRecords.cs IsEventInAnyBank",
-        "drive/turret/actions/ArtilleryViewEvents.cs SelectView",
-        "replays/playback/ReplayGameMode.cs Prompt",
-        "scripting/VehicleAPI.cs PlayerVehicleSource",
-        "vehicle/appearance/VehicleDynamicVisibleManageAttachment.cs SeenChanged",
     ];
 
     [Fact]
     public void The_game_has_only_today_s_function_hooks_and_each_listed_one_still_stands()
     {
-        string core = Path.Combine(RepositoryRoot(), "src", "Korvane.Core");
+        string core = Path.Combine(RepositoryPaths.Root(), "src", "Korvane.Core");
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (string file in Directory.EnumerateFiles(core, "*.cs", SearchOption.AllDirectories))
         {
@@ -149,20 +139,4 @@ public sealed partial class StaticHooksTests
         RegexOptions.Multiline
     )]
     private static partial Regex WritableField();
-
-    static string RepositoryRoot()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Korvane.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("No Korvane.slnx above " + AppContext.BaseDirectory);
-    }
 }

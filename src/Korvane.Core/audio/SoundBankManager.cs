@@ -18,7 +18,7 @@ namespace Korvane.Audio;
 /// Knows which bank holds which sound event, and loads a bank the first time one of its events
 /// is wanted (or at once, for banks marked to load on start). Also keeps the background music.
 /// </summary>
-public sealed class SoundBankManager : IManager<SoundBankManager>
+public sealed class SoundBankManager : IManager<SoundBankManager>, ISoundBanks
 {
     public const string SOUND = "SOUND";
     public const string BACKGROUND_SOUND = "BACKGROUND_SOUND";
@@ -55,7 +55,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         base.Awake();
         if (IsRegisteredInstance)
         {
-            AbstractSoundResource.IsEventInAnyBank = IsEventListed;
+            AbstractSoundResource.Banks = this;
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
     {
         if (IsRegisteredInstance)
         {
-            AbstractSoundResource.IsEventInAnyBank = null;
+            AbstractSoundResource.Banks = null;
         }
         base.OnDestroy();
     }

@@ -127,7 +127,7 @@ public class GameEnvStartUp : IManager<GameEnvStartUp>
                 );
             }
         }
-        AssetCacheDelegateUtil.CodecInstaller ??= Data.Vehicle.CacheCodecBootstrap.Install;
+        AssetCacheDelegateUtil.CodecInstaller ??= new Data.Vehicle.CacheCodecBootstrap();
         AssetCacheBootstrap.Init(GamePaths.ModsFolder);
         await StartUp.LoadCoreConfigAsync();
         GameRoot.Create();

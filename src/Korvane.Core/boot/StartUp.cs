@@ -137,7 +137,7 @@ public sealed class StartUp : IManager<StartUp>
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
         HotFixStep.Run();
-        AssetCacheDelegateUtil.CodecInstaller ??= CacheCodecBootstrap.Install;
+        AssetCacheDelegateUtil.CodecInstaller ??= new CacheCodecBootstrap();
         AssetCacheBootstrap.Init(GamePaths.ModsFolder);
         await LoadCoreConfigAsync();
         GameRoot.Create();

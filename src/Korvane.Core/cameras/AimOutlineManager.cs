@@ -25,11 +25,7 @@ public sealed class AimOutlineManager : Behaviour
     /// Whether a team sees a vehicle now, as the running battle's vision rules; none while no
     /// battle keeps vehicles hidden.
     /// </summary>
-    public static Func<
-        BaseInitSystem,
-        Korvane.Data.TeamManager.Team,
-        bool
-    >? TeamVision { get; set; }
+    public static ITeamVision? TeamVision { get; set; }
 
     private static readonly Vector4 OutlineColor = new(1f, 0.08f, 0.05f, 1f);
 
@@ -145,8 +141,8 @@ public sealed class AimOutlineManager : Behaviour
         && (Player is null || vehicle.team != Player.team)
         && !VehicleVisibility.IsInSmoke(vehicle)
         && (
-            TeamVision is not { } visible
-            || visible(vehicle, App.Startup.BattleRulesSource.Seat.PlayerTeam)
+            TeamVision is not { } vision
+            || vision.IsVisibleToTeam(vehicle, App.Startup.BattleRulesSource.Seat.PlayerTeam)
         );
 
     /// <summary>Outlines <paramref name="vehicle"/>, or nothing when null.</summary>

@@ -39,8 +39,7 @@ public sealed class VehiclePawnPlayerController
 
     // The artillery aiming puts the player's camera into its view through this.
     static VehiclePawnPlayerController() =>
-        ArtilleryViewEvents.SelectView = vehicle =>
-            Of(vehicle)?.Camera?.SetCameraController<GodViewCameraController>();
+        ArtilleryViewEvents.ViewSelector = new GodViewSelector();
 
     public VehiclePawnPlayerController()
     {

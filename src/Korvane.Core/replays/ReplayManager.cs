@@ -215,7 +215,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
     static async Task TellLater(string message)
     {
         await MainThread.NextFrame();
-        (Playback.ReplayGameMode.Prompt ?? Playback.ReplayGameMode.DefaultPrompt)(message, null);
+        Playback.ReplayGameMode.DefaultPrompt(message, null);
     }
 
     /// <summary>The stored replays, newest first; none while the folder is missing.</summary>

@@ -110,14 +110,14 @@ public static class VehicleAPI
     }
 
     /// <summary>The local player's vehicle: the first listed identity the local player drives.</summary>
-    public static BaseInitSystem? GetPlayerVehicle() => PlayerVehicleSource();
+    public static BaseInitSystem? GetPlayerVehicle() => PlayerVehicleSource?.PlayerVehicle;
 
     /// <summary>
     /// Finds the local player's vehicle among the battle's identities; the identities put their
     /// search here as the first of them is made (<c>ui/battle/identity</c>). Until then there is
     /// none.
     /// </summary>
-    internal static Func<BaseInitSystem?> PlayerVehicleSource { get; set; } = static () => null;
+    internal static IPlayerVehicleSource? PlayerVehicleSource { get; set; }
 
     public static bool IsTankVehicle(BaseInitSystem? vehicle) =>
         IKindScriptView.Of(vehicle) == ScriptVehicleClass.Tank;

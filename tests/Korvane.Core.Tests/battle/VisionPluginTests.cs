@@ -177,8 +177,9 @@ public sealed class VisionPluginTests : IDisposable
         try
         {
             VehicleInitSystem root = holder.AddComponent<VehicleInitSystem>();
-            Action<VehicleInitSystem, bool> report =
-                VehicleDynamicVisibleManageAttachment.SeenChanged!;
+            ICameraSightListener sight = VehicleDynamicVisibleManageAttachment.SeenChanged!;
+            void report(VehicleInitSystem vehicle, bool visible) =>
+                sight.SeenChanged(vehicle, visible);
             // Its first check comes while it is still being built, before the battle knows it.
             report(root, false);
             FakeCombatant enemy = Enemy(10f);

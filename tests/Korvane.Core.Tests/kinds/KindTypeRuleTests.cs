@@ -19,7 +19,7 @@ public sealed partial class KindTypeRuleTests
     [Fact]
     public void A_record_type_is_named_outside_the_kinds_only_in_the_files_their_page_lists()
     {
-        string root = RepositoryRoot();
+        string root = RepositoryPaths.Root();
         HashSet<string> listed = Listed(File.ReadAllText(Path.Combine(root, Page)));
         Assert.NotEmpty(listed);
         Dictionary<string, List<string>> naming = Naming(root);
@@ -126,20 +126,4 @@ public sealed partial class KindTypeRuleTests
 
     [GeneratedRegex(@"`(src/Korvane\.Core/[^`]+\.cs)`")]
     private static partial Regex SourcePath();
-
-    static string RepositoryRoot()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Korvane.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("No Korvane.slnx above " + AppContext.BaseDirectory);
-    }
 }

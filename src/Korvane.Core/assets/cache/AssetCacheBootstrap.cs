@@ -23,7 +23,7 @@ public static class AssetCacheBootstrap
         }
         string root = Path.Combine(Path.GetFullPath(modsFolder), CacheRootName);
         var provider = new FileSystemAssetCacheProvider(root);
-        install(provider);
+        install.Install(provider);
         AssetCache.Provider = provider;
         GameLog.Info(LogModule.Resource, "AssetCache initialized at " + root);
     }

@@ -83,8 +83,8 @@ public static class AssetCache
     }
 }
 
-/// <summary>The operation that registers the game's codecs on a new cache; unset means no cache.</summary>
+/// <summary>Where the package system finds what registers the game's codecs on a new cache; unset means no cache.</summary>
 public static class AssetCacheDelegateUtil
 {
-    public static Action<IAssetCacheProvider>? CodecInstaller { get; set; }
+    public static ICacheCodecInstaller? CodecInstaller { get; set; }
 }

@@ -12,7 +12,10 @@ namespace Korvane.Battle.Vision;
 /// within its view distance or an allied bot's gun is laid on them. Smoke hides a vehicle from
 /// all of this but the switch. The sets are rebuilt on every logic tick.
 /// </summary>
-public sealed class VisionPlugin : GameModePlugin
+public sealed class VisionPlugin
+    : GameModePlugin,
+        Cameras.ITeamVision,
+        Vehicle.Appearance.ICameraSightListener
 {
     readonly IVisionWorld _world;
     readonly Func<double> _now;
@@ -48,8 +51,8 @@ public sealed class VisionPlugin : GameModePlugin
     public override void OnStart()
     {
         Instance = this;
-        Cameras.AimOutlineManager.TeamVision = IsVisibleToTeam;
-        Vehicle.Appearance.VehicleDynamicVisibleManageAttachment.SeenChanged = SetRenderVisible;
+        Cameras.AimOutlineManager.TeamVision = this;
+        Vehicle.Appearance.VehicleDynamicVisibleManageAttachment.SeenChanged = this;
     }
 
     public override void OnStop()
@@ -138,6 +141,11 @@ public sealed class VisionPlugin : GameModePlugin
     }
 
     /// <summary>Whether the vehicle's renderers are drawn, as its visibility reports.</summary>
+    void Vehicle.Appearance.ICameraSightListener.SeenChanged(
+        VehicleInitSystem vehicle,
+        bool visible
+    ) => SetRenderVisible(vehicle, visible);
+
     public void SetRenderVisible(IBotCombatant vehicle, bool visible) =>
         _renderVisibility[vehicle] = visible;
 

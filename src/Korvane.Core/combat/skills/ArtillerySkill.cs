@@ -127,7 +127,7 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
     int _fireIndex;
 
     /// <summary>Where the camera looks from and along; the game camera by default.</summary>
-    public static Func<(Vector3 Origin, Vector3 Forward)?> Sight
+    public static ISkillSight Sight
     {
         get => SkillSight.Current;
         set => SkillSight.Current = value;
@@ -164,7 +164,7 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
 
     protected override bool TryPrepareSkillPrerequisites()
     {
-        if (_vehicle is not { IsLocalPlayer: true } vehicle || Sight() is not { } sight)
+        if (_vehicle is not { IsLocalPlayer: true } vehicle || Sight.Eye is not { } sight)
         {
             return false;
         }

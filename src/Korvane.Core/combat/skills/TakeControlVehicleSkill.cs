@@ -76,7 +76,7 @@ public sealed class TakeControlVehicleSkill : AbstractPositiveSkill<TakeControlV
     protected override bool TryPrepareSkillPrerequisites()
     {
         _closestVehicle = null;
-        if (_vehicle is not { IsLocalPlayer: true } || SkillSight.Current() is not { } eye)
+        if (_vehicle is not { IsLocalPlayer: true } || SkillSight.Current.Eye is not { } eye)
         {
             return false;
         }

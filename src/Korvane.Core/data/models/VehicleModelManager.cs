@@ -28,7 +28,7 @@ public sealed class VehicleModelManager
     /// Reads a template file: its name and text. Set by whoever registers the component types
     /// and asset lookups that model templates use.
     /// </summary>
-    public static Func<string, string, Template?>? TemplateReader { get; set; }
+    public static IModelTemplateReader? TemplateReader { get; set; }
 
     /// <summary>The model bundle of a vehicle: its load GUID, "_pre." and the vehicle variant.</summary>
     public static string BundleNameOf(string loadGuid) => loadGuid + "_pre." + VehicleAbVariant;
@@ -115,11 +115,11 @@ public sealed class VehicleModelManager
         return template;
     }
 
-    static Template? Read(Func<string, string, Template?> reader, string name, byte[] bytes)
+    static Template? Read(IModelTemplateReader reader, string name, byte[] bytes)
     {
         try
         {
-            return reader(name, System.Text.Encoding.UTF8.GetString(bytes));
+            return reader.Read(name, System.Text.Encoding.UTF8.GetString(bytes));
         }
         catch (TemplateFormatException failure)
         {

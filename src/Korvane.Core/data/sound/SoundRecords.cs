@@ -7,8 +7,8 @@ namespace Korvane.Data.Sound;
 /// <summary>Records whose events must be held by a known sound bank.</summary>
 public abstract class AbstractSoundResource
 {
-    /// <summary>Answers whether some loaded bank holds an event; set by the sound bank service.</summary>
-    public static Func<System.Guid, bool>? IsEventInAnyBank { get; set; }
+    /// <summary>The loaded banks; the sound bank service puts itself here while it runs.</summary>
+    public static ISoundBanks? Banks { get; set; }
 
     public abstract EventReference[] GetEvents();
 
@@ -17,7 +17,7 @@ public abstract class AbstractSoundResource
     {
         foreach (EventReference reference in GetEvents())
         {
-            if (!reference.IsNull && IsEventInAnyBank?.Invoke(reference.Id) != true)
+            if (!reference.IsNull && Banks?.IsEventListed(reference.Id) != true)
             {
                 return false;
             }

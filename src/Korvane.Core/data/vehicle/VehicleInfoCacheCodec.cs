@@ -67,9 +67,9 @@ public sealed class VehicleInfoCacheCodec : IAssetCacheCodec<VehicleInfo>
 }
 
 /// <summary>Registers the game's cache codecs.</summary>
-public static class CacheCodecBootstrap
+public sealed class CacheCodecBootstrap : ICacheCodecInstaller
 {
-    public static void Install(IAssetCacheProvider provider)
+    public void Install(IAssetCacheProvider provider)
     {
         ArgumentNullException.ThrowIfNull(provider);
         provider.Register(new VehicleInfoCacheCodec());

@@ -253,6 +253,7 @@ public sealed partial class VehicleDIYGameMode
     public async Task<bool> SaveUserDefined(string saveName, bool overwrite = true)
     {
         await WaitForBuild();
+        OnSaving?.Invoke();
         EditObject();
         ClearPick();
         var document = CurUserDefined.value;

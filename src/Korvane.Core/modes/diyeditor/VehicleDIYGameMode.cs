@@ -78,6 +78,12 @@ public sealed partial class VehicleDIYGameMode : BaseGameMode
     /// <summary>Raised by the settings panel after it saved the editor's options.</summary>
     public event Action? OnSavedOptions;
 
+    /// <summary>
+    /// Raised as a save of the vehicle begins, so that an edit still waiting for a frame to be
+    /// written into its part is written first and the saved (and driven) vehicle holds it.
+    /// </summary>
+    public event Action? OnSaving;
+
     public override string GetModeName() => ModeName;
 
     public override bool IsOfflineMode() => true;

@@ -91,9 +91,6 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The panel the interface puts here at start-up.</summary>
     public static IReplayPanels? Panels { get; set; }
 
-    /// <summary>Shows the player a message with one button; tests put their own here.</summary>
-    public static Action<string, Action<bool>?>? Prompt { get; set; }
-
     public string replayFileName { get; }
 
     /// <summary>True while a seek runs.</summary>
@@ -209,7 +206,7 @@ public sealed class ReplayGameMode : BaseGameMode
     {
         string message = RefusalOf(error);
         GameLog.Warning(LogModule.GameMode, message);
-        (Prompt ?? DefaultPrompt)(message, _ => Leave());
+        DefaultPrompt(message, _ => Leave());
     }
 
     /// <summary>Shows a message with one button; without a dialog the answer comes at once.</summary>
@@ -298,7 +295,7 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             _endShown = true;
             Ended?.Invoke();
-            (Prompt ?? DefaultPrompt)(LocalizationManager.Get("EndReplay"), _ => Leave());
+            DefaultPrompt(LocalizationManager.Get("EndReplay"), _ => Leave());
         }
         if (_timer % data.updateInterval == 0)
         {
@@ -703,7 +700,7 @@ public sealed class ReplayGameMode : BaseGameMode
             return false;
         }
         QueueUnits(_replayData);
-        if (_endShown && Prompt is null)
+        if (_endShown)
         {
             // The viewer went back from the end: the playback goes on, so the end's message,
             // whose answer leaves the replay, is taken down unanswered.

@@ -54,7 +54,7 @@ public sealed class VehicleDynamicVisibleManageAttachment
     /// then on every change; the battle's vision sets it so that a vehicle hidden behind the ground,
     /// buildings or trees is not spotted through them.
     /// </summary>
-    public static Action<VehicleInitSystem, bool>? SeenChanged { get; set; }
+    public static ICameraSightListener? SeenChanged { get; set; }
 
     /// <summary>Whether the last check found the vehicle seen.</summary>
     public bool IsVisible => _isVisible.value;
@@ -296,7 +296,7 @@ public sealed class VehicleDynamicVisibleManageAttachment
     {
         if (Config.Vehicle is { } vehicle)
         {
-            SeenChanged?.Invoke(vehicle, visible);
+            SeenChanged?.SeenChanged(vehicle, visible);
         }
         if (_exteriorManagement is not { } exterior)
         {

@@ -116,11 +116,10 @@ internal static class SkillScenarios
                     var enemy = Enemy(c).Root;
                     enemyHitPointsBefore = enemy.basePawn!.hp.value;
                     Vector3 target = enemy.GetPosition();
-                    ArtillerySkill.Sight = () =>
-                        (
-                            target + new Vector3(0f, 60f, -20f),
-                            Vector3.Normalize(new Vector3(0f, -60f, 20f))
-                        );
+                    ArtillerySkill.Sight = new FixedSight(
+                        target + new Vector3(0f, 60f, -20f),
+                        Vector3.Normalize(new Vector3(0f, -60f, 20f))
+                    );
                     c.Keys.Hold(Key.N);
                 }
             )

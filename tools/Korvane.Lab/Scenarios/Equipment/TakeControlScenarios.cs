@@ -283,7 +283,7 @@ internal static class TakeControlScenarios
     private static void AimAt(ScenarioContext context, Vector3 point)
     {
         Vector3 eye = Driven(context).Body.Position + new Vector3(0f, 6f, -10f);
-        SkillSight.Current = () => (eye, Vector3.Normalize(point - eye));
+        SkillSight.Current = new FixedSight(eye, Vector3.Normalize(point - eye));
     }
 
     private static void Aim(ScenarioContext context, LabTank tank) =>

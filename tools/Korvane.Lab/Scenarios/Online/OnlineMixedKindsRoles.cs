@@ -75,6 +75,7 @@ internal static class OnlineMixedKindsRoles
                     OnlinePeer.Boot("kinds-tank", "Hosts a room of three kinds and drives a tank.")
                 )
                 .Then(scenario => RoomSteps.HostSkirmishRoom(scenario, _ => Room()))
+                .InRelayFirst()
                 .SayRoomNumber(),
             "tank"
         );

@@ -17,9 +17,12 @@ internal static class RoomSteps
     /// <summary>Longest wait for the garage after Play, seconds: the first start reads every package.</summary>
     const double GarageSeconds = 600;
 
-    /// <summary>Logged in, hosting a skirmish room with bots whose number the others hear.</summary>
+    /// <summary>
+    /// Logged in, hosting a skirmish room with bots whose number the others hear once the relay
+    /// has this game in the room's battle.
+    /// </summary>
     public static Scenario HostingSkirmish(string role, string summary) =>
-        LoggedIn(role, summary).Then(HostSkirmishRoom).SayRoomNumber();
+        LoggedIn(role, summary).Then(HostSkirmishRoom).InRelayFirst().SayRoomNumber();
 
     /// <summary>Logged in, joining by number the room <paramref name="host"/> says stands.</summary>
     public static Scenario JoiningRoomOf(string host, string role, string summary) =>
@@ -63,6 +66,21 @@ internal static class RoomSteps
                 OnlineBattle.AbstractNetBattleGameMode.PickVehicle(
                     BattleService.RoomVehicleList[0].GetLoadGUID()
                 )
+        );
+
+    /// <summary>
+    /// Waits until the relay has taken this game into the room's battle, before anyone is told of
+    /// the room: the relay names the eldest present logic host, so the room's host is then the
+    /// first there, however slowly its battle loads beside the others'.
+    /// </summary>
+    public static Scenario InRelayFirst(this Scenario scenario) =>
+        scenario.WaitUntil(
+            "the relay has this game in the room's battle",
+            _ =>
+                BattleService.G is OnlineBattle.AbstractNetBattleGameMode mode
+                && mode.PlayerEntityManager.GetSelfPlayerId() != 0,
+            OnlineBattleRoles.BattleSeconds,
+            loading: true
         );
 
     /// <summary>Once the lobby sends the host to its room's battle, says the room's number.</summary>

@@ -162,7 +162,7 @@ public sealed class SPGTurretAction : TDTurretAction
     /// </summary>
     public void ToggleGodView()
     {
-        ArtilleryViewEvents.SelectView?.Invoke(VehicleInitSystem);
+        ArtilleryViewEvents.ViewSelector?.SelectView(VehicleInitSystem);
         _isGodView = !_isGodView;
         ArtilleryViewEvents.RaiseGodViewToggled(_isGodView);
     }

@@ -66,10 +66,10 @@ public sealed class Identity
     public static readonly List<Identity> GlobalTeamBlueList = [];
 
     /// <summary>The script API finds the player's vehicle in <see cref="GlobalTeamList"/>, which is empty before the first identity.</summary>
-    static Identity() => Scripting.VehicleAPI.PlayerVehicleSource = FirstLocalPlayerVehicle;
+    static Identity() => Scripting.VehicleAPI.PlayerVehicleSource = new LocalPlayerSearch();
 
     /// <summary>The vehicle of the first listed identity that the local player drives.</summary>
-    static BaseInitSystem? FirstLocalPlayerVehicle()
+    internal static BaseInitSystem? FirstLocalPlayerVehicle()
     {
         foreach (Identity identity in GlobalTeamList)
         {

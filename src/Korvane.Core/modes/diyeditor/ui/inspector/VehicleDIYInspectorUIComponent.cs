@@ -77,6 +77,9 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
 
     internal DIYUserCustomizeBaseProperty? _properties;
 
+    /// <summary>Saves waiting for the next frame, each with the part it writes into.</summary>
+    readonly List<(DIYUserDefined.Rule Rule, DIYUserCustomizeBaseProperty Set)> _waitingSaves = [];
+
     /// <summary>The picked running gear, whose preset rows show the chosen preset's name.</summary>
     DIYProceduralTrackData? _presets;
     internal float _extrudeDistance = DefaultToolSetting;
@@ -210,6 +213,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         _titleLabelPool = new(content);
         _contentLabelPool = new(content);
         mode.OnPickedChanged += OnPickedChanged;
+        mode.OnSaving += FlushWaitingSaves;
         mode.CurEditType.OnValueChanged += OnEditTypeChanged;
         Hook(elements.SymmetryXAxis, OnSymmetryXAxisClicked);
         Hook(elements.SymmetyYAxis, OnSymmetryYAxisClicked);
@@ -223,7 +227,9 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     {
         if (_mode is { } mode)
         {
+            FlushWaitingSaves();
             mode.OnPickedChanged -= OnPickedChanged;
+            mode.OnSaving -= FlushWaitingSaves;
             mode.CurEditType.OnValueChanged -= OnEditTypeChanged;
         }
         if (_elements is { } elements)
@@ -587,6 +593,9 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
             return;
         }
         _parameterCommand = null;
+        // An edit whose check corrected the set is written now, not a frame later, so that the
+        // step holds it and undoing it is never overwritten by the late write.
+        FlushWaitingSaves();
         command.RefreshTargetProperties(mode);
         if (command.HasChanges)
         {
@@ -634,16 +643,61 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
             if (forceRefresh)
             {
                 refreshInspector = true;
+                _waitingSaves.Add((rule, set));
                 await Engine.Timing.MainThread.NextFrame();
+                // A save of the vehicle in that frame has written it already.
+                if (!TakeWaitingSave(rule, set))
+                {
+                    set = null;
+                }
             }
-            rule.customPropertiesJson = DIYPropertyJson.ToJson(set);
-            rule.CachedProperties = set;
+            if (set is not null)
+            {
+                StoreInto(rule, set);
+            }
         }
         mode.SetDirty();
         if (refreshInspector && ReferenceEquals(_mode, mode))
         {
             RefreshInspector();
         }
+    }
+
+    /// <summary>
+    /// Writes at once every set still waiting for its frame, each into the part it was edited
+    /// for; the vehicle's save calls this first so that it saves what the player typed.
+    /// </summary>
+    public void FlushWaitingSaves()
+    {
+        if (_waitingSaves.Count == 0)
+        {
+            return;
+        }
+        foreach (var (rule, set) in _waitingSaves)
+        {
+            StoreInto(rule, set);
+        }
+        _waitingSaves.Clear();
+        _mode?.SetDirty();
+    }
+
+    bool TakeWaitingSave(DIYUserDefined.Rule rule, DIYUserCustomizeBaseProperty set)
+    {
+        var index = _waitingSaves.FindIndex(w =>
+            ReferenceEquals(w.Rule, rule) && ReferenceEquals(w.Set, set)
+        );
+        if (index < 0)
+        {
+            return false;
+        }
+        _waitingSaves.RemoveAt(index);
+        return true;
+    }
+
+    static void StoreInto(DIYUserDefined.Rule rule, DIYUserCustomizeBaseProperty set)
+    {
+        rule.customPropertiesJson = DIYPropertyJson.ToJson(set);
+        rule.CachedProperties = set;
     }
 
     // ---- Rows ----
