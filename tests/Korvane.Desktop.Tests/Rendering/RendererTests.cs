@@ -32,6 +32,25 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
         return new Vector3(pixels[i], pixels[i + 1], pixels[i + 2]) / 255f;
     }
 
+    /// <summary>
+    /// A grey ground 400 m wide under a high sun at the Medium preset, and the camera 6 m above
+    /// it looking 25 degrees down the +z axis.
+    /// </summary>
+    private static Camera SunlitGround()
+    {
+        QualitySettings.Apply(QualityLevel.Medium);
+        AddMesh(
+            PrimitiveMeshes.Plane(400),
+            Material.CreateLit(new Vector4(0.5f, 0.5f, 0.5f, 1)),
+            Vector3.Zero,
+            Quaternion.Identity
+        );
+        var sun = new GameObject("sun");
+        sun.Transform.LocalRotation = Rotations.FromEuler(80f, 0, 0);
+        sun.AddComponent<Light>().Intensity = 3f;
+        return AddCamera(new Vector3(0, 6, 0), Rotations.FromEuler(25f, 0, 0));
+    }
+
     private static Camera AddCamera(Vector3 position, Quaternion rotation)
     {
         var go = new GameObject("camera");
@@ -81,23 +100,13 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
         _display.Run(() =>
         {
             _ = new EngineLoop();
-            QualitySettings.Apply(QualityLevel.Medium);
-            AddMesh(
-                PrimitiveMeshes.Plane(400),
-                Material.CreateLit(new Vector4(0.5f, 0.5f, 0.5f, 1)),
-                Vector3.Zero,
-                Quaternion.Identity
-            );
+            var camera = SunlitGround();
             AddMesh(
                 PrimitiveMeshes.Box(new Vector3(2)),
                 Material.CreateLit(new Vector4(0.8f, 0.05f, 0.05f, 1)),
                 new Vector3(0, 3, 10),
                 Quaternion.Identity
             );
-            var sun = new GameObject("sun");
-            sun.Transform.LocalRotation = Rotations.FromEuler(80f, 0, 0);
-            sun.AddComponent<Light>().Intensity = 3f;
-            var camera = AddCamera(new Vector3(0, 6, 0), Rotations.FromEuler(25f, 0, 0));
 
             var pixels = Draw();
 
@@ -459,17 +468,7 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
         _display.Run(() =>
         {
             _ = new EngineLoop();
-            QualitySettings.Apply(QualityLevel.Medium);
-            AddMesh(
-                PrimitiveMeshes.Plane(400),
-                Material.CreateLit(new Vector4(0.5f, 0.5f, 0.5f, 1)),
-                Vector3.Zero,
-                Quaternion.Identity
-            );
-            var sun = new GameObject("sun");
-            sun.Transform.LocalRotation = Rotations.FromEuler(80f, 0, 0);
-            sun.AddComponent<Light>().Intensity = 3f;
-            var camera = AddCamera(new Vector3(0, 6, 0), Rotations.FromEuler(25f, 0, 0));
+            var camera = SunlitGround();
             var draws = Draws();
 
             // A box of three materials: three draws in the view, one in each cascade.
