@@ -538,13 +538,8 @@ internal sealed class GlRenderer : IDisposable
             QualitySettings.PaintShading,
             _frame.LocalLightInfo.X > 0f
         );
-        _programs.BeyondShadows = LightingSwitches.For(
-            0,
-            QualitySettings.Reflections,
-            QualitySettings.PaintShading,
-            _frame.LocalLightInfo.X > 0f
-        );
-        _culler.ShadowDepth = shadowsOn ? _shadows.Splits[_shadows.Count - 1] : 0f;
+        _culler.ShadowSplits = _shadows.Splits;
+        _culler.ShadowCascadeCount = shadowsOn ? _shadows.Count : 0;
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
         _passes.End(FramePass.Prepare);
 
