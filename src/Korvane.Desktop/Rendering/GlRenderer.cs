@@ -154,6 +154,9 @@ internal sealed class GlRenderer : IDisposable
     /// <summary>Full-screen passes of the last frame's post chains (bloom levels, composite, smoothing).</summary>
     public int LastPostPasses { get; private set; }
 
+    /// <summary>The shader programs compiled so far, and the time it took.</summary>
+    public ProgramsBuilt ProgramsBuilt => _shaders.Built;
+
     /// <summary>True when the last frame's window picture was drawn encoded and copied, without a composite.</summary>
     public bool LastDrewDirect => _direct;
 
