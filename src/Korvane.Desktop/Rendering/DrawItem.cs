@@ -18,6 +18,9 @@ internal struct DrawItem
     public int Stage;
     public int SortingOrder;
     public float DistanceSquared;
+
+    /// <summary>How far off the part lies in steps that double the distance (<see cref="OpaqueOrder.BandOf"/>).</summary>
+    public int DistanceBand;
     public Matrix4x4 Model;
     public Bounds Bounds;
     public Vector4 Color;
@@ -31,13 +34,28 @@ internal struct DrawItem
 internal delegate int DrawOrder(in DrawItem a, in DrawItem b);
 
 /// <summary>
-/// Opaque order: by queue, then by stage; objects grouped by program, material and mesh so copies
-/// batch, then near first; the ground and what lies beyond it near first, so that hidden pixels
-/// fail the depth test before they are shaded.
+/// Opaque order: by queue, then by stage; objects by bands of distance that double outward, near
+/// first, and within a band grouped by program, material and mesh so copies batch, then near
+/// first; the ground and what lies beyond it near first. Hidden pixels then mostly fail the depth
+/// test before they are shaded: a software rasteriser tests depth ahead of the shading.
 /// </summary>
 internal static class OpaqueOrder
 {
     public static readonly DrawOrder Comparison = Compare;
+
+    /// <summary>Square metres beyond which every part is in one band (1e9 m off).</summary>
+    private const float MaxDistanceSquared = 1e18f;
+
+    /// <summary>
+    /// The band of a part <paramref name="distanceSquared"/> square metres off: 0 within 2 m,
+    /// then one more each time the distance doubles.
+    /// </summary>
+    public static int BandOf(float distanceSquared) =>
+        distanceSquared < 1f
+            ? 0
+            : System.Numerics.BitOperations.Log2(
+                (ulong)MathF.Min(distanceSquared, MaxDistanceSquared)
+            ) >> 1;
 
     private static int Compare(in DrawItem a, in DrawItem b)
     {
@@ -51,13 +69,13 @@ internal static class OpaqueOrder
         {
             return c;
         }
-        if (a.Stage > 0)
+        c =
+            a.Stage > 0
+                ? a.DistanceSquared.CompareTo(b.DistanceSquared)
+                : a.DistanceBand.CompareTo(b.DistanceBand);
+        if (c != 0)
         {
-            c = a.DistanceSquared.CompareTo(b.DistanceSquared);
-            if (c != 0)
-            {
-                return c;
-            }
+            return c;
         }
         c = a.Program.Handle.CompareTo(b.Program.Handle);
         if (c != 0)

@@ -17,6 +17,7 @@ public sealed class OpaqueOrderTests
             Queue = queue,
             Stage = stage,
             DistanceSquared = distance * distance,
+            DistanceBand = OpaqueOrder.BandOf(distance * distance),
             MeshKey = name.GetHashCode(),
             Renderer = null!,
             Mesh = new Korvane.Engine.Geometry.Mesh(name),
@@ -48,7 +49,51 @@ public sealed class OpaqueOrderTests
             new[] { "tank", "chunk near", "chunk middle", "chunk far", "field", "smoke" },
             order.Where(n => n != "tree")
         );
-        // Objects keep their grouping by mesh, whatever their distance.
         Assert.True(Array.IndexOf(order, "tree") < Array.IndexOf(order, "chunk near"));
+    }
+
+    [Fact]
+    public void Objects_draw_near_bands_first_and_copies_within_a_band_together()
+    {
+        var items = new[]
+        {
+            Item("rock", 0, 300f),
+            Item("rock", 0, 50f),
+            Item("house", 0, 45f),
+            Item("rock", 0, 40f),
+            Item("tank", 0, 10f),
+            Item("wheel", 0, 1.5f),
+        };
+
+        var queue = new DrawQueue();
+        foreach (var item in items)
+        {
+            queue.Add() = item;
+        }
+        queue.Sort(OpaqueOrder.Comparison);
+
+        var order = queue
+            .Items.ToArray()
+            .Select(i => $"{i.Mesh.Name} {MathF.Sqrt(i.DistanceSquared):0}")
+            .ToArray();
+        Assert.Equal(new[] { "wheel 2", "tank 10" }, order[..2]);
+        Assert.Equal("rock 300", order[^1]);
+        // 40 to 50 m is one band: the two rocks draw one after the other, nearer first.
+        var rock = Array.IndexOf(order, "rock 40");
+        Assert.Equal("rock 50", order[rock + 1]);
+        Assert.Contains("house 45", order[2..5]);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1.9f, 0)]
+    [InlineData(2f, 1)]
+    [InlineData(3.9f, 1)]
+    [InlineData(4f, 2)]
+    [InlineData(100f, 6)]
+    [InlineData(1e6f, 19)]
+    public void A_band_doubles_the_distance(float distance, int band)
+    {
+        Assert.Equal(band, OpaqueOrder.BandOf(distance * distance));
     }
 }
