@@ -19,7 +19,7 @@ internal struct DrawItem
     public int SortingOrder;
     public float DistanceSquared;
 
-    /// <summary>How far off the part lies in steps that double the distance (<see cref="OpaqueOrder.BandOf"/>).</summary>
+    /// <summary>Whether the part lies near the eye or beyond (<see cref="OpaqueOrder.BandOf"/>).</summary>
     public int DistanceBand;
     public Matrix4x4 Model;
     public Bounds Bounds;
@@ -34,28 +34,24 @@ internal struct DrawItem
 internal delegate int DrawOrder(in DrawItem a, in DrawItem b);
 
 /// <summary>
-/// Opaque order: by queue, then by stage; objects by bands of distance that double outward, near
-/// first, and within a band grouped by program, material and mesh so copies batch, then near
-/// first; the ground and what lies beyond it near first. Hidden pixels then mostly fail the depth
+/// Opaque order: by queue, then by stage; objects near the eye first, and within that band and
+/// the one beyond grouped by program, material and mesh so copies batch, then near first; the ground and what lies beyond it near first. Hidden pixels then mostly fail the depth
 /// test before they are shaded: a software rasteriser tests depth ahead of the shading.
 /// </summary>
 internal static class OpaqueOrder
 {
     public static readonly DrawOrder Comparison = Compare;
 
-    /// <summary>Square metres beyond which every part is in one band (1e9 m off).</summary>
-    private const float MaxDistanceSquared = 1e18f;
-
     /// <summary>
-    /// The band of a part <paramref name="distanceSquared"/> square metres off: 0 within 2 m,
-    /// then one more each time the distance doubles.
+    /// Metres within which an object draws ahead of the rest: the player's own vehicle and what
+    /// stands close hide most of what lies behind them. Finer bands split more copies' batches
+    /// than they spare pixels where the lit pixel is cheap.
     /// </summary>
+    public const float NearBandMetres = 30f;
+
+    /// <summary>The band of a part <paramref name="distanceSquared"/> square metres off: 0 near, 1 beyond.</summary>
     public static int BandOf(float distanceSquared) =>
-        distanceSquared < 1f
-            ? 0
-            : System.Numerics.BitOperations.Log2(
-                (ulong)MathF.Min(distanceSquared, MaxDistanceSquared)
-            ) >> 1;
+        distanceSquared < NearBandMetres * NearBandMetres ? 0 : 1;
 
     private static int Compare(in DrawItem a, in DrawItem b)
     {

@@ -53,15 +53,15 @@ public sealed class OpaqueOrderTests
     }
 
     [Fact]
-    public void Objects_draw_near_bands_first_and_copies_within_a_band_together()
+    public void Objects_near_the_eye_draw_first_and_copies_beyond_together()
     {
         var items = new[]
         {
             Item("rock", 0, 300f),
-            Item("rock", 0, 50f),
+            Item("tank", 0, 12f),
             Item("house", 0, 45f),
             Item("rock", 0, 40f),
-            Item("tank", 0, 10f),
+            Item("rock", 0, 10f),
             Item("wheel", 0, 1.5f),
         };
 
@@ -76,24 +76,13 @@ public sealed class OpaqueOrderTests
             .Items.ToArray()
             .Select(i => $"{i.Mesh.Name} {MathF.Sqrt(i.DistanceSquared):0}")
             .ToArray();
-        Assert.Equal(new[] { "wheel 2", "tank 10" }, order[..2]);
-        Assert.Equal("rock 300", order[^1]);
-        // 40 to 50 m is one band: the two rocks draw one after the other, nearer first.
+        Assert.Equal(
+            new[] { "rock 10", "tank 12", "wheel 2" },
+            order[..3].Order(StringComparer.Ordinal)
+        );
+        // Beyond the near band the rocks draw one after the other, nearer first.
         var rock = Array.IndexOf(order, "rock 40");
-        Assert.Equal("rock 50", order[rock + 1]);
-        Assert.Contains("house 45", order[2..5]);
-    }
-
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(1.9f, 0)]
-    [InlineData(2f, 1)]
-    [InlineData(3.9f, 1)]
-    [InlineData(4f, 2)]
-    [InlineData(100f, 6)]
-    [InlineData(1e6f, 19)]
-    public void A_band_doubles_the_distance(float distance, int band)
-    {
-        Assert.Equal(band, OpaqueOrder.BandOf(distance * distance));
+        Assert.Equal("rock 300", order[rock + 1]);
+        Assert.Contains("house 45", order[3..]);
     }
 }
