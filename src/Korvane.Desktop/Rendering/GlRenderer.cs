@@ -772,12 +772,13 @@ internal sealed class GlRenderer : IDisposable
         );
         _frame.FarHaze =
             fog && !camera.Orthographic ? new Vector4(hazeStart, hazeEnd, 0f, 0f) : Vector4.Zero;
-        _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor * light, 1f);
-        _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor * light, 1f);
+        var sky = SkyMaterialProperties.Current();
+        _frame.SkyZenith = new Vector4(sky.Zenith * light, 1f);
+        _frame.SkyHorizon = new Vector4(sky.Horizon * light, 1f);
         _frame.SkyParams = new Vector4(
-            MathF.Cos(RenderSettings.SunDiscSize * (MathF.PI / 180f)),
-            RenderSettings.SunGlow,
-            RenderSettings.HorizonHaze,
+            MathF.Cos(sky.SunDiscSize * (MathF.PI / 180f)),
+            sky.SunGlow,
+            sky.HorizonHaze,
             1f
         );
         if (shadows)
