@@ -249,6 +249,13 @@ internal static class SkyUniforms
         return (noStars ? 1 : 0) + (noClouds ? 2 : 0);
     }
 
+    /// <summary>The layer has clouds to draw.</summary>
+    public static bool HasClouds()
+    {
+        var layer = Layer();
+        return layer.Drawn && layer.Octaves > 0f && layer.Cover > 0f;
+    }
+
     public static void Write(ShaderProgram program)
     {
         var layer = Layer();

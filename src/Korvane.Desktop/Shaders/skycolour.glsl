@@ -6,10 +6,13 @@ uniform float u_cloudOctaves; // layers of billow in the clouds; 0 draws none
 uniform vec4 u_cloudLayer; // x height of the cloud layer's base, y of its top, metres above sea level
 
 // Metres of ground under one cell of the clouds' coarsest billow.
-const float CloudCellMetres = 2400.0;
+const float CloudCellMetres = 1200.0;
 // Distances along the view where the layer begins to thin into the sky and where it is gone, metres.
 const float CloudFadeStart = 12000.0;
 const float CloudFadeEnd = 40000.0;
+// Where the field's origin lies in the clouds' pattern, in cells: the pattern's own origin is a
+// calm patch that would leave the sky over the middle of every map clear.
+const vec2 CloudPatternOrigin = vec2(173.3, 291.7);
 // How far ahead the eye sees the billows it stands in, metres.
 const float CloudInsideSight = 150.0;
 
@@ -67,7 +70,7 @@ vec4 cloudLayer(vec3 dir, float sunDot)
         return vec4(0.0);
     float reach = inside ? CloudInsideSight : rise / dir.y;
     vec2 at = u_cameraPos.xz + dir.xz * reach;
-    vec2 uv = at / CloudCellMetres + vec2(u_dynamicSky.w * 0.006, u_dynamicSky.w * 0.0025);
+    vec2 uv = at / CloudCellMetres + CloudPatternOrigin + vec2(u_dynamicSky.w * 0.006, u_dynamicSky.w * 0.0025);
     float density = cloudDensity(uv);
     float edge = 1.0 - cover;
     float amount = smoothstep(edge - 0.08, edge + 0.22, density + cover * 0.18);

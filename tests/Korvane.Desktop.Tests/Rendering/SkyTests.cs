@@ -13,6 +13,9 @@ public sealed class SkyTests : IClassFixture<DisplayFixture>
 {
     private const float ChangedBy = 0.05f;
 
+    // Ground under the high camera, wide enough to fill its view, metres.
+    private const float GroundMetres = 60000f;
+
     private readonly DisplayFixture _display;
 
     public SkyTests(DisplayFixture display)
@@ -119,10 +122,14 @@ public sealed class SkyTests : IClassFixture<DisplayFixture>
             var lowered = Changed(high, low);
             Assert.True(lowered > 0.1f, $"{lowered:P0} changed with the layer lowered");
 
-            // From above the top, looking down: a sea of cloud, where under the layer the view
-            // down shows none.
+            // From above the top, looking down: a sea of cloud hides the ground, which shows
+            // from under the layer.
             _ = new EngineLoop();
             AddCamera(new Vector3(0, 9000, 0), 70f);
+            var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+            ground.Mesh = PrimitiveMeshes.Plane(GroundMetres);
+            ground.SharedMaterial = new Material(ShaderCatalog.Unlit, "ground");
+            ground.SharedMaterial.SetVector("_BaseColor", new Vector4(0.1f, 0.4f, 0.1f, 1));
             RenderSettings.CloudBaseHeight = 2000f;
             RenderSettings.CloudTopHeight = 8000f;
             var sea = _display.DrawAndReadBack();
