@@ -13,6 +13,8 @@ const float CloudFadeEnd = 40000.0;
 // Where the field's origin lies in the clouds' pattern, in cells: the pattern's own origin is a
 // calm patch that would leave the sky over the middle of every map clear.
 const vec2 CloudPatternOrigin = vec2(173.3, 291.7);
+// The slope of the view below which the layer thins out towards the horizon.
+const float CloudGrazingFade = 0.12;
 // How far ahead the eye sees the billows it stands in, metres.
 const float CloudInsideSight = 150.0;
 
@@ -74,7 +76,11 @@ vec4 cloudLayer(vec3 dir, float sunDot)
     float density = cloudDensity(uv);
     float edge = 1.0 - cover;
     float amount = smoothstep(edge - 0.08, edge + 0.22, density + cover * 0.18);
+    // Far off, and seen at a grazing angle where the billows would crowd into stripes, the
+    // layer thins into the sky.
     amount *= 1.0 - smoothstep(CloudFadeStart, CloudFadeEnd, reach);
+    if (!inside)
+        amount *= smoothstep(0.0, CloudGrazingFade, abs(dir.y));
     if (inside)
         amount = max(amount, smoothstep(0.0, 0.3, cover) * 0.92);
     // Lit from the sun's side, greyer and darker the thicker the layer; its top in full sun.
