@@ -9,9 +9,9 @@ namespace Korvane.DiyBuild;
 
 /// <summary>
 /// A procedural running gear's model for one build of a vehicle: the part's own model, a working
-/// copy that each application of the rule places into afresh, the mount models of the chosen
-/// presets (each read from its ".track" file, kept while the choice stays the same) and the
-/// track record, a copy of the template's that the application fills.
+/// copy that each application of the rule places into afresh, the wheel, belt-link and mount
+/// models of the chosen presets (each read from its ".track" file, kept while the choice stays
+/// the same) and the track record, a copy of the template's that the application fills.
 /// </summary>
 public sealed class DIYProceduralTrackReference : ITrackHullReference
 {
@@ -22,7 +22,7 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     private readonly JsonObject _model;
     private readonly JsonObject _templateTrackData;
     private readonly CancellationToken _cancel;
-    private readonly Dictionary<string, JsonObject> _mountModels = new(StringComparer.Ordinal);
+    private Dictionary<string, JsonObject> _models = new(StringComparer.Ordinal);
     private int[]? _choice;
     private bool _isInitializing;
     private JsonObject? _vehicleTrackData;
@@ -68,20 +68,25 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
         _isInitializing = true;
         try
         {
-            _mountModels.Clear();
-            foreach (var (kind, preset) in DIYTrackMounts.ChosenModels(data, trackProperty))
+            // The models of the last good choice stay until every one of the new choice has loaded.
+            var loaded = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+            foreach (var (what, model) in DIYTrackPresetModels.Chosen(data, trackProperty))
             {
-                var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
-                if (_mountModels.ContainsKey(file))
-                {
-                    continue;
-                }
-                _mountModels[file] = await LoadTrackFileAsync(file, Describe(data, kind));
-                if (IsDestroyed)
+                var file = DIYProceduralTrackData.TrackFileOf(model);
+                if (!await LoadAsync(loaded, file, Describe(data, what)))
                 {
                     return;
                 }
             }
+            foreach (var (kind, preset) in DIYTrackMounts.ChosenModels(data, trackProperty))
+            {
+                var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
+                if (!await LoadAsync(loaded, file, Describe(data, KindName(kind) + " mount")))
+                {
+                    return;
+                }
+            }
+            _models = loaded;
             _choice = choice;
         }
         finally
@@ -106,7 +111,7 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
             Root,
             data,
             trackProperty,
-            file => _mountModels.GetValueOrDefault(file)
+            file => _models.GetValueOrDefault(file)
         );
         return Builder.Layout;
     }
@@ -131,6 +136,23 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     }
 
     /// <summary>
+    /// Reads <paramref name="file"/> into <paramref name="loaded"/> unless an earlier preset of
+    /// this load named it too; false when the build was called off meanwhile.
+    /// </summary>
+    private async Task<bool> LoadAsync(
+        Dictionary<string, JsonObject> loaded,
+        string file,
+        string wanted
+    )
+    {
+        if (!loaded.ContainsKey(file))
+        {
+            loaded[file] = await LoadTrackFileAsync(file, wanted);
+        }
+        return !IsDestroyed;
+    }
+
+    /// <summary>
     /// The root of the model template in a ".track" file; a file no installed package has, or
     /// one that is no template, fails with <see cref="InvalidDataException"/> naming it and what
     /// asked for it.
@@ -150,8 +172,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
             ?? throw new InvalidDataException($"{wanted}: {file}: the model template has no root");
     }
 
-    private static string Describe(DIYProceduralTrackData data, EWheelType kind) =>
-        $"the running gear {data.itemGUID}: the {KindName(kind)} mount's model";
+    private static string Describe(DIYProceduralTrackData data, string what) =>
+        $"the running gear {data.itemGUID}: the {what}'s model";
 
     private static string KindName(EWheelType kind) =>
         kind switch
