@@ -6,8 +6,8 @@ namespace Korvane.DiyBuild;
 
 /// <summary>
 /// The wheel and belt-link models a running gear's set chooses, each the root of its own ".track"
-/// file (<see cref="DIYProceduralTrackData.TrackFileOf"/>): the tyres' wheel always, and with the
-/// tracks on the road wheel, sprocket, idler and support roller and the links of both belts.
+/// file (<see cref="DIYProceduralTrackData.TrackFileOf"/>): the road wheel, sprocket, idler,
+/// support roller and tyre, then the links of both belts, whether the tracks are on or off.
 /// </summary>
 public static class DIYTrackPresetModels
 {
@@ -17,19 +17,6 @@ public static class DIYTrackPresetModels
         DIYUserCustomizeProceduralTrackProperty set
     )
     {
-        yield return (
-            "tyre",
-            WheelPreset(
-                data,
-                data.RoadWheelPresets,
-                set.tirePresetIndex.GetValue(),
-                "tyre"
-            ).VisualModel
-        );
-        if (!set.trackEnable.GetValue())
-        {
-            yield break;
-        }
         foreach (var (what, presets, index) in Wheels(data, set))
         {
             yield return (what, WheelPreset(data, presets, index, what).VisualModel);
@@ -62,6 +49,7 @@ public static class DIYTrackPresetModels
             data.SupportWheelPresets,
             set.supportWheelPresetIndex.GetValue()
         );
+        yield return ("tyre", data.RoadWheelPresets, set.tirePresetIndex.GetValue());
     }
 
     /// <summary>The preset at <paramref name="index"/>; a running gear that has none there refuses the build.</summary>

@@ -112,7 +112,7 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
     [InlineData("arm-b.track", null, "road wheel mount")]
     [InlineData("arm-b.track", "{\"format\":1,\"root\":{\"name\":", "road wheel mount")]
     [InlineData("arm-b.track", "{\"format\":1}", "road wheel mount")]
-    [InlineData("wheel.track", null, "tyre")]
+    [InlineData("wheel.track", null, "road wheel")]
     [InlineData("sprocket.track", "{\"format\":1}", "sprocket")]
     [InlineData("roller.track", null, "support roller")]
     [InlineData("link.track", "[]", "left belt's link")]
@@ -179,11 +179,9 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
     }
 
     [Fact]
-    public async Task With_the_tracks_off_only_the_tyres_file_is_read_and_the_track_record_is_left_as_it_was()
+    public async Task With_the_tracks_off_no_mount_file_is_read_the_tyres_are_drawn_and_the_track_record_is_left_as_it_was()
     {
-        foreach (
-            var file in DIYTrackMountModelTests.TrackModels.Keys.Where(f => f != "wheel.track")
-        )
+        foreach (var file in new[] { "arm-a.track", "arm-b.track", "box.track" })
         {
             File.Delete(Path.Combine(_package, file));
         }
