@@ -72,6 +72,13 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
             var loaded = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
             foreach (var (what, model) in DIYTrackPresetModels.Chosen(data, trackProperty))
             {
+                if (DIYProceduralTrackData.GetLoadBundleName(model).Length == 0)
+                {
+                    // A preset names its model by file; the part's own model is not searched for it.
+                    throw new InvalidDataException(
+                        $"{Describe(data, what)}: the preset names no file (its assetGUID is empty)"
+                    );
+                }
                 var file = DIYProceduralTrackData.TrackFileOf(model);
                 if (!await LoadAsync(loaded, file, Describe(data, what)))
                 {

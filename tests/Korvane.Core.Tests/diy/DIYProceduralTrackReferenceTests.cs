@@ -155,6 +155,23 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_preset_naming_no_file_is_refused_as_such()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        data.IdlerWheelPresets[0].VisualModel.assetGUID = "";
+
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            data.AsyncApplyRule(
+                DIYTrackMountModelTests.Rule,
+                Reference(DIYTrackMountModelTests.PartModel()),
+                isPreviewTrack: false
+            )
+        );
+
+        Assert.Contains("the idler's model: the preset names no file", failure.Message);
+    }
+
+    [Fact]
     public async Task A_choice_whose_file_is_missing_keeps_the_last_good_running_gear_and_its_models()
     {
         var data = DIYTrackMountModelTests.Data();
