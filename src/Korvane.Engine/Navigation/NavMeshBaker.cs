@@ -71,9 +71,10 @@ public static class NavMeshBaker
     {
         float cell = settings.VoxelSize;
         float chunk = ChunkCells(settings) * cell;
-        Vector3 min = geometry.Vertices[0];
-        Vector3 max = geometry.Vertices[0];
-        foreach (Vector3 v in geometry.Vertices)
+        ReadOnlySpan<Vector3> corners = geometry.VertexSpan;
+        Vector3 min = corners[0];
+        Vector3 max = corners[0];
+        foreach (Vector3 v in corners)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
@@ -127,9 +128,6 @@ public static class NavMeshBaker
 
         var spans = new List<NavSolidField.ColumnSpan>[pieces.Count];
         var volumes = new Dictionary<int, NavSolidField.Span>?[pieces.Count];
-        IReadOnlyList<Vector3> corners = geometry.Vertices;
-        IReadOnlyList<int> indices = geometry.Indices;
-        IReadOnlyList<byte> areas = geometry.Areas;
         Parallel.For(
             0,
             pieces.Count,
@@ -138,6 +136,9 @@ public static class NavMeshBaker
                 (int first, int count, bool closed) = pieces[p];
                 var open = new List<NavSolidField.ColumnSpan>();
                 Dictionary<int, NavSolidField.Span>? volume = closed ? new() : null;
+                ReadOnlySpan<Vector3> corners = geometry.VertexSpan;
+                ReadOnlySpan<int> indices = geometry.IndexSpan;
+                ReadOnlySpan<byte> areas = geometry.AreaSpan;
                 for (int t = first; t < first + count; t++)
                 {
                     Vector3 a = corners[indices[t * 3]];
