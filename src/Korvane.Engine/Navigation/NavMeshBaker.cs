@@ -192,10 +192,7 @@ public static class NavMeshBaker
         var traced = new bool[regionCount];
         var contours = new NavContourBuilder(field, regionOfSpan, settings.MaxEdgeError);
         NavRegionMerger.Merge(field, regionOfSpan, regionCount, chunkCells, contours);
-        var triangulator = new NavPolygonTriangulator();
-        var outline = new List<Vector3>();
-        var triangles = new List<int>();
-
+        var starts = new List<(int Span, int Side)>();
         for (int s = 0; s < field.SpanCount; s++)
         {
             int region = regionOfSpan[s];
@@ -209,19 +206,55 @@ public static class NavMeshBaker
                 continue;
             }
             traced[region] = true;
-            contours.Trace(s, side, outline);
-            triangles.Clear();
-            triangulator.Triangulate(outline, triangles);
+            starts.Add((s, side));
+        }
+
+        // Each region's outline and triangles depend on the regions alone, so they are worked out
+        // side by side and added in the order of the regions' first spans.
+        var outlines = new Vector3[starts.Count][];
+        var cuts = new int[starts.Count][];
+        Parallel.For(
+            0,
+            starts.Count,
+            () => new PolygonWorker(field, regionOfSpan, settings.MaxEdgeError),
+            (r, _, worker) =>
+            {
+                (outlines[r], cuts[r]) = worker.Polygon(starts[r].Span, starts[r].Side);
+                return worker;
+            },
+            _ => { }
+        );
+        for (int r = 0; r < starts.Count; r++)
+        {
             int first = vertices.Count;
-            vertices.AddRange(outline);
-            foreach (int i in triangles)
+            vertices.AddRange(outlines[r]);
+            foreach (int i in cuts[r])
             {
                 indices.Add(first + i);
             }
-            for (int k = 0; k < triangles.Count / 3; k++)
+            byte area = field.Area[starts[r].Span];
+            for (int k = 0; k < cuts[r].Length / 3; k++)
             {
-                areas.Add(field.Area[s]);
+                areas.Add(area);
             }
+        }
+    }
+
+    /// <summary>One worker's outline tracer and triangulator, with the lists they reuse.</summary>
+    private sealed class PolygonWorker(NavOpenField field, int[] regionOfSpan, float maxEdgeError)
+    {
+        private readonly NavContourBuilder _contours = new(field, regionOfSpan, maxEdgeError);
+        private readonly NavPolygonTriangulator _triangulator = new();
+        private readonly List<Vector3> _outline = [];
+        private readonly List<int> _triangles = [];
+
+        /// <summary>The outline of the region holding <paramref name="span"/> and its triangles over it.</summary>
+        public (Vector3[] Outline, int[] Triangles) Polygon(int span, int side)
+        {
+            _contours.Trace(span, side, _outline);
+            _triangles.Clear();
+            _triangulator.Triangulate(_outline, _triangles);
+            return ([.. _outline], [.. _triangles]);
         }
     }
 

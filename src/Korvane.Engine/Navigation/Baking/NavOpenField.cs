@@ -71,48 +71,65 @@ internal sealed class NavOpenField
     /// </summary>
     public static NavOpenField Build(NavSolidField solid, float agentHeight, float maxClimb)
     {
-        int count = 0;
-        for (int z = 0; z < solid.Depth; z++)
-        {
-            for (int x = 0; x < solid.Width; x++)
+        // Rows are counted, filled and linked side by side; each row's spans follow the rows
+        // before it, so the field is laid out as when the columns are walked in turn.
+        var rowStart = new int[solid.Depth + 1];
+        Parallel.For(
+            0,
+            solid.Depth,
+            z =>
             {
-                for (int s = solid.FirstSpan(x, z); s != None; s = solid[s].Next)
+                int count = 0;
+                for (int x = 0; x < solid.Width; x++)
                 {
-                    if (IsOpen(solid, s, agentHeight))
+                    for (int s = solid.FirstSpan(x, z); s != None; s = solid[s].Next)
                     {
-                        count++;
+                        if (IsOpen(solid, s, agentHeight))
+                        {
+                            count++;
+                        }
                     }
                 }
+                rowStart[z + 1] = count;
             }
+        );
+        for (int z = 0; z < solid.Depth; z++)
+        {
+            rowStart[z + 1] += rowStart[z];
         }
 
-        var field = new NavOpenField(solid, count);
-        int index = 0;
-        for (int z = 0; z < solid.Depth; z++)
-        {
-            for (int x = 0; x < solid.Width; x++)
-            {
-                int column = x + z * solid.Width;
-                field._columnStart[column] = index;
-                for (int s = solid.FirstSpan(x, z); s != None; s = solid[s].Next)
-                {
-                    if (!IsOpen(solid, s, agentHeight))
-                    {
-                        continue;
-                    }
-                    field.Floor[index] = solid[s].Top;
-                    field.FloorLow[index] = solid[s].SurfaceLow;
-                    field.Area[index] = solid[s].Area;
-                    field._ceiling[index] = Ceiling(solid, s);
-                    field.CellX[index] = x;
-                    field.CellZ[index] = z;
-                    index++;
-                }
-                field._columnCount[column] = index - field._columnStart[column];
-            }
-        }
-        field.LinkNeighbours(agentHeight, maxClimb);
+        var field = new NavOpenField(solid, rowStart[^1]);
+        Parallel.For(0, solid.Depth, z => field.FillRow(z, rowStart[z], agentHeight));
+        Parallel.For(
+            0,
+            solid.Depth,
+            z => field.LinkNeighbours(rowStart[z], rowStart[z + 1], agentHeight, maxClimb)
+        );
         return field;
+    }
+
+    private void FillRow(int z, int index, float agentHeight)
+    {
+        for (int x = 0; x < Width; x++)
+        {
+            int column = x + z * Width;
+            _columnStart[column] = index;
+            for (int s = Solid.FirstSpan(x, z); s != None; s = Solid[s].Next)
+            {
+                if (!IsOpen(Solid, s, agentHeight))
+                {
+                    continue;
+                }
+                Floor[index] = Solid[s].Top;
+                FloorLow[index] = Solid[s].SurfaceLow;
+                Area[index] = Solid[s].Area;
+                _ceiling[index] = Ceiling(Solid, s);
+                CellX[index] = x;
+                CellZ[index] = z;
+                index++;
+            }
+            _columnCount[column] = index - _columnStart[column];
+        }
     }
 
     private static bool IsOpen(NavSolidField solid, int span, float agentHeight)
@@ -127,11 +144,12 @@ internal sealed class NavOpenField
         return above == None ? float.PositiveInfinity : solid[above].Bottom;
     }
 
-    private void LinkNeighbours(float agentHeight, float maxClimb)
+    /// <summary>Links the spans from <paramref name="first"/> up to <paramref name="last"/>; each writes its own links only.</summary>
+    private void LinkNeighbours(int first, int last, float agentHeight, float maxClimb)
     {
         float[] ceilings = _ceiling;
-        Array.Fill(Links, None);
-        for (int s = 0; s < SpanCount; s++)
+        Links.AsSpan(first * 4, (last - first) * 4).Fill(None);
+        for (int s = first; s < last; s++)
         {
             for (int d = 0; d < 4; d++)
             {
