@@ -188,10 +188,11 @@ public static class NavMeshBaker
     {
         var regionOfSpan = new int[field.SpanCount];
         int chunkCells = ChunkCells(settings);
-        int regionCount = NavRegionBuilder.Build(field, chunkCells, regionOfSpan);
+        int[] firstRegion = NavRegionBuilder.Build(field, chunkCells, regionOfSpan);
+        int regionCount = firstRegion[^1];
         var traced = new bool[regionCount];
         var contours = new NavContourBuilder(field, regionOfSpan, settings.MaxEdgeError);
-        NavRegionMerger.Merge(field, regionOfSpan, regionCount, chunkCells, contours);
+        NavRegionMerger.Merge(field, regionOfSpan, firstRegion, chunkCells, settings.MaxEdgeError);
         var starts = new List<(int Span, int Side)>();
         for (int s = 0; s < field.SpanCount; s++)
         {
