@@ -309,38 +309,54 @@ internal sealed class NavOpenField
         {
             return;
         }
-        var visited = new bool[SpanCount];
+        // A search stops as soon as it has met enough spans, or one already known to belong to a
+        // large island: the open ground is one island of most of the field, walked once in all
+        // rather than gathered whole.
+        const byte Unknown = 0;
+        const byte Searching = 1;
+        const byte Large = 2;
+        const byte Small = 3;
+        var state = new byte[SpanCount];
         var island = new List<int>();
         var stack = new Stack<int>();
         for (int seed = 0; seed < SpanCount; seed++)
         {
-            if (visited[seed] || Removed[seed])
+            if (state[seed] != Unknown || Removed[seed])
             {
                 continue;
             }
             island.Clear();
-            visited[seed] = true;
+            stack.Clear();
+            state[seed] = Searching;
+            island.Add(seed);
             stack.Push(seed);
-            while (stack.Count > 0)
+            bool large = false;
+            while (stack.Count > 0 && !large)
             {
                 int s = stack.Pop();
-                island.Add(s);
-                for (int d = 0; d < 4; d++)
+                for (int d = 0; d < 4 && !large; d++)
                 {
                     int n = LiveLink(s, d);
-                    if (n != None && !visited[n])
+                    if (n == None || state[n] == Searching)
                     {
-                        visited[n] = true;
-                        stack.Push(n);
+                        continue;
                     }
+                    if (state[n] == Large)
+                    {
+                        large = true;
+                        continue;
+                    }
+                    state[n] = Searching;
+                    island.Add(n);
+                    stack.Push(n);
+                    large = island.Count >= minSpans;
                 }
             }
-            if (island.Count < minSpans)
+            large |= island.Count >= minSpans;
+            foreach (int s in island)
             {
-                foreach (int s in island)
-                {
-                    Removed[s] = true;
-                }
+                state[s] = large ? Large : Small;
+                Removed[s] |= !large;
             }
         }
     }
