@@ -67,7 +67,7 @@ internal sealed class SceneCuller
             {
                 continue;
             }
-            renderer.SelectForCamera(camera);
+            renderer.SelectForView(eye);
             var cullDistance = distances[layer];
             var cullsSmall = (smallLayers & (1 << layer)) != 0 && smallSlopeSquared > 0f;
             var parts = renderer.PartCount;

@@ -123,10 +123,6 @@ public abstract class Renderer : Behaviour
     /// <summary>Called before a view collects this renderer's parts, with the view's eye; chooses a level per part.</summary>
     protected internal virtual void SelectForView(Vector3 eye) { }
 
-    /// <summary>As <see cref="SelectForView"/>, for choices that also need the view's field of view or its distances.</summary>
-    protected internal virtual void SelectForCamera(Camera camera) =>
-        SelectForView(camera.Transform.Position);
-
     protected override void OnEnable() => RenderWorld.Add(this);
 
     protected override void OnDisable() => RenderWorld.Remove(this);

@@ -72,6 +72,8 @@ public sealed class StaticBatchingTests
             Prop(root, "house", new Vector3(0, 0, 10), TwoColours(), Red, Blue),
             Prop(root, "shed", new Vector3(300, 0, 10), box, Red),
         };
+        // One mesh in two cells 300 m apart draws as one instanced call as it is.
+        var post = PrimitiveMeshes.Cylinder(0.2f, 0.2f, 2f);
         var moving = Prop(root, "cart", new Vector3(5, 0, 0), box, Red);
         moving.GameObject.AddComponent<Rigidbody>();
         var scripted = Prop(root, "flag", new Vector3(6, 0, 0), box, Red);
@@ -83,6 +85,8 @@ public sealed class StaticBatchingTests
             scripted,
             Prop(root, "glass", new Vector3(7, 0, 0), box, glass),
             Prop(root, "tinted", new Vector3(8, 0, 0), box, Red),
+            Prop(root, "post", new Vector3(0, 0, -20), post, Red),
+            Prop(root, "post", new Vector3(300, 0, -20), post, Red),
         };
         separate[3].SetOverride("_Smoothness", 0.9f);
 
@@ -154,7 +158,7 @@ public sealed class StaticBatchingTests
             var root = new GameObject(name);
             root.Transform.LocalPosition = new Vector3(0, 0, distance);
             var near = Prop(root, "near", Vector3.Zero, box, Red);
-            var far = Prop(root, "far", Vector3.Zero, box, Blue);
+            var far = Prop(root, "far", Vector3.Zero, PrimitiveMeshes.Sphere(0.5f), Blue);
             var group = root.AddComponent<LodGroup>();
             group.Size = 4f;
             group.SetLevels(new LodLevel(0.2f, [near]), new LodLevel(0.02f, [far]));
@@ -168,8 +172,8 @@ public sealed class StaticBatchingTests
         {
             StaticBatching.Combine(batched);
             Assert.False(batched.GetComponent<LodGroup>()!.Enabled);
-            BatchOf(Red).SelectForCamera(camera);
-            BatchOf(Blue).SelectForCamera(camera);
+            BatchOf(Red).ApplyForCamera(camera);
+            BatchOf(Blue).ApplyForCamera(camera);
 
             var expected = twin.SelectLevel(camera);
             Assert.Equal(expected == 0, Triangles(BatchOf(Red)) > 0);

@@ -5,8 +5,9 @@ namespace Korvane.Engine.Rendering.Batching;
 
 /// <summary>
 /// The static batches of one material on one layer: a combined mesh per cell and band of
-/// distance forms, each culled on its own and each choosing its form by its distance, as the
-/// objects' own groups chose theirs.
+/// distance forms, each culled on its own and each choosing its form by its distance from the
+/// middle of its objects, as their own groups chose theirs. The view distance and the culling of
+/// small scenery take the cell whole: it is drawn while any of it is within reach.
 /// </summary>
 public sealed class StaticBatchRenderer : Renderer
 {
@@ -88,32 +89,41 @@ public sealed class StaticBatchRenderer : Renderer
 
     protected internal override void PrepareDraw() => RebuildChanged();
 
-    protected internal override void SelectForCamera(Camera camera)
+    /// <summary>
+    /// Shows each cell at the form its objects' groups would choose for the camera, as groups
+    /// choose theirs before the camera's shadows and view are drawn; the device calls it.
+    /// </summary>
+    internal void ApplyForCamera(Camera camera)
     {
         var eye = camera.Transform.Position;
-        var layer = GameObject.Layer;
-        var cullDistance = camera.LayerCullDistances[layer];
-        var smallSlope =
-            camera.Orthographic
-            || QualitySettings.SmallObjectCulling <= 0f
-            || (QualitySettings.SmallObjectLayers & (1 << layer)) == 0
-                ? 0f
-                : QualitySettings.SmallObjectCulling
-                    * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
         for (var i = 0; i < _cells.Count; i++)
         {
             var cell = _cells[i];
-            var distance = Vector3.Distance(eye, cell.Reference);
-            // The distance tests take the objects at the cell's middle, as the form does.
-            var shown =
-                (cullDistance <= 0f || distance <= cullDistance + cell.LargestRadius)
-                && cell.LargestRadius >= smallSlope * distance;
-            if (shown && cell.Band.HasLevels)
+            if (!cell.Band.HasLevels)
             {
-                var level = cell.Band.SelectLevel(camera, distance);
-                shown = level >= 0 && (cell.Band.LevelMask & (1 << level)) != 0;
+                cell.Shown = true;
+                continue;
             }
-            cell.Shown = shown;
+            var level = cell.Band.SelectLevel(camera, Vector3.Distance(eye, cell.Reference));
+            cell.Shown = level >= 0 && (cell.Band.LevelMask & (1 << level)) != 0;
         }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        RenderWorld.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        RenderWorld.Remove(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        RenderWorld.Remove(this);
     }
 }

@@ -9,9 +9,10 @@ namespace Korvane.Engine.Rendering.Batching;
 /// <summary>
 /// Combines the meshes of scenery that never moves into a few large meshes per material, cut
 /// into cells so that each cell is culled on its own and shows the distance form its objects'
-/// groups would show. The combined objects keep their colliders and everything else; only their
-/// mesh renderers stop drawing, and a combined object that is destroyed or deactivated leaves
-/// its cells.
+/// groups would show. Only meshes whose objects all fall in one cell are combined: copies of one
+/// mesh spread wider already draw as one instanced call, which cells would split. The combined
+/// objects keep their colliders and everything else; only their mesh renderers stop drawing,
+/// and a combined object that is destroyed or deactivated leaves its cells.
 /// </summary>
 public static class StaticBatching
 {
@@ -43,22 +44,33 @@ public static class StaticBatching
         ArgumentNullException.ThrowIfNull(root);
         var found = new List<MeshRenderer>();
         root.GetComponentsInChildren(found);
+        var candidates = new List<Candidate>();
+        foreach (var renderer in found)
+        {
+            if (Combinable(renderer, root, keepSeparate))
+            {
+                candidates.Add(Candidate.Of(renderer));
+            }
+        }
+        var spread = CellsPerMesh(candidates);
         StaticBatches? batches = null;
         var combined = 0;
         var groups = new HashSet<LodGroup>();
-        foreach (var renderer in found)
+        foreach (var candidate in candidates)
         {
-            if (!Combinable(renderer, root, keepSeparate))
+            // A mesh that objects in several cells share draws as one instanced call already:
+            // combined, it would be drawn once for each cell.
+            if (spread[candidate.Renderer.Mesh!] > 1)
             {
                 continue;
             }
             batches ??= StaticBatches.Of(root.Scene);
-            Add(batches, renderer);
-            if (renderer.LodGroup is { } group)
+            Add(batches, candidate);
+            if (candidate.Renderer.LodGroup is { } group)
             {
                 groups.Add(group);
             }
-            renderer.Enabled = false;
+            candidate.Renderer.Enabled = false;
             combined++;
         }
         // A group whose every renderer is combined has nothing left to choose for.
@@ -130,24 +142,65 @@ public static class StaticBatching
         && !material.IsKeywordEnabled("_KEYWORD_ENABLE_CAMO")
         && !material.IsKeywordEnabled("_KEYWORDENABLEDIRT");
 
-    private static void Add(StaticBatches batches, MeshRenderer renderer)
+    /// <summary>A renderer to combine, with its band and cell.</summary>
+    private readonly record struct Candidate(
+        MeshRenderer Renderer,
+        StaticBatchBand Band,
+        Vector3 Reference,
+        int X,
+        int Z
+    )
     {
+        public static Candidate Of(MeshRenderer renderer)
+        {
+            var (band, reference) = BandOf(renderer);
+            var centre = renderer.WorldBounds.Center;
+            var cellMetres = band.CellMetres;
+            return new Candidate(
+                renderer,
+                band,
+                reference,
+                (int)MathF.Floor(centre.X / cellMetres),
+                (int)MathF.Floor(centre.Z / cellMetres)
+            );
+        }
+    }
+
+    /// <summary>How many cells the objects using each mesh fall in.</summary>
+    private static Dictionary<Mesh, int> CellsPerMesh(List<Candidate> candidates)
+    {
+        var cells = new Dictionary<Mesh, HashSet<(int, int, StaticBatchBand)>>();
+        foreach (var c in candidates)
+        {
+            var mesh = c.Renderer.Mesh!;
+            if (!cells.TryGetValue(mesh, out var set))
+            {
+                cells[mesh] = set = [];
+            }
+            set.Add((c.X, c.Z, c.Band));
+        }
+        var counts = new Dictionary<Mesh, int>(cells.Count);
+        foreach (var (mesh, set) in cells)
+        {
+            counts[mesh] = set.Count;
+        }
+        return counts;
+    }
+
+    private static void Add(StaticBatches batches, in Candidate candidate)
+    {
+        var renderer = candidate.Renderer;
         var mesh = renderer.Mesh!;
         var matrix = renderer.Transform.LocalToWorld;
-        var (band, reference) = BandOf(renderer);
-        var bounds = renderer.WorldBounds;
-        var radius = bounds.Extents.Length();
+        var radius = renderer.WorldBounds.Extents.Length();
         var member =
             renderer.GameObject.GetComponent<StaticBatchMember>()
             ?? renderer.GameObject.AddComponent<StaticBatchMember>();
-        var cellMetres = band.CellMetres;
-        var x = (int)MathF.Floor(bounds.Center.X / cellMetres);
-        var z = (int)MathF.Floor(bounds.Center.Z / cellMetres);
         for (var s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var target = batches.RendererFor(renderer.SharedMaterials[s]!, renderer);
-            var cell = target.CellFor(x, z, band);
-            cell.Add(new StaticBatchPart(member, mesh, s, matrix), reference, radius);
+            var cell = target.CellFor(candidate.X, candidate.Z, candidate.Band);
+            cell.Add(new StaticBatchPart(member, mesh, s, matrix), candidate.Reference, radius);
             member.Join(target, cell);
         }
     }
