@@ -2,6 +2,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Batching;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Maps;
 
@@ -25,8 +26,17 @@ public static class StaticScenery
             : 0;
 
     /// <summary>Combines the still scenery under <paramref name="root"/>, with the behaviours <paramref name="alsoStill"/> allows.</summary>
-    public static int Combine(GameObject root, Func<Component, bool>? alsoStill = null) =>
-        StaticBatching.Combine(root, holder => Runs(holder, alsoStill));
+    public static int Combine(GameObject root, Func<Component, bool>? alsoStill = null)
+    {
+        int combined = StaticBatching.Combine(root, holder => Runs(holder, alsoStill));
+        GameLog.Info(
+            LogModule.Resource,
+            FormattableString.Invariant(
+                $"Static batching under {root.Name}: {combined} renderers combined"
+            )
+        );
+        return combined;
+    }
 
     /// <summary>True when <paramref name="holder"/> carries a behaviour that may move or change it.</summary>
     static bool Runs(GameObject holder, Func<Component, bool>? alsoStill)
