@@ -513,6 +513,11 @@ internal sealed class GlRenderer : IDisposable
         {
             lodGroups[i].ApplyForCamera(camera);
         }
+        var batches = RenderWorld.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            batches[i].ApplyForCamera(camera);
+        }
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         if (UsesTemporalUpscaler(camera))
