@@ -48,7 +48,6 @@ public static class DIYCreateVehicleUtil
                 composed.Template!,
                 cancel
             );
-            composed.RunningGear?.ApplyWheelCollider(assets);
             if (composed.RunningGear is { } runningGear)
             {
                 DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
@@ -174,6 +173,14 @@ public static class DIYCreateVehicleUtil
                 await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack: withModel);
                 cancel.ThrowIfCancellationRequested();
             }
+            var hullTuning = Tuning(tunings, hullPart.Data);
+            var authoredDrive = DIYTuningComposer.AuthoredDrive(hullTuning, reaching);
+            await DIYSharedEngines.InlineAsync(authoredDrive, scheduler, cancel);
+            var drive = ((ITrackHullData)hullPart.Data).GetTrackParameter(
+                hullPart.Rule,
+                gearReference,
+                authoredDrive
+            );
             var running = gearReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
             {
@@ -213,11 +220,23 @@ public static class DIYCreateVehicleUtil
                 document.isApplyParentScale
             );
             var template = composer.Compose(name);
+            if (
+                gearReference is not null
+                && (string?)drive[nameof(Data.Vehicle.TankControllerParameter.TankWheelCollider)]
+                    is { } wheel
+                && composer.ComposedPath(hull, wheel) is { } composedWheel
+            )
+            {
+                // The running gear's own wheel collider, where the composed model holds it.
+                drive[nameof(Data.Vehicle.TankControllerParameter.TankWheelCollider)] =
+                    composedWheel;
+            }
             DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
-                Tuning(tunings, hull.Data),
+                hullTuning,
+                drive,
                 turret,
                 turret is null ? null : Tuning(tunings, turret.Data),
                 gun,

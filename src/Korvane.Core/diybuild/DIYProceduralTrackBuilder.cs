@@ -373,7 +373,8 @@ public sealed class DIYProceduralTrackBuilder
     /// <summary>
     /// The tuning's drive for the rebuilt running gear: the running gear's track record (the belt's
     /// nodes, links and scale, <paramref name="trackRecord"/>), or with the tracks off a wheeled
-    /// drive with its steered tyres; the set's switched-on drive values.
+    /// drive with its steered tyres. The drive values themselves come with the part's drive
+    /// record (<see cref="DIYProceduralTrackData.GetTrackParameter"/>).
     /// </summary>
     public void ApplyTuning(JsonObject tuning, JsonObject trackRecord)
     {
@@ -419,56 +420,9 @@ public sealed class DIYProceduralTrackBuilder
             }
             drive["steerableWheels"] = groups;
         }
-        Set(drive, "engineTorque", _set.engineTorque);
-        Set(drive, "reversingEngineTorque", _set.reversingEngineTorque);
-        Set(drive, "brakeTorque", _set.brakeTorque);
-        DIYTuningComposer.ApplyMaxSpeed(drive, _set.maxSpeed);
-        Set(drive, "minSpeed", _set.minSpeed);
-        Set(drive, "steerTorque", _set.steerTorque);
-        Set(drive, "maxAngularVelocity", _set.maxAngularVelocity);
-        int mass = 0;
-        if (_set.TryGetMass(ref mass) && mass > 0)
-        {
-            drive["Mass"] = mass;
-        }
     }
 
     private int TireIndex(TireProperty tire) => _set.tireProperties.IndexOf(tire);
-
-    /// <summary>The wheel collider every wheel copies, configured from the set whatever its switches.</summary>
-    public void ApplyWheelCollider(IVehicleAssets assets)
-    {
-        if (assets is not VehicleAssets { WheelTemplate: { } collider })
-        {
-            return;
-        }
-        collider.Radius =
-            _set.trackEnable.GetValue() ? _set.roadWheelRadius.GetValue()
-            : _set.tireProperties.Count > 0 ? _set.tireProperties[0].radius.GetValue()
-            : _set.roadWheelRadius.GetValue();
-        collider.Center = _set.wheelCenter.GetValue().ToVector3();
-        collider.SuspensionDistance = _set.suspensionDistance.GetValue();
-        collider.ForceAppPointDistance = _set.forceAppPointDistance.GetValue();
-        collider.SuspensionSpring = new JointSpring(
-            _set.suspensionSpring.GetValue(),
-            _set.suspensionDamper.GetValue(),
-            _set.suspensionTargetPosition.GetValue()
-        );
-        collider.ForwardFriction = new WheelFrictionCurve(
-            _set.forwardExtremumSlip.GetValue(),
-            _set.forwardExtremumValue.GetValue(),
-            _set.forwardAsymptoteSlip.GetValue(),
-            _set.forwardAsymptoteValue.GetValue(),
-            _set.forwardStiffness.GetValue()
-        );
-        collider.SidewaysFriction = new WheelFrictionCurve(
-            _set.sidewaysExtremumSlip.GetValue(),
-            _set.sidewaysExtremumValue.GetValue(),
-            _set.sidewaysAsymptoteSlip.GetValue(),
-            _set.sidewaysAsymptoteValue.GetValue(),
-            _set.sidewaysStiffness.GetValue()
-        );
-    }
 
     private ProceduralTrackPreset TrackPreset()
     {
@@ -674,12 +628,4 @@ public sealed class DIYProceduralTrackBuilder
             ["y"] = v.Y,
             ["z"] = v.Z,
         };
-
-    private static void Set(JsonObject target, string key, FloatToggleableProperty value)
-    {
-        if (value.isEnabled && float.IsFinite(value.GetValue()))
-        {
-            target[key] = value.GetValue();
-        }
-    }
 }

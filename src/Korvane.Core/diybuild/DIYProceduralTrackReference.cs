@@ -17,6 +17,7 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
 {
     private const string DriveKey = "PTCParameter";
     private const string CenterOfGravityName = "CenterOfGravity";
+    private const string DynamicsName = "VehicleDynamics";
 
     private readonly BundleLoadScheduler _scheduler;
     private readonly JsonObject _model;
@@ -26,6 +27,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     private int[]? _choice;
     private bool _isInitializing;
     private JsonObject? _vehicleTrackData;
+    private readonly string _wheelColliderFile;
+    private JsonObject? _wheelColliderTemplate;
 
     /// <param name="model">The part's model root; it is read, never changed.</param>
     /// <param name="hullTuning">The part's tuning, whose drive's track record is the template.</param>
@@ -39,6 +42,13 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
         _scheduler = scheduler;
         _model = model;
         _templateTrackData = (hullTuning[DriveKey] as JsonObject)?["TrackData"] as JsonObject ?? [];
+        _wheelColliderFile =
+            (
+                hullTuning[DriveKey]?[nameof(TankControllerParameter.TankWheelCollider)]
+                as JsonValue
+            )?.TryGetValue(out string? file) == true
+                ? file ?? ""
+                : "";
         _cancel = cancel;
         Root = (JsonObject)model.DeepClone();
     }
@@ -60,6 +70,17 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
         DIYUserCustomizeProceduralTrackProperty trackProperty
     )
     {
+        if (_wheelColliderTemplate is null && _wheelColliderFile.Length > 0)
+        {
+            _wheelColliderTemplate = await LoadTrackFileAsync(
+                _wheelColliderFile,
+                $"the running gear {data.itemGUID}: its wheel collider"
+            );
+            if (IsDestroyed)
+            {
+                return;
+            }
+        }
         var choice = Choice(trackProperty);
         if (_choice is not null && _choice.AsSpan().SequenceEqual(choice))
         {
@@ -128,6 +149,61 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
                 ["z"] = localPosition.Z,
             };
         }
+    }
+
+    public JsonObject GetVehicleDynamics() =>
+        TemplateJson.Find(Root, DynamicsName)
+        ?? throw new InvalidDataException($"the running gear's model has no {DynamicsName} node");
+
+    public JsonObject? GetWheelColliderTemplate() => _wheelColliderTemplate;
+
+    public string AddNode(JsonObject parent, JsonObject node)
+    {
+        int next = MaxId(Root) + 1;
+        void Renumber(JsonObject at)
+        {
+            at["id"] = next++;
+            foreach (var child in TemplateJson.Children(at))
+            {
+                Renumber(child);
+            }
+        }
+        Renumber(node);
+        if (parent["children"] is not JsonArray children)
+        {
+            parent["children"] = children = [];
+        }
+        children.Add(node);
+        return PathTo(Root, node)
+            ?? throw new InvalidOperationException("the parent is not in the working copy");
+    }
+
+    private static int MaxId(JsonObject node)
+    {
+        int max = node["id"] is JsonValue v && v.TryGetValue(out int id) ? id : 0;
+        foreach (var child in TemplateJson.Children(node))
+        {
+            max = Math.Max(max, MaxId(child));
+        }
+        return max;
+    }
+
+    /// <summary>The names from <paramref name="root"/> down to <paramref name="node"/>, "/" between; none when it is not below.</summary>
+    private static string? PathTo(JsonObject root, JsonObject node)
+    {
+        foreach (var child in TemplateJson.Children(root))
+        {
+            var name = (string?)child["name"] ?? "";
+            if (ReferenceEquals(child, node))
+            {
+                return name;
+            }
+            if (PathTo(child, node) is { } below)
+            {
+                return name + "/" + below;
+            }
+        }
+        return null;
     }
 
     /// <summary>

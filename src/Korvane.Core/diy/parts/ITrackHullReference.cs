@@ -42,4 +42,16 @@ public interface ITrackHullReference
 
     /// <summary>Moves the centre of gravity to <paramref name="localPosition"/> in the part's frame.</summary>
     void SetCenterOfGravity(Vector3 localPosition);
+
+    /// <summary>The node the wheels, mounts and the wheel collider prototype hang under, as the working copy holds it.</summary>
+    JsonObject GetVehicleDynamics();
+
+    /// <summary>
+    /// The root node of the wheel collider template the part's drive record names, read by
+    /// <see cref="Initialize"/>; none before, or when the record names none.
+    /// </summary>
+    JsonObject? GetWheelColliderTemplate();
+
+    /// <summary>Hangs <paramref name="node"/> (renumbered to fresh ids) under <paramref name="parent"/> of the working copy and answers its path from the model's root.</summary>
+    string AddNode(JsonObject parent, JsonObject node);
 }
