@@ -87,7 +87,8 @@ public static class DIYCreateVehicleUtil
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
         DIYPartVisibility.Hidden? Hidden = null,
-        IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null
+        IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
+        DIYProceduralTrackReference? TrackReference = null
     );
 
     /// <summary>
@@ -95,13 +96,18 @@ public static class DIYCreateVehicleUtil
     /// template; null, logged as the build is, when the document cannot be assembled, the line
     /// also handed to <paramref name="refused"/>.
     /// </summary>
+    /// <param name="isPreviewTrack">
+    /// For the editor's model: a running gear's belts and centre of gravity are previewed, to be
+    /// shown once the model stands (<see cref="Composition.TrackReference"/>).
+    /// </param>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
         DIYDataManager registry,
         BundleLoadScheduler scheduler,
         bool withModel,
         CancellationToken cancel,
-        Action<string>? refused = null
+        Action<string>? refused = null,
+        bool isPreviewTrack = false
     )
     {
         void Refuse(string line)
@@ -170,7 +176,7 @@ public static class DIYCreateVehicleUtil
                     Tuning(tunings, gear),
                     cancel
                 );
-                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack: withModel);
+                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack);
                 cancel.ThrowIfCancellationRequested();
             }
             var hullTuning = Tuning(tunings, hullPart.Data);
@@ -292,7 +298,8 @@ public static class DIYCreateVehicleUtil
                 imported,
                 rotators,
                 DIYPartVisibility.Of(hull, cuts),
-                merged
+                merged,
+                gearReference
             );
         }
         catch (InvalidDataException failure)

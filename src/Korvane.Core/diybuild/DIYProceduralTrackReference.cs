@@ -112,11 +112,33 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
         }
     }
 
+    /// <summary>The editor's belts and label, made when the rule is applied for the editor.</summary>
+    public DIYTrackPreview Preview { get; } = new();
+
     public void ClearTrack()
     {
+        DestroyPreviewTrack(ETrackDirection.Left);
+        DestroyPreviewTrack(ETrackDirection.Right);
         Root = (JsonObject)_model.DeepClone();
         Builder = null;
     }
+
+    public void PreviewTracks(
+        ETrackDirection trackDirection,
+        DIYUserCustomizeProceduralTrackProperty trackProperty,
+        ITrackHullReference trackReference
+    ) =>
+        Preview.PreviewTracks(
+            trackDirection,
+            trackReference.GetVehicleTrackData(),
+            trackReference.GetTrackMeshList(trackDirection),
+            trackProperty.roadWheelNumber.GetValue()
+        );
+
+    public void PreviewCenterOfGravity() => Preview.PreviewCenterOfGravity();
+
+    public void DestroyPreviewTrack(ETrackDirection trackDirection) =>
+        Preview.DestroyPreviewTrack(trackDirection);
 
     public DIYTrackLayout ApplyWheels(
         DIYProceduralTrackData data,

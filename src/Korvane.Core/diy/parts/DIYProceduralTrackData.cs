@@ -93,8 +93,8 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
     /// gravity. A reference destroyed while its models load ends it quietly.
     /// </summary>
     /// <param name="isPreviewTrack">
-    /// Set by the editor's preview. It draws no belt or centre-of-gravity label of its own: the
-    /// preview shows the wheels and mounts placed here.
+    /// Set by the editor's preview: with the tracks on, each side's belt is laid round the placed
+    /// wheels and the centre of gravity is labelled. A battle build makes neither.
     /// </param>
     public async Task AsyncApplyDualWheels(
         DIYUserCustomizeProceduralTrackProperty trackProperty,
@@ -153,6 +153,12 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
                 trackProperty.centerOfGravityForward.GetValue()
             )
         );
+        if (isPreviewTrack)
+        {
+            trackReference.PreviewTracks(ETrackDirection.Left, trackProperty, trackReference);
+            trackReference.PreviewTracks(ETrackDirection.Right, trackProperty, trackReference);
+            trackReference.PreviewCenterOfGravity();
+        }
     }
 
     /// <summary>

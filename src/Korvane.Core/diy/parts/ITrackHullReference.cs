@@ -25,8 +25,24 @@ public interface ITrackHullReference
         DIYUserCustomizeProceduralTrackProperty trackProperty
     );
 
-    /// <summary>Takes away everything the last application placed.</summary>
+    /// <summary>Takes away everything the last application placed, the editor's belts with it.</summary>
     void ClearTrack();
+
+    /// <summary>
+    /// The editor's belt of one side, laid round the wheels the last application placed as the
+    /// track record holds them; <paramref name="trackReference"/> hands out its links.
+    /// </summary>
+    void PreviewTracks(
+        ETrackDirection trackDirection,
+        DIYUserCustomizeProceduralTrackProperty trackProperty,
+        ITrackHullReference trackReference
+    );
+
+    /// <summary>The editor's label on the centre of gravity, made the first time only.</summary>
+    void PreviewCenterOfGravity();
+
+    /// <summary>Takes one side's editor belt away.</summary>
+    void DestroyPreviewTrack(ETrackDirection trackDirection);
 
     /// <summary>Places the wheels, mounts and tyres of both sides, left first, and answers where they went.</summary>
     DIYTrackLayout ApplyWheels(
