@@ -187,6 +187,15 @@ public static class DIYCreateVehicleUtil
                 gearReference,
                 authoredDrive
             );
+            var steered = new JsonArray();
+            if (gearReference is not null && hullPart.Data is DIYProceduralTrackData gearData)
+            {
+                steered = gearReference.GetSteerableWheels(
+                    hullPart.Rule,
+                    gearData,
+                    (string?)drive[WheelColliderKey] ?? ""
+                );
+            }
             var running = gearReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
             {
@@ -226,16 +235,21 @@ public static class DIYCreateVehicleUtil
                 document.isApplyParentScale
             );
             var template = composer.Compose(name);
-            if (
-                gearReference is not null
-                && (string?)drive[nameof(Data.Vehicle.TankControllerParameter.TankWheelCollider)]
-                    is { } wheel
-                && composer.ComposedPath(hull, wheel) is { } composedWheel
-            )
+            if (gearReference is not null)
             {
-                // The running gear's own wheel collider, where the composed model holds it.
-                drive[nameof(Data.Vehicle.TankControllerParameter.TankWheelCollider)] =
-                    composedWheel;
+                // The running gear's own wheel colliders, where the composed model holds them.
+                drive[WheelColliderKey] = ComposedWheel(composer, hull, drive[WheelColliderKey]);
+                foreach (var group in steered.OfType<JsonObject>())
+                {
+                    if (group["steerData"] is JsonObject steer)
+                    {
+                        steer["wheelCollider"] = ComposedWheel(
+                            composer,
+                            hull,
+                            steer["wheelCollider"]
+                        );
+                    }
+                }
             }
             DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
@@ -254,6 +268,13 @@ public static class DIYCreateVehicleUtil
             if (running is not null && gearReference is not null)
             {
                 running.ApplyTuning(tuning, gearReference.GetVehicleTrackData());
+                if (
+                    tuning["PTCParameter"] is JsonObject { } ptc
+                    && (bool?)ptc["isWheelVehicle"] == true
+                )
+                {
+                    ptc["steerableWheels"] = steered;
+                }
             }
             await DIYShellMultipliers.ScaleAsync(
                 tuning,
@@ -348,6 +369,17 @@ public static class DIYCreateVehicleUtil
         }
         return (int)Math.Min(sum, int.MaxValue);
     }
+
+    private const string WheelColliderKey = nameof(
+        Data.Vehicle.TankControllerParameter.TankWheelCollider
+    );
+
+    /// <summary>Where the composed model holds the part's node at <paramref name="path"/>; the path itself when it is no node of the part's.</summary>
+    private static string? ComposedWheel(
+        DIYTemplateComposer composer,
+        PartCut hull,
+        JsonNode? path
+    ) => (string?)path is { } source ? composer.ComposedPath(hull, source) ?? source : null;
 
     private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;
 

@@ -373,8 +373,9 @@ public sealed class DIYProceduralTrackBuilder
     /// <summary>
     /// The tuning's drive for the rebuilt running gear: the running gear's track record (the belt's
     /// nodes, links and scale, <paramref name="trackRecord"/>), or with the tracks off a wheeled
-    /// drive with its steered tyres. The drive values themselves come with the part's drive
-    /// record (<see cref="DIYProceduralTrackData.GetTrackParameter"/>).
+    /// drive. The drive values themselves and the steered tyres come with the part's drive
+    /// record (<see cref="DIYProceduralTrackData.GetTrackParameter"/>,
+    /// <see cref="DIYProceduralTrackReference.GetSteerableWheels"/>).
     /// </summary>
     public void ApplyTuning(JsonObject tuning, JsonObject trackRecord)
     {
@@ -394,32 +395,22 @@ public sealed class DIYProceduralTrackBuilder
         {
             drive["isWheelVehicle"] = true;
             drive["TrackData"] = null;
-            var groups = new JsonArray();
-            for (int i = 0; i < _steeredTires.Count; i++)
-            {
-                var tire = _steeredTires[i];
-                var names = new JsonArray();
-                foreach (
-                    var name in _steered.Where(n => n.EndsWith("SteerWheel" + TireIndex(tire)))
-                )
-                {
-                    names.Add(name);
-                }
-                groups.Add(
-                    new JsonObject
-                    {
-                        ["wheels"] = names,
-                        ["steerData"] = new JsonObject
-                        {
-                            ["isMotor"] = tire.isMotor.GetValue(),
-                            ["isSteerable"] = true,
-                            ["maxSteerAngle"] = tire.maxSteerAngle.GetValue(),
-                        },
-                    }
-                );
-            }
-            drive["steerableWheels"] = groups;
         }
+    }
+
+    /// <summary>
+    /// The steered tyres of the last placement, with the tyre setting's index and the names of
+    /// its wheels on both sides; none with the tracks on.
+    /// </summary>
+    public List<(int Index, TireProperty Tire, List<string> Wheels)> SteeredTires()
+    {
+        var steered = new List<(int, TireProperty, List<string>)>();
+        foreach (var tire in _steeredTires)
+        {
+            int index = TireIndex(tire);
+            steered.Add((index, tire, [.. _steered.Where(n => n.EndsWith("SteerWheel" + index))]));
+        }
+        return steered;
     }
 
     private int TireIndex(TireProperty tire) => _set.tireProperties.IndexOf(tire);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
 
@@ -18,6 +19,7 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     private const string DriveKey = "PTCParameter";
     private const string CenterOfGravityName = "CenterOfGravity";
     private const string DynamicsName = "VehicleDynamics";
+    private const string SteerWheelPrototypePrefix = "SteerWheelPrototype_";
 
     private readonly BundleLoadScheduler _scheduler;
     private readonly JsonObject _model;
@@ -171,6 +173,72 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
                 ["z"] = localPosition.Z,
             };
         }
+    }
+
+    /// <summary>
+    /// The steered tyres of the last placement as the drive record lists them, each setting's
+    /// wheels with a wheel collider of their own: a copy of the wheel collider at
+    /// <paramref name="wheelColliderPrototype"/> (a path from the model's root) sized to the
+    /// tyre, hung deactivated under the dynamics node as "SteerWheelPrototype_" and the setting's
+    /// index. None for a rule of another part, with the tracks on, or without that collider.
+    /// </summary>
+    public JsonArray GetSteerableWheels(
+        DIYUserDefined.Rule trackHullRule,
+        DIYProceduralTrackData data,
+        string wheelColliderPrototype
+    )
+    {
+        var groups = new JsonArray();
+        if (
+            Builder is null
+            || trackHullRule.itemGuid != data.itemGUID
+            || NodeAt(Root, wheelColliderPrototype) is not { } prototype
+        )
+        {
+            return groups;
+        }
+        foreach (var (index, tire, wheels) in Builder.SteeredTires())
+        {
+            var own = (JsonObject)prototype.DeepClone();
+            own["name"] = string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"{SteerWheelPrototypePrefix}{index}"
+            );
+            own["active"] = false;
+            DIYWheelColliderFields.SetRadius(own, tire.radius.GetValue());
+            var path = AddNode(GetVehicleDynamics(), own);
+            var names = new JsonArray();
+            foreach (var wheel in wheels)
+            {
+                names.Add(wheel);
+            }
+            groups.Add(
+                new JsonObject
+                {
+                    ["wheels"] = names,
+                    ["steerData"] = new JsonObject
+                    {
+                        ["isMotor"] = tire.isMotor.GetValue(),
+                        ["isSteerable"] = tire.isSteerable.GetValue(),
+                        ["maxSteerAngle"] = tire.maxSteerAngle.GetValue(),
+                        ["wheelCollider"] = path,
+                    },
+                }
+            );
+        }
+        return groups;
+    }
+
+    private static JsonObject? NodeAt(JsonObject root, string path)
+    {
+        JsonObject? node = root;
+        foreach (var name in path.Split('/'))
+        {
+            node = node is null
+                ? null
+                : TemplateJson.Children(node).FirstOrDefault(c => (string?)c["name"] == name);
+        }
+        return node;
     }
 
     public JsonObject GetVehicleDynamics() =>

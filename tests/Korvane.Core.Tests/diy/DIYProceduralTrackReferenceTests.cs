@@ -236,4 +236,51 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         Assert.Equal(ids.Count, ids.Distinct().Count());
         Assert.Equal("wheel.prefab", (string)HullTuning["PTCParameter"]!["TankWheelCollider"]!);
     }
+
+    [Fact]
+    public async Task Each_steered_tyre_rolls_on_a_wheel_collider_of_its_own_size()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var set = (DIYUserCustomizeProceduralTrackProperty)data.CreateDefaultProperty();
+        set.trackEnable.SetValue(false);
+        var rear = new TireProperty();
+        rear.radius.SetValue(0.35f);
+        var front = new TireProperty();
+        front.radius.SetValue(0.45f);
+        front.isSteerable.SetValue(true);
+        front.maxSteerAngle.SetValue(25);
+        set.tireProperties = [rear, front];
+        var rule = new DIYUserDefined.Rule { itemGuid = data.itemGUID, CachedProperties = set };
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(rule, reference, isPreviewTrack: false);
+        var drive = data.GetTrackParameter(rule, reference, HullTuning["PTCParameter"]!.AsObject());
+
+        var groups = reference.GetSteerableWheels(rule, data, (string)drive["TankWheelCollider"]!);
+        var other = reference.GetSteerableWheels(
+            new DIYUserDefined.Rule { itemGuid = "another" },
+            data,
+            (string)drive["TankWheelCollider"]!
+        );
+
+        var group = Assert.Single(groups)!;
+        Assert.Equal(
+            ["LeftSteerWheel1", "RightSteerWheel1"],
+            group["wheels"]!.AsArray().Select(n => (string)n!)
+        );
+        var steer = group["steerData"]!;
+        Assert.Equal((true, 25f), ((bool)steer["isSteerable"]!, (float)steer["maxSteerAngle"]!));
+        var path = (string)steer["wheelCollider"]!;
+        Assert.Equal("VehicleDynamics/SteerWheelPrototype_1", path);
+        var own = TemplateJson
+            .Children(reference.GetVehicleDynamics())
+            .Single(n => (string?)n["name"] == "SteerWheelPrototype_1");
+        Assert.False((bool)own["active"]!);
+        Assert.Equal(0.45f, (float)own["components"]![0]!["fields"]!["radius"]!);
+        // The vehicle's own template is the first tyre's size, which the unsteered tyres roll on.
+        var main = TemplateJson
+            .Children(reference.GetVehicleDynamics())
+            .Single(n => (string?)n["name"] == DIYProceduralTrackData.WheelColliderPrototypeName);
+        Assert.Equal(0.35f, (float)main["components"]![0]!["fields"]!["radius"]!);
+        Assert.Empty(other);
+    }
 }

@@ -16,17 +16,11 @@ public static class DIYWheelColliderFields
     /// </summary>
     public static void Configure(JsonObject node, DIYUserCustomizeProceduralTrackProperty set)
     {
-        if (
-            (node["components"] as JsonArray)
-                ?.OfType<JsonObject>()
-                .FirstOrDefault(c => (string?)c["type"] == WheelColliderType)
-            is not { } collider
-        )
+        if (Collider(node) is not { } collider)
         {
             return;
         }
-        var fields = collider["fields"] as JsonObject ?? [];
-        collider["fields"] = fields;
+        var fields = Fields(collider);
         fields["radius"] =
             set.trackEnable.GetValue() ? set.roadWheelRadius.GetValue()
             : set.tireProperties.Count > 0 ? set.tireProperties[0].radius.GetValue()
@@ -54,6 +48,27 @@ public static class DIYWheelColliderFields
             set.sidewaysAsymptoteValue,
             set.sidewaysStiffness
         );
+    }
+
+    /// <summary>Sets the radius of the wheel collider of <paramref name="node"/>, metres; a node without one is left as it is.</summary>
+    public static void SetRadius(JsonObject node, float radius)
+    {
+        if (Collider(node) is { } collider)
+        {
+            Fields(collider)["radius"] = radius;
+        }
+    }
+
+    private static JsonObject? Collider(JsonObject node) =>
+        (node["components"] as JsonArray)
+            ?.OfType<JsonObject>()
+            .FirstOrDefault(c => (string?)c["type"] == WheelColliderType);
+
+    private static JsonObject Fields(JsonObject collider)
+    {
+        var fields = collider["fields"] as JsonObject ?? [];
+        collider["fields"] = fields;
+        return fields;
     }
 
     private static JsonObject Curve(
