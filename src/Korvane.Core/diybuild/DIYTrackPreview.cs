@@ -29,6 +29,7 @@ public sealed class DIYTrackPreview
     private const string CenterOfGravityName = "CenterOfGravity";
 
     private GameObject? _model;
+    private GameWorld? _world;
     private Func<Transform, string, Behaviour>? _createDump;
     private Action? _pendingLeft;
     private Action? _pendingRight;
@@ -46,9 +47,15 @@ public sealed class DIYTrackPreview
     /// The editor's model of the vehicle, its running gear at its root, and how a label is put on
     /// a point; whatever was asked for before is made now.
     /// </summary>
-    public void ShowIn(GameObject model, Func<Transform, string, Behaviour> createDump)
+    /// <param name="world">Where the belts' entities live; the game's world unless a caller gives another.</param>
+    public void ShowIn(
+        GameObject model,
+        Func<Transform, string, Behaviour> createDump,
+        GameWorld? world = null
+    )
     {
         _model = model;
+        _world = world ?? GameWorldRunner.World;
         _createDump = createDump;
         var left = _pendingLeft;
         var right = _pendingRight;
@@ -202,7 +209,7 @@ public sealed class DIYTrackPreview
         if (
             _model is null
             || _model.Transform.Find(DynamicsName) is not { } dynamics
-            || GameWorldRunner.World is not { } world
+            || _world is not { } world
         )
         {
             return;
