@@ -326,7 +326,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     }
 
     /// <summary>
-    /// The root of the model template in a ".track" file; a file no installed package has, or
+    /// The root of the model template in a ".track" file (or in the wheel collider's template
+    /// file the drive record names); a file no installed package has, or
     /// one that is no template, fails with <see cref="InvalidDataException"/> naming it and what
     /// asked for it.
     /// </summary>
