@@ -164,6 +164,33 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_change_of_size_alone_reads_no_file_again_and_resizes_the_wheels()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(
+            RuleWith("""{"roadWheelRadius":{"isEnabled":true,"value":0.3}}"""),
+            reference,
+            isPreviewTrack: false
+        );
+        var small = reference.Builder!.Layout.Placements.First(p => !p.IsMount).Radius;
+        foreach (var file in DIYTrackMountModelTests.TrackModels.Keys)
+        {
+            File.Delete(Path.Combine(_package, file));
+        }
+
+        await data.AsyncApplyRule(
+            RuleWith("""{"roadWheelRadius":{"isEnabled":true,"value":0.45}}"""),
+            reference,
+            isPreviewTrack: false
+        );
+
+        var large = reference.Builder!.Layout.Placements.First(p => !p.IsMount).Radius;
+        Assert.Equal(0.3f, small, 4);
+        Assert.Equal(0.45f, large, 4);
+    }
+
+    [Fact]
     public async Task A_preset_naming_no_file_is_refused_as_such()
     {
         var data = DIYTrackMountModelTests.Data();
