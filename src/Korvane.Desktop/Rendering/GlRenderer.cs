@@ -156,6 +156,9 @@ internal sealed class GlRenderer : IDisposable
     /// <summary>Full-screen passes of the last frame's post chains (bloom levels, composite, smoothing).</summary>
     public int LastPostPasses { get; private set; }
 
+    /// <summary>The shader programs compiled so far, and the time it took.</summary>
+    public ProgramsBuilt ProgramsBuilt => _shaders.Built;
+
     /// <summary>True when the last frame's window picture was drawn encoded and copied, without a composite.</summary>
     public bool LastDrewDirect => _direct;
 
@@ -510,6 +513,11 @@ internal sealed class GlRenderer : IDisposable
         {
             lodGroups[i].ApplyForCamera(camera);
         }
+        var batches = RenderWorld.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            batches[i].ApplyForCamera(camera);
+        }
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         if (UsesTemporalUpscaler(camera))
@@ -540,13 +548,8 @@ internal sealed class GlRenderer : IDisposable
             QualitySettings.PaintShading,
             _frame.LocalLightInfo.X > 0f
         );
-        _programs.BeyondShadows = LightingSwitches.For(
-            0,
-            QualitySettings.Reflections,
-            QualitySettings.PaintShading,
-            _frame.LocalLightInfo.X > 0f
-        );
-        _culler.ShadowDepth = shadowsOn ? _shadows.Splits[_shadows.Count - 1] : 0f;
+        _culler.ShadowSplits = _shadows.Splits;
+        _culler.ShadowCascadeCount = shadowsOn ? _shadows.Count : 0;
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
         _passes.End(FramePass.Prepare);
 

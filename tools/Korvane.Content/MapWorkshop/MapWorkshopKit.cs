@@ -153,16 +153,7 @@ public static class MapWorkshopKit
         var coarse = level > 0;
         if (model.StartsWith("House", StringComparison.Ordinal))
         {
-            var h = PropModels.House(model);
-            return PropModels.House(
-                h.Width,
-                h.Depth,
-                h.WallHeight,
-                h.RoofHeight,
-                h.Wall,
-                h.Chimney,
-                coarse
-            );
+            return PropModels.House(PropModels.House(model), level);
         }
         return model switch
         {
