@@ -62,8 +62,7 @@ internal static class MapItemScenarios
                 (context, data) => context.Set(data)
             )
             .OpenWorkshop()
-            .LookAtHorizon()
-            .Place("the golden evening sky", (EveningSkyKind, new Vector3(0, 0, -100)))
+            .Place("the golden evening sky", (EveningSkyKind, new Vector3(0, 0, -40)))
             .WaitUntil(
                 "the scene's sky is the sky box's",
                 _ =>
@@ -71,6 +70,8 @@ internal static class MapItemScenarios
                     && ReferenceEquals(RenderSettings.SkyMaterial, material)
             )
             .Wait(0.3)
+            .Screenshot("map-workshop-sky-box-placed")
+            .LookAtHorizon()
             .Screenshot("map-workshop-sky-box")
             .Do("delete the sky box", _ => Mode()!.DeleteItems([SkyBox()!]))
             .WaitUntil("the scene's own sky is back", _ => RenderSettings.SkyMaterial is null)
