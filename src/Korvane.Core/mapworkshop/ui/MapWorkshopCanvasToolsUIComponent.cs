@@ -1,8 +1,12 @@
 using System.Numerics;
 using Korvane.Assets.Entry;
+using Korvane.Engine.Assets;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.World;
 using Korvane.MapWorkshop.Canvas;
+using Korvane.MapWorkshop.Data;
 using Korvane.Ui.Framework;
 
 namespace Korvane.MapWorkshop.Ui;
@@ -10,18 +14,23 @@ namespace Korvane.MapWorkshop.Ui;
 /// <summary>
 /// The canvas tools, switched on from the toolbar: a reticle in the middle of the scene that
 /// lists the items under it, and a list of the catalogue's kinds, both handing the player's
-/// choice to scripts.
+/// choice to scripts; and a brush for the selected terrain. A press on the scene paints with
+/// this brush only while the inspector's own terrain brush is switched off, so one stroke is
+/// never painted by both.
 /// </summary>
 public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, IUpdatable
 {
     readonly Dictionary<string, UiImage?> _icons = new(StringComparer.Ordinal);
     DIYMapItemComponentDragPicker? _picker;
     DIYMapUIRecycleMgr? _catalogue;
+    DIYTerrainBrushManager? _brush;
     bool _shown;
 
     public DIYMapItemComponentDragPicker? Picker => _picker;
 
     public DIYMapUIRecycleMgr? Catalogue => _catalogue;
+
+    public DIYTerrainBrushManager? Brush => _brush;
 
     public bool Shown => _shown;
 
@@ -46,7 +55,32 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
             Icons = Icon,
         };
         _catalogue.Start();
+        if (view?.CanvasBrushType is { } type)
+        {
+            type.Choices.Clear();
+            type.Choices.AddRange(s_brushTypes);
+            type.SetValueWithoutNotify(s_brushTypes[0]);
+        }
+        _brush = new DIYTerrainBrushManager
+        {
+            canvas = view?.CanvasBrush,
+            brushStrengthSlider = view?.CanvasBrushStrength,
+            brushStrengthText = view?.CanvasBrushStrengthText,
+            brushSizeSlider = view?.CanvasBrushSize,
+            brushSizeText = view?.CanvasBrushSizeText,
+            brushTerrainHeightSlider = view?.CanvasBrushHeight,
+            brushTerrainHeightText = view?.CanvasBrushHeightText,
+            brushTypeDropdown = view?.CanvasBrushType,
+            brushEnableToggle = view?.CanvasBrushEnable,
+            brushEnableText = view?.CanvasBrushEnableText,
+            scroller = view?.CanvasBrushList,
+            mainCamera = gameMode?.EditorCamera,
+        };
+        _brush.Start();
+        _ = LoadBrushTextures(_brush);
     }
+
+    static readonly string[] s_brushTypes = ["Raise", "Lower", "Smooth", "Flatten"];
 
     public override void AddListeners()
     {
@@ -56,6 +90,9 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
             toggle.SetValueWithoutNotify(_shown);
             toggle.ValueChanged += Show;
         }
+        view?.SceneView?.RegisterCallback<PointerDownEvent>(OnScenePointerDown, trickleDown: true);
+        view?.SceneView?.RegisterCallback<PointerMoveEvent>(OnScenePointerMove, trickleDown: true);
+        view?.Root?.RegisterCallback<PointerUpEvent>(OnPointerUp, trickleDown: true);
     }
 
     public override void RemoveListeners()
@@ -64,6 +101,16 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         {
             toggle.ValueChanged -= Show;
         }
+        view?.SceneView?.UnregisterCallback<PointerDownEvent>(
+            OnScenePointerDown,
+            trickleDown: true
+        );
+        view?.SceneView?.UnregisterCallback<PointerMoveEvent>(
+            OnScenePointerMove,
+            trickleDown: true
+        );
+        view?.Root?.UnregisterCallback<PointerUpEvent>(OnPointerUp, trickleDown: true);
+        _brush?.EndBrush();
         base.RemoveListeners();
     }
 
@@ -80,17 +127,99 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         else
         {
             view?.CanvasPickList.SetDisplayed(false);
+            _brush?.EndBrush();
         }
     }
 
     public void Update(float dt)
     {
-        if (!_shown || _picker is not { } picker)
+        if (!_shown)
         {
             return;
         }
-        picker.mainCamera ??= gameMode?.EditorCamera;
-        picker.Update();
+        if (_picker is { } picker)
+        {
+            picker.mainCamera ??= gameMode?.EditorCamera;
+            picker.Update();
+        }
+        if (_brush is { } brush)
+        {
+            brush.mainCamera ??= gameMode?.EditorCamera;
+            brush.Update();
+        }
+    }
+
+    /// <summary>Whether the inspector's terrain brush takes presses on the scene.</summary>
+    bool InspectorBrushOwnsPress() =>
+        ctrl?.Find<MapWorkshopTerrainBrushUIComponent>() is { } other
+        && (other.BrushEnabled || other.IsBrushing);
+
+    void OnScenePointerDown(PointerDownEvent evt)
+    {
+        if (evt.Button != 0 || !_shown || _brush is not { } brush || InspectorBrushOwnsPress())
+        {
+            return;
+        }
+        if (brush.OnPointerDown(MousePixels()))
+        {
+            evt.StopPropagation();
+        }
+    }
+
+    void OnScenePointerMove(PointerMoveEvent evt)
+    {
+        if (_brush is { isBrushing: true } brush)
+        {
+            brush.OnDrag(MousePixels());
+        }
+    }
+
+    void OnPointerUp(PointerUpEvent evt)
+    {
+        if (evt.Button != 0 || _brush is not { isBrushing: true } brush)
+        {
+            return;
+        }
+        brush.OnPointerUp(MousePixels());
+        evt.StopPropagation();
+    }
+
+    /// <summary>The brush pictures the installed terrains list, in catalogue order, read from the packages.</summary>
+    async Task LoadBrushTextures(DIYTerrainBrushManager brush)
+    {
+        if (AssetSys.Scheduler is not { } scheduler)
+        {
+            return;
+        }
+        var textures = new List<Texture2D>();
+        var pictures = new List<UiImage?>();
+        foreach (DIYMapBaseData data in DIYMapDataManager.Shared.GetAllDataList())
+        {
+            if (data is not DIYMapTerrainData terrain)
+            {
+                continue;
+            }
+            foreach (string name in terrain.brushTextures)
+            {
+                if (!scheduler.Contains(name))
+                {
+                    continue;
+                }
+                using var file = await scheduler.LoadBytesAsync(name);
+                if (
+                    file.Asset is { } bytes
+                    && ImageDecoder.Decode(bytes, srgb: false, name) is { } picture
+                )
+                {
+                    textures.Add(picture);
+                    pictures.Add(UiImage.Decode(bytes, name));
+                }
+            }
+        }
+        if (ReferenceEquals(_brush, brush))
+        {
+            brush.SetBrushTextures(textures, pictures);
+        }
     }
 
     /// <summary>The reticle's middle in the camera's pixels from the bottom left.</summary>
@@ -151,6 +280,8 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         _picker = null;
         _catalogue?.Destroy();
         _catalogue = null;
+        _brush?.Destroy();
+        _brush = null;
         foreach (UiImage? icon in _icons.Values)
         {
             icon?.Dispose();
