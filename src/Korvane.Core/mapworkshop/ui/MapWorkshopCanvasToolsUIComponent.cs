@@ -160,7 +160,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         {
             return;
         }
-        if (brush.OnPointerDown(MousePixels()))
+        if (brush.OnPointerDown(ScenePixels(evt.Position)))
         {
             evt.StopPropagation();
         }
@@ -170,7 +170,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
     {
         if (_brush is { isBrushing: true } brush)
         {
-            brush.OnDrag(MousePixels());
+            brush.OnDrag(ScenePixels(evt.Position));
         }
     }
 
@@ -180,7 +180,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         {
             return;
         }
-        brush.OnPointerUp(MousePixels());
+        brush.OnPointerUp(ScenePixels(evt.Position));
         evt.StopPropagation();
     }
 
@@ -220,6 +220,14 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         {
             brush.SetBrushTextures(textures, pictures);
         }
+    }
+
+    /// <summary>A point of the panel in the camera's pixels from the bottom left.</summary>
+    Vector2 ScenePixels(Vector2 panel)
+    {
+        float scale = view?.Root?.Panel?.Scale is > 0 and var s ? s : 1f;
+        float height = gameMode?.EditorCamera?.PixelSize.Y ?? 0f;
+        return new Vector2(panel.X * scale, height - panel.Y * scale);
     }
 
     /// <summary>The reticle's middle in the camera's pixels from the bottom left.</summary>
