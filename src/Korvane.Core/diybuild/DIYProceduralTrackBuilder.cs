@@ -373,7 +373,9 @@ public sealed class DIYProceduralTrackBuilder
     /// <summary>
     /// The tuning's drive for the rebuilt running gear: the running gear's track record (the belt's
     /// nodes, links and scale, <paramref name="trackRecord"/>), or with the tracks off a wheeled
-    /// drive with its steered tyres; the set's switched-on drive values.
+    /// drive. The drive values themselves and the steered tyres come with the part's drive
+    /// record (<see cref="DIYProceduralTrackData.GetTrackParameter"/>,
+    /// <see cref="DIYProceduralTrackReference.GetSteerableWheels"/>).
     /// </summary>
     public void ApplyTuning(JsonObject tuning, JsonObject trackRecord)
     {
@@ -393,82 +395,25 @@ public sealed class DIYProceduralTrackBuilder
         {
             drive["isWheelVehicle"] = true;
             drive["TrackData"] = null;
-            var groups = new JsonArray();
-            for (int i = 0; i < _steeredTires.Count; i++)
-            {
-                var tire = _steeredTires[i];
-                var names = new JsonArray();
-                foreach (
-                    var name in _steered.Where(n => n.EndsWith("SteerWheel" + TireIndex(tire)))
-                )
-                {
-                    names.Add(name);
-                }
-                groups.Add(
-                    new JsonObject
-                    {
-                        ["wheels"] = names,
-                        ["steerData"] = new JsonObject
-                        {
-                            ["isMotor"] = tire.isMotor.GetValue(),
-                            ["isSteerable"] = true,
-                            ["maxSteerAngle"] = tire.maxSteerAngle.GetValue(),
-                        },
-                    }
-                );
-            }
-            drive["steerableWheels"] = groups;
         }
-        Set(drive, "engineTorque", _set.engineTorque);
-        Set(drive, "reversingEngineTorque", _set.reversingEngineTorque);
-        Set(drive, "brakeTorque", _set.brakeTorque);
-        DIYTuningComposer.ApplyMaxSpeed(drive, _set.maxSpeed);
-        Set(drive, "minSpeed", _set.minSpeed);
-        Set(drive, "steerTorque", _set.steerTorque);
-        Set(drive, "maxAngularVelocity", _set.maxAngularVelocity);
-        int mass = 0;
-        if (_set.TryGetMass(ref mass) && mass > 0)
+    }
+
+    /// <summary>
+    /// The steered tyres of the last placement, with the tyre setting's index and the names of
+    /// its wheels on both sides; none with the tracks on.
+    /// </summary>
+    public List<(int Index, TireProperty Tire, List<string> Wheels)> SteeredTires()
+    {
+        var steered = new List<(int, TireProperty, List<string>)>();
+        foreach (var tire in _steeredTires)
         {
-            drive["Mass"] = mass;
+            int index = TireIndex(tire);
+            steered.Add((index, tire, [.. _steered.Where(n => n.EndsWith("SteerWheel" + index))]));
         }
+        return steered;
     }
 
     private int TireIndex(TireProperty tire) => _set.tireProperties.IndexOf(tire);
-
-    /// <summary>The wheel collider every wheel copies, configured from the set whatever its switches.</summary>
-    public void ApplyWheelCollider(IVehicleAssets assets)
-    {
-        if (assets is not VehicleAssets { WheelTemplate: { } collider })
-        {
-            return;
-        }
-        collider.Radius =
-            _set.trackEnable.GetValue() ? _set.roadWheelRadius.GetValue()
-            : _set.tireProperties.Count > 0 ? _set.tireProperties[0].radius.GetValue()
-            : _set.roadWheelRadius.GetValue();
-        collider.Center = _set.wheelCenter.GetValue().ToVector3();
-        collider.SuspensionDistance = _set.suspensionDistance.GetValue();
-        collider.ForceAppPointDistance = _set.forceAppPointDistance.GetValue();
-        collider.SuspensionSpring = new JointSpring(
-            _set.suspensionSpring.GetValue(),
-            _set.suspensionDamper.GetValue(),
-            _set.suspensionTargetPosition.GetValue()
-        );
-        collider.ForwardFriction = new WheelFrictionCurve(
-            _set.forwardExtremumSlip.GetValue(),
-            _set.forwardExtremumValue.GetValue(),
-            _set.forwardAsymptoteSlip.GetValue(),
-            _set.forwardAsymptoteValue.GetValue(),
-            _set.forwardStiffness.GetValue()
-        );
-        collider.SidewaysFriction = new WheelFrictionCurve(
-            _set.sidewaysExtremumSlip.GetValue(),
-            _set.sidewaysExtremumValue.GetValue(),
-            _set.sidewaysAsymptoteSlip.GetValue(),
-            _set.sidewaysAsymptoteValue.GetValue(),
-            _set.sidewaysStiffness.GetValue()
-        );
-    }
 
     private ProceduralTrackPreset TrackPreset()
     {
@@ -674,12 +619,4 @@ public sealed class DIYProceduralTrackBuilder
             ["y"] = v.Y,
             ["z"] = v.Z,
         };
-
-    private static void Set(JsonObject target, string key, FloatToggleableProperty value)
-    {
-        if (value.isEnabled && float.IsFinite(value.GetValue()))
-        {
-            target[key] = value.GetValue();
-        }
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
 
@@ -17,6 +18,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
 {
     private const string DriveKey = "PTCParameter";
     private const string CenterOfGravityName = "CenterOfGravity";
+    private const string DynamicsName = "VehicleDynamics";
+    private const string SteerWheelPrototypePrefix = "SteerWheelPrototype_";
 
     private readonly BundleLoadScheduler _scheduler;
     private readonly JsonObject _model;
@@ -26,6 +29,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     private int[]? _choice;
     private bool _isInitializing;
     private JsonObject? _vehicleTrackData;
+    private readonly string _wheelColliderFile;
+    private JsonObject? _wheelColliderTemplate;
 
     /// <param name="model">The part's model root; it is read, never changed.</param>
     /// <param name="hullTuning">The part's tuning, whose drive's track record is the template.</param>
@@ -39,6 +44,13 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
         _scheduler = scheduler;
         _model = model;
         _templateTrackData = (hullTuning[DriveKey] as JsonObject)?["TrackData"] as JsonObject ?? [];
+        _wheelColliderFile =
+            (
+                hullTuning[DriveKey]?[nameof(TankControllerParameter.TankWheelCollider)]
+                as JsonValue
+            )?.TryGetValue(out string? file) == true
+                ? file ?? ""
+                : "";
         _cancel = cancel;
         Root = (JsonObject)model.DeepClone();
     }
@@ -60,6 +72,17 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
         DIYUserCustomizeProceduralTrackProperty trackProperty
     )
     {
+        if (_wheelColliderTemplate is null && _wheelColliderFile.Length > 0)
+        {
+            _wheelColliderTemplate = await LoadTrackFileAsync(
+                _wheelColliderFile,
+                $"the running gear {data.itemGUID}: its wheel collider"
+            );
+            if (IsDestroyed)
+            {
+                return;
+            }
+        }
         var choice = Choice(trackProperty);
         if (_choice is not null && _choice.AsSpan().SequenceEqual(choice))
         {
@@ -91,11 +114,33 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
         }
     }
 
+    /// <summary>The editor's belts and label, made when the rule is applied for the editor.</summary>
+    public DIYTrackPreview Preview { get; } = new();
+
     public void ClearTrack()
     {
+        DestroyPreviewTrack(ETrackDirection.Left);
+        DestroyPreviewTrack(ETrackDirection.Right);
         Root = (JsonObject)_model.DeepClone();
         Builder = null;
     }
+
+    public void PreviewTracks(
+        ETrackDirection trackDirection,
+        DIYUserCustomizeProceduralTrackProperty trackProperty,
+        ITrackHullReference trackReference
+    ) =>
+        Preview.PreviewTracks(
+            trackDirection,
+            trackReference.GetVehicleTrackData(),
+            trackReference.GetTrackMeshList(trackDirection),
+            trackProperty.roadWheelNumber.GetValue()
+        );
+
+    public void PreviewCenterOfGravity() => Preview.PreviewCenterOfGravity();
+
+    public void DestroyPreviewTrack(ETrackDirection trackDirection) =>
+        Preview.DestroyPreviewTrack(trackDirection);
 
     public DIYTrackLayout ApplyWheels(
         DIYProceduralTrackData data,
@@ -131,7 +176,129 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     }
 
     /// <summary>
-    /// The root of the model template in a ".track" file; a file no installed package has, or
+    /// The steered tyres of the last placement as the drive record lists them, each setting's
+    /// wheels with a wheel collider of their own: a copy of the wheel collider at
+    /// <paramref name="wheelColliderPrototype"/> (a path from the model's root) sized to the
+    /// tyre, hung deactivated under the dynamics node as "SteerWheelPrototype_" and the setting's
+    /// index. None for a rule of another part, with the tracks on, or without that collider.
+    /// </summary>
+    public JsonArray GetSteerableWheels(
+        DIYUserDefined.Rule trackHullRule,
+        DIYProceduralTrackData data,
+        string wheelColliderPrototype
+    )
+    {
+        var groups = new JsonArray();
+        if (
+            Builder is null
+            || trackHullRule.itemGuid != data.itemGUID
+            || NodeAt(Root, wheelColliderPrototype) is not { } prototype
+        )
+        {
+            return groups;
+        }
+        foreach (var (index, tire, wheels) in Builder.SteeredTires())
+        {
+            var own = (JsonObject)prototype.DeepClone();
+            own["name"] = string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"{SteerWheelPrototypePrefix}{index}"
+            );
+            own["active"] = false;
+            DIYWheelColliderFields.SetRadius(own, tire.radius.GetValue());
+            var path = AddNode(GetVehicleDynamics(), own);
+            var names = new JsonArray();
+            foreach (var wheel in wheels)
+            {
+                names.Add(wheel);
+            }
+            groups.Add(
+                new JsonObject
+                {
+                    ["wheels"] = names,
+                    ["steerData"] = new JsonObject
+                    {
+                        ["isMotor"] = tire.isMotor.GetValue(),
+                        ["isSteerable"] = tire.isSteerable.GetValue(),
+                        ["maxSteerAngle"] = tire.maxSteerAngle.GetValue(),
+                        ["wheelCollider"] = path,
+                    },
+                }
+            );
+        }
+        return groups;
+    }
+
+    private static JsonObject? NodeAt(JsonObject root, string path)
+    {
+        JsonObject? node = root;
+        foreach (var name in path.Split('/'))
+        {
+            node = node is null
+                ? null
+                : TemplateJson.Children(node).FirstOrDefault(c => (string?)c["name"] == name);
+        }
+        return node;
+    }
+
+    public JsonObject GetVehicleDynamics() =>
+        TemplateJson.Find(Root, DynamicsName)
+        ?? throw new InvalidDataException($"the running gear's model has no {DynamicsName} node");
+
+    public JsonObject? GetWheelColliderTemplate() => _wheelColliderTemplate;
+
+    public string AddNode(JsonObject parent, JsonObject node)
+    {
+        int next = MaxId(Root) + 1;
+        void Renumber(JsonObject at)
+        {
+            at["id"] = next++;
+            foreach (var child in TemplateJson.Children(at))
+            {
+                Renumber(child);
+            }
+        }
+        Renumber(node);
+        if (parent["children"] is not JsonArray children)
+        {
+            parent["children"] = children = [];
+        }
+        children.Add(node);
+        return PathTo(Root, node)
+            ?? throw new InvalidOperationException("the parent is not in the working copy");
+    }
+
+    private static int MaxId(JsonObject node)
+    {
+        int max = node["id"] is JsonValue v && v.TryGetValue(out int id) ? id : 0;
+        foreach (var child in TemplateJson.Children(node))
+        {
+            max = Math.Max(max, MaxId(child));
+        }
+        return max;
+    }
+
+    /// <summary>The names from <paramref name="root"/> down to <paramref name="node"/>, "/" between; none when it is not below.</summary>
+    private static string? PathTo(JsonObject root, JsonObject node)
+    {
+        foreach (var child in TemplateJson.Children(root))
+        {
+            var name = (string?)child["name"] ?? "";
+            if (ReferenceEquals(child, node))
+            {
+                return name;
+            }
+            if (PathTo(child, node) is { } below)
+            {
+                return name + "/" + below;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The root of the model template in a ".track" file (or in the wheel collider's template
+    /// file the drive record names); a file no installed package has, or
     /// one that is no template, fails with <see cref="InvalidDataException"/> naming it and what
     /// asked for it.
     /// </summary>

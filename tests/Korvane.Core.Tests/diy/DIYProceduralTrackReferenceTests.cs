@@ -18,7 +18,9 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
 
     /// <summary>The part's tuning: a track record with a value the application leaves alone.</summary>
     private static readonly JsonObject HullTuning = JsonNode
-        .Parse("""{"PTCParameter":{"TrackData":{"TrackDistance":0.12,"sagMaxDistance":0.3}}}""")!
+        .Parse(
+            """{"PTCParameter":{"TankWheelCollider":"wheel.prefab","Mass":20000,"TrackData":{"TrackDistance":0.12,"sagMaxDistance":0.3}}}"""
+        )!
         .AsObject();
 
     public DIYProceduralTrackReferenceTests()
@@ -31,7 +33,14 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
                 new JsonObject { ["format"] = 1, ["root"] = root.DeepClone() }.ToJsonString()
             );
         }
+        Write("wheel.prefab", WheelTemplate);
     }
+
+    /// <summary>The wheel collider template the part's drive record names.</summary>
+    private const string WheelTemplate = """
+        {"format":1,"root":{"id":0,"name":"TankWheelCollider","layer":30,"components":[
+          {"type":"WheelCollider","fields":{"mass":60,"radius":0.5,"suspensionDistance":0.15}}]}}
+        """;
 
     public void Dispose() => _folder.Dispose();
 
@@ -188,5 +197,90 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
                 !p.IsMount && p.Kind is EWheelType.LeftRoadWheel or EWheelType.RightRoadWheel
             )
         );
+    }
+
+    [Fact]
+    public async Task The_drive_record_brings_a_wheel_collider_of_the_rule_under_the_dynamics_node_anew_each_time()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var rule = RuleWith(
+            """{"roadWheelRadius":{"value":0.42},"suspensionSpring":{"value":90000},"engineTorque":{"isEnabled":true,"value":5000}}"""
+        );
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(rule, reference, isPreviewTrack: false);
+
+        var first = data.GetTrackParameter(rule, reference, HullTuning["PTCParameter"]!.AsObject());
+        var second = data.GetTrackParameter(
+            rule,
+            reference,
+            HullTuning["PTCParameter"]!.AsObject()
+        );
+
+        var path = (string)first["TankWheelCollider"]!;
+        Assert.Equal("VehicleDynamics/" + DIYProceduralTrackData.WheelColliderPrototypeName, path);
+        var prototypes = TemplateJson
+            .Children(reference.GetVehicleDynamics())
+            .Where(n => (string?)n["name"] == DIYProceduralTrackData.WheelColliderPrototypeName)
+            .ToList();
+        Assert.Equal(2, prototypes.Count);
+        Assert.Equal(path, (string)second["TankWheelCollider"]!);
+        var prototype = prototypes[0];
+        Assert.False((bool)prototype["active"]!);
+        Assert.Equal(-9999f, (float)prototype["position"]!["y"]!);
+        Assert.Equal(30, (int)prototype["layer"]!);
+        var fields = prototype["components"]![0]!["fields"]!;
+        Assert.Equal((0.42f, 60f), ((float)fields["radius"]!, (float)fields["mass"]!));
+        Assert.Equal(90000f, (float)fields["suspensionSpring"]!["Spring"]!);
+        Assert.Equal(5000f, (float)first["engineTorque"]!);
+        var ids = All(reference.Root).Select(TemplateJson.Id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal("wheel.prefab", (string)HullTuning["PTCParameter"]!["TankWheelCollider"]!);
+    }
+
+    [Fact]
+    public async Task Each_steered_tyre_rolls_on_a_wheel_collider_of_its_own_size()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var set = (DIYUserCustomizeProceduralTrackProperty)data.CreateDefaultProperty();
+        set.trackEnable.SetValue(false);
+        var rear = new TireProperty();
+        rear.radius.SetValue(0.35f);
+        var front = new TireProperty();
+        front.radius.SetValue(0.45f);
+        front.isSteerable.SetValue(true);
+        front.maxSteerAngle.SetValue(25);
+        set.tireProperties = [rear, front];
+        var rule = new DIYUserDefined.Rule { itemGuid = data.itemGUID, CachedProperties = set };
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(rule, reference, isPreviewTrack: false);
+        var drive = data.GetTrackParameter(rule, reference, HullTuning["PTCParameter"]!.AsObject());
+
+        var groups = reference.GetSteerableWheels(rule, data, (string)drive["TankWheelCollider"]!);
+        var other = reference.GetSteerableWheels(
+            new DIYUserDefined.Rule { itemGuid = "another" },
+            data,
+            (string)drive["TankWheelCollider"]!
+        );
+
+        var group = Assert.Single(groups)!;
+        Assert.Equal(
+            ["LeftSteerWheel1", "RightSteerWheel1"],
+            group["wheels"]!.AsArray().Select(n => (string)n!)
+        );
+        var steer = group["steerData"]!;
+        Assert.Equal((true, 25f), ((bool)steer["isSteerable"]!, (float)steer["maxSteerAngle"]!));
+        var path = (string)steer["wheelCollider"]!;
+        Assert.Equal("VehicleDynamics/SteerWheelPrototype_1", path);
+        var own = TemplateJson
+            .Children(reference.GetVehicleDynamics())
+            .Single(n => (string?)n["name"] == "SteerWheelPrototype_1");
+        Assert.False((bool)own["active"]!);
+        Assert.Equal(0.45f, (float)own["components"]![0]!["fields"]!["radius"]!);
+        // The vehicle's own template is the first tyre's size, which the unsteered tyres roll on.
+        var main = TemplateJson
+            .Children(reference.GetVehicleDynamics())
+            .Single(n => (string?)n["name"] == DIYProceduralTrackData.WheelColliderPrototypeName);
+        Assert.Equal(0.35f, (float)main["components"]![0]!["fields"]!["radius"]!);
+        Assert.Empty(other);
     }
 }
