@@ -16,10 +16,11 @@ public sealed class MapWorkshopDescription
     public List<KitEntry> Props { get; set; } = [];
     public List<KitEntry> Terrains { get; set; } = [];
     public List<KitEntry> Holders { get; set; } = [];
+    public List<SkyBoxEntry> SkyBoxes { get; set; } = [];
     public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
 }
 
-/// <summary>One item kind of the catalogue.</summary>
+/// <summary>One item kind of the catalogue; sky boxes are <see cref="SkyBoxEntry"/>.</summary>
 public sealed class KitEntry
 {
     public string Guid { get; set; } = "";
@@ -121,6 +122,10 @@ public static class MapWorkshopKit
             entry["isPredefineTag"] = tag >= 0;
             entry["predefinedTag"] = tag >= 0 ? tag : 2;
             entries.Add(entry);
+        }
+        foreach (var sky in d.SkyBoxes)
+        {
+            entries.Add(SkyBoxes.Entry(sky, package));
         }
         package.Add(modelFile, GltfWriter.Write(kit, surfaces));
         package.Add(
