@@ -353,44 +353,16 @@ public sealed class DIYTerrainBrushManager
             z,
             brushType,
             brushStrength,
-            brushHeight
+            brushHeight,
+            out float[,]? painted
         );
-        if (changed is { } block)
-        {
-            heights = terrain.GetHeights(block.X, block.Z, block.Width, block.Depth);
-        }
+        heights = painted ?? heights;
         return changed;
     }
 
     /// <summary>The average of a cell of <paramref name="height"/> and its four neighbours inside it.</summary>
-    public float GetSurroundingHeights(float[,] height, int x, int z)
-    {
-        float sum = height[x, z];
-        int count = 1;
-        int width = height.GetLength(0);
-        int depth = height.GetLength(1);
-        if (x + 1 < width)
-        {
-            sum += height[x + 1, z];
-            count++;
-        }
-        if (x > 0)
-        {
-            sum += height[x - 1, z];
-            count++;
-        }
-        if (z + 1 < depth)
-        {
-            sum += height[x, z + 1];
-            count++;
-        }
-        if (z > 0)
-        {
-            sum += height[x, z - 1];
-            count++;
-        }
-        return sum / count;
-    }
+    public float GetSurroundingHeights(float[,] height, int x, int z) =>
+        BrushUtil.GetSurroundingHeights(height, x, z);
 
     // ---- The brush list ----
 
