@@ -154,13 +154,14 @@ public sealed class DIYTerrainBrushManager
             GameObject.Destroy(preview);
         }
         brushGo = null;
+        DisposePictures();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
     }
 
-    /// <summary>Offers <paramref name="textures"/> (with their pictures for the list, where read); the first becomes the brush when none is chosen.</summary>
+    /// <summary>Offers <paramref name="textures"/> (with their pictures for the list, where read, which the tool then owns); the first becomes the brush when none is chosen.</summary>
     public void SetBrushTextures(
         IReadOnlyList<Texture2D> textures,
         IReadOnlyList<UiImage?>? pictures = null
@@ -168,7 +169,7 @@ public sealed class DIYTerrainBrushManager
     {
         brushTextureList.Clear();
         brushTextureList.AddRange(textures);
-        _pictures.Clear();
+        DisposePictures();
         for (int i = 0; i < textures.Count; i++)
         {
             _pictures.Add(pictures is not null && i < pictures.Count ? pictures[i] : null);
@@ -419,6 +420,16 @@ public sealed class DIYTerrainBrushManager
             }
         }
         return nearest;
+    }
+
+    /// <summary>The list's pictures are the tool's own, read for it alone.</summary>
+    void DisposePictures()
+    {
+        foreach (UiImage? picture in _pictures)
+        {
+            picture?.Dispose();
+        }
+        _pictures.Clear();
     }
 
     static void SetBrushingFlag(bool on)
