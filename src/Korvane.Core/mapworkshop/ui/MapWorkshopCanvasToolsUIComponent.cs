@@ -37,6 +37,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
     public override void OnActivate()
     {
         base.OnActivate();
+        StopTools();
         _picker = new DIYMapItemComponentDragPicker
         {
             mainCamera = gameMode?.EditorCamera,
@@ -282,7 +283,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         }
     }
 
-    public override void OnRecycled()
+    void StopTools()
     {
         _picker?.Destroy();
         _picker = null;
@@ -290,6 +291,11 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         _catalogue = null;
         _brush?.Destroy();
         _brush = null;
+    }
+
+    public override void OnRecycled()
+    {
+        StopTools();
         foreach (UiImage? icon in _icons.Values)
         {
             icon?.Dispose();
