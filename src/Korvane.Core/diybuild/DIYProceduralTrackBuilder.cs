@@ -16,8 +16,9 @@ namespace Korvane.DiyBuild;
 /// <summary>
 /// Builds a procedural running gear into the model it is cut from: everything the model carries
 /// under its dynamics goes, and in its place the wheels the layout places, each a root at its
-/// position carrying copies of the chosen preset's wheel model side by side on the axle, scaled to
-/// the set's radius and width, and the chosen belt's link models. Each model is the root of its
+/// position carrying copies of the chosen preset's wheel model side by side on the axle, scaled from
+/// the model's own size to the set's radius and width (<see cref="DIYProceduralWheelComponent"/>),
+/// and the chosen belt's link models. Each model is the root of its
 /// own ".track" file; what it lists for the vehicle (its levels of detail, renderers and painted
 /// surfaces) joins the root's lists for every copy. The belt's nodes, the drive values and the
 /// wheel collider follow into the tuning, so the ground kind lays the linked belts round the new
@@ -115,10 +116,7 @@ public sealed class DIYProceduralTrackBuilder
             ?? throw new InvalidDataException(
                 $"the running gear {_data.itemGUID} has no {DynamicsName} node"
             );
-        var prototypes = new Dictionary<
-            EWheelType,
-            (JsonObject Model, ProceduralWheelPreset Preset)
-        >
+        var prototypes = new Dictionary<EWheelType, JsonObject>
         {
             [EWheelType.LeftTire] = Prototype(
                 _data.RoadWheelPresets,
@@ -185,8 +183,7 @@ public sealed class DIYProceduralTrackBuilder
             bool right = (int)placed.Kind % 2 == 1;
             string side = right ? "Right" : "Left";
             var kindKey = (EWheelType)((int)placed.Kind & ~1);
-            var (proto, preset) = prototypes[kindKey];
-            var wheel = WheelOf(placed, preset);
+            var proto = prototypes[kindKey];
             string name;
             string? list;
             switch (kindKey)
@@ -227,16 +224,13 @@ public sealed class DIYProceduralTrackBuilder
                     break;
             }
             var rootNode = Node(name, placed.Position, Vector3.One);
-            var copies = new JsonArray();
-            foreach (float x in wheel.Copies)
+            var wheel = new DIYProceduralWheelComponent(rootNode, _copies.CopyOf);
+            wheel.Init(proto);
+            SetWheelSize(wheel, placed);
+            if (!right)
             {
-                var copy = _copies.CopyOf(proto);
-                copy["position"] = Vector(new Vector3(right ? x : -x, 0, 0));
-                copy["rotation"] = Vector(Vector3.Zero);
-                copy["scale"] = Vector(wheel.Scale);
-                copies.Add(copy);
+                Mirror(wheel);
             }
-            rootNode["children"] = copies;
             (kindKey == EWheelType.LeftRoadWheel ? Group(side + "Wheels") : Group(side + "Gear"))[
                 "children"
             ]!
@@ -285,7 +279,7 @@ public sealed class DIYProceduralTrackBuilder
             var holder = Node(mount.Name, mount.Position, Vector3.One);
             holder["rotation"] = Vector(mount.Rest.ToEuler());
             var copy = _copies.CopyOf(model);
-            copy["position"] = Vector(Vector3.Zero);
+            copy["position"] = Vector(DIYProceduralRoadWheelMountComponent.LocalOffsetOf(model));
             copy["rotation"] = Vector(Vector3.Zero);
             copy["scale"] = Vector(
                 mount.Wheel is null ? new Vector3(share) : new Vector3(1f, 1f, share)
@@ -334,10 +328,13 @@ public sealed class DIYProceduralTrackBuilder
         }
     }
 
-    /// <summary>The wheel roots' layout of copies for one placed wheel.</summary>
-    private DIYProceduralWheel WheelOf(DIYTrackPlacement placed, ProceduralWheelPreset preset)
+    /// <summary>
+    /// Sizes a placed wheel's root for its kind: the set's copies per axle, spacing, width and
+    /// offset at the placed radius (a tyre's at offset 0), and a road wheel's interleave switches
+    /// after them, as the layout of its index along the belt.
+    /// </summary>
+    private void SetWheelSize(DIYProceduralWheelComponent wheel, DIYTrackPlacement placed)
     {
-        var wheel = new DIYProceduralWheel(preset.WheelWidth, preset.WheelRadius);
         int perAxle;
         float spacing;
         float width;
@@ -396,7 +393,21 @@ public sealed class DIYProceduralTrackBuilder
                 _set.roadWheelOddWheelInterleave.GetValue()
             );
         }
-        return wheel;
+    }
+
+    /// <summary>
+    /// Mirrors a left wheel's copies across its root's plane by their places. A negative scale on
+    /// the root would mirror them too, but the renderer draws a mirrored mesh inside out.
+    /// </summary>
+    private static void Mirror(DIYProceduralWheelComponent wheel)
+    {
+        foreach (var copy in wheel.Wheels)
+        {
+            if (copy["position"] is JsonObject position)
+            {
+                position["x"] = -((float?)position["x"] ?? 0);
+            }
+        }
     }
 
     /// <summary>
@@ -470,7 +481,7 @@ public sealed class DIYProceduralTrackBuilder
         return paths;
     }
 
-    private (JsonObject, ProceduralWheelPreset) Prototype(
+    private JsonObject Prototype(
         ProceduralWheelPreset[] presets,
         int index,
         string what,
@@ -478,7 +489,7 @@ public sealed class DIYProceduralTrackBuilder
     )
     {
         var preset = DIYTrackPresetModels.WheelPreset(_data, presets, index, what);
-        return (Loaded(preset.VisualModel, what, trackModels), preset);
+        return Loaded(preset.VisualModel, what, trackModels);
     }
 
     private static JsonObject? References(JsonObject root) =>

@@ -230,12 +230,30 @@ public static class DIYTrackMounts
     {
         if (mount.Wheel is { } wheelName && Find(dynamics, wheelName) is { } wheel)
         {
-            var solver = node.GameObject.AddComponent<TrackIK>();
+            var solver = ArmOf(node).GameObject.AddComponent<TrackIK>();
             solver.standardUCS = dynamics;
             solver.useTransformWrapper = false;
             wheels.Add(wheel);
             arms.Add(node);
         }
+    }
+
+    /// <summary>
+    /// The part of a mount that swings with its wheel: what its model's
+    /// <see cref="DIYProceduralRoadWheelMountComponent"/> names (the model itself when it names
+    /// nothing), or the mount's node for a model without one and for the game's own arm.
+    /// </summary>
+    private static Transform ArmOf(Transform node)
+    {
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var model = node.GetChild(i);
+            if (model.GameObject.GetComponent<DIYProceduralRoadWheelMountComponent>() is { } mount)
+            {
+                return mount.armTransform is { IsAlive: true } arm ? arm : model;
+            }
+        }
+        return node;
     }
 
     /// <summary>
