@@ -116,41 +116,13 @@ public sealed class DIYProceduralTrackBuilder
             ?? throw new InvalidDataException(
                 $"the running gear {_data.itemGUID} has no {DynamicsName} node"
             );
-        var prototypes = new Dictionary<EWheelType, JsonObject>
+        var prototypes = new Dictionary<EWheelType, JsonObject>();
+        foreach (var (type, what) in DIYProceduralTrackReference.ModelledWheelTypes)
         {
-            [EWheelType.LeftTire] = Prototype(
-                _data.RoadWheelPresets,
-                _set.tirePresetIndex.GetValue(),
-                "tyre",
-                trackModels
-            ),
-        };
-        if (_set.trackEnable.GetValue())
-        {
-            prototypes[EWheelType.LeftRoadWheel] = Prototype(
-                _data.RoadWheelPresets,
-                _set.roadWheelPresetIndex.GetValue(),
-                "road wheel",
-                trackModels
-            );
-            prototypes[EWheelType.LeftSprocketWheel] = Prototype(
-                _data.SprocketWheelPresets,
-                _set.sprocketWheelPresetIndex.GetValue(),
-                "sprocket",
-                trackModels
-            );
-            prototypes[EWheelType.LeftIdlerWheel] = Prototype(
-                _data.IdlerWheelPresets,
-                _set.idlerWheelPresetIndex.GetValue(),
-                "idler",
-                trackModels
-            );
-            prototypes[EWheelType.LeftSupportWheel] = Prototype(
-                _data.SupportWheelPresets,
-                _set.supportWheelPresetIndex.GetValue(),
-                "support roller",
-                trackModels
-            );
+            if (type == EWheelType.LeftTire || _set.trackEnable.GetValue())
+            {
+                prototypes[type] = Prototype(type, what, trackModels);
+            }
         }
         // Everything the model carried under its dynamics goes: its own wheels and belts too.
         var kept = new JsonArray();
@@ -180,7 +152,7 @@ public sealed class DIYProceduralTrackBuilder
                 // The stock models bring no separate mount models; a wheel stands on its own.
                 continue;
             }
-            bool right = (int)placed.Kind % 2 == 1;
+            bool right = DIYProceduralTrackReference.IsRightWheelType(placed.Kind);
             string side = right ? "Right" : "Left";
             var kindKey = (EWheelType)((int)placed.Kind & ~1);
             var proto = prototypes[kindKey];
@@ -309,7 +281,7 @@ public sealed class DIYProceduralTrackBuilder
         {
             return;
         }
-        var belt = DIYTrackPresetModels.TrackPreset(_data, _set);
+        var belt = DIYProceduralTrackReference.GetTrackPreset(_data, _set);
         foreach (var model in belt.LeftTrackMeshes.Concat(belt.RightTrackMeshes))
         {
             var file = DIYProceduralTrackData.TrackFileOf(model);
@@ -335,53 +307,20 @@ public sealed class DIYProceduralTrackBuilder
     /// </summary>
     private void SetWheelSize(DIYProceduralWheelComponent wheel, DIYTrackPlacement placed)
     {
-        int perAxle;
-        float spacing;
-        float width;
-        float offset;
-        switch ((EWheelType)((int)placed.Kind & ~1))
+        var type = placed.Kind;
+        int perAxle = DIYProceduralTrackReference.GetWheelPerAxle(_set, type);
+        float spacing = DIYProceduralTrackReference.GetWheelSpacingOnAxle(_set, type);
+        float width = DIYProceduralTrackReference.GetWheelWidth(_set, type);
+        float offset = DIYProceduralTrackReference.GetWheelOffset(_data, _set, type);
+        if (type is EWheelType.LeftTire or EWheelType.RightTire)
         {
-            case EWheelType.LeftRoadWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.roadWheelPerAxle.GetValue(),
-                    _set.roadWheelSpacingOnAxle.GetValue(),
-                    _set.roadWheelWidth.GetValue(),
-                    _data.GetRoadWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftSupportWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.supportWheelPerAxle.GetValue(),
-                    _set.supportWheelSpacingOnAxle.GetValue(),
-                    _set.supportWheelWidth.GetValue(),
-                    _data.GetSupportWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftSprocketWheel:
-                (perAxle, spacing, width, offset) = (
-                    1,
-                    0,
-                    _set.sprocketWheelWidth.GetValue(),
-                    _data.GetSprocketWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftIdlerWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.idlerWheelPerAxle.GetValue(),
-                    _set.idlerWheelSpacingOnAxle.GetValue(),
-                    _set.idlerWheelWidth.GetValue(),
-                    _data.GetIdlerWheelOffset(_set)
-                );
-                break;
-            default:
-                var tire = _set.tireProperties[placed.Index];
-                (perAxle, spacing, width, offset) = (
-                    tire.perAxle.GetValue(),
-                    tire.spacingOnAxle.GetValue(),
-                    tire.width.GetValue(),
-                    0
-                );
-                break;
+            var tire = _set.tireProperties[placed.Index];
+            (perAxle, spacing, width, offset) = (
+                tire.perAxle.GetValue(),
+                tire.spacingOnAxle.GetValue(),
+                tire.width.GetValue(),
+                0
+            );
         }
         perAxle = Math.Clamp(perAxle, 0, DIYUserCustomizeProceduralTrackProperty.MaxBuiltTires);
         wheel.InitialParameters(perAxle, spacing, width, placed.Radius, offset);
@@ -466,7 +405,7 @@ public sealed class DIYProceduralTrackBuilder
         {
             return paths;
         }
-        var belt = DIYTrackPresetModels.TrackPreset(_data, _set);
+        var belt = DIYProceduralTrackReference.GetTrackPreset(_data, _set);
         foreach (
             var model in direction == ETrackDirection.Right
                 ? belt.RightTrackMeshes
@@ -481,15 +420,26 @@ public sealed class DIYProceduralTrackBuilder
         return paths;
     }
 
+    /// <summary>The loaded model of the preset the set chooses for <paramref name="type"/>.</summary>
     private JsonObject Prototype(
-        ProceduralWheelPreset[] presets,
-        int index,
+        EWheelType type,
         string what,
         Func<string, JsonObject?> trackModels
     )
     {
-        var preset = DIYTrackPresetModels.WheelPreset(_data, presets, index, what);
-        return Loaded(preset.VisualModel, what, trackModels);
+        DIYProceduralTrackReference.TryGetWheelPreset(
+            _data,
+            type,
+            DIYProceduralTrackReference.GetWheelIndex(_set, type),
+            out var preset
+        );
+        return Loaded(
+            (
+                preset ?? throw new InvalidDataException($"the running gear has no {what} presets")
+            ).VisualModel,
+            what,
+            trackModels
+        );
     }
 
     private static JsonObject? References(JsonObject root) =>

@@ -63,7 +63,7 @@ public static class DIYTrackMounts
         var mounts = new List<Mount>();
         foreach (var placed in layout.Placements.Where(p => p.IsMount))
         {
-            bool right = (int)placed.Kind % 2 == 1;
+            bool right = DIYProceduralTrackReference.IsRightWheelType(placed.Kind);
             string side = right ? "Right" : "Left";
             var kind = (EWheelType)((int)placed.Kind & ~1);
             string name = $"{MountPrefix}{placed.Kind}_{placed.Index}";
@@ -115,27 +115,13 @@ public static class DIYTrackMounts
         EWheelType kind
     )
     {
-        var (presets, index) = (EWheelType)((int)kind & ~1) switch
-        {
-            EWheelType.LeftRoadWheel => (
-                data.RoadMountPresets,
-                set.roadWheelMountPresetIndex.GetValue()
-            ),
-            EWheelType.LeftSupportWheel => (
-                data.SupportMountPresets,
-                set.supportWheelMountPresetIndex.GetValue()
-            ),
-            EWheelType.LeftSprocketWheel => (
-                data.SprocketMountPresets,
-                set.sprocketWheelMountPresetIndex.GetValue()
-            ),
-            EWheelType.LeftIdlerWheel => (
-                data.IdlerMountPresets,
-                set.idlerWheelMountPresetIndex.GetValue()
-            ),
-            _ => ([], 0),
-        };
-        return index >= 0 && index < presets.Length ? presets[index] : null;
+        DIYProceduralTrackReference.TryGetWheelMountPreset(
+            data,
+            kind,
+            DIYProceduralTrackReference.GetMountIndex(set, kind),
+            out var preset
+        );
+        return preset;
     }
 
     /// <summary>Whether <paramref name="preset"/> names a model of its own rather than leaving the shape to the game.</summary>
