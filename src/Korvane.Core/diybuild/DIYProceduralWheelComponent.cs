@@ -34,9 +34,6 @@ public sealed class DIYProceduralWheelComponent
         _copy = copy;
     }
 
-    /// <summary>The wheel root node.</summary>
-    public JsonObject Root => _root;
-
     /// <summary>The copies on the axle as laid out last, from the first outward.</summary>
     public IReadOnlyList<JsonObject> Wheels => _pool?.objectList ?? [];
 

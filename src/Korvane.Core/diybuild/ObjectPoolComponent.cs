@@ -6,10 +6,10 @@ namespace Korvane.DiyBuild;
 /// A pool of copies of one template node, hung under one parent node of the model being built.
 /// <see cref="Get"/> hands out an active copy named like the prototype, reusing one taken back
 /// before; <see cref="Clear"/> takes every handed-out copy back, deactivated but kept in place for
-/// reuse; <see cref="Dispose"/> also takes the stored copies out of the model. A prototype that is
-/// itself under the parent is deactivated, so only its copies are drawn.
+/// reuse. A prototype that is itself under the parent is deactivated, so only its copies are
+/// drawn.
 /// </summary>
-public sealed class ObjectPoolComponent : IDisposable
+public sealed class ObjectPoolComponent
 {
     private readonly JsonObject _prototype;
     private readonly JsonObject _parent;
@@ -35,9 +35,6 @@ public sealed class ObjectPoolComponent : IDisposable
         }
     }
 
-    /// <summary>The node the pool copies.</summary>
-    public JsonObject Prototype => _prototype;
-
     /// <summary>The copies handed out since the last <see cref="Clear"/>, in hand-out order.</summary>
     public IReadOnlyList<JsonObject> objectList => _objectList;
 
@@ -62,16 +59,6 @@ public sealed class ObjectPoolComponent : IDisposable
             _stored.Enqueue(node);
         }
         _objectList.Clear();
-    }
-
-    public void Dispose()
-    {
-        Clear();
-        var children = Children(_parent);
-        while (_stored.TryDequeue(out var node))
-        {
-            children.Remove(node);
-        }
     }
 
     private static JsonArray Children(JsonObject node)
