@@ -115,18 +115,26 @@ internal sealed class SceneCuller
     }
 
     /// <summary>
-    /// Opaque shadow casters inside a cascade's box (the frustum of the light's projection), but
-    /// parts whose bounding sphere's radius is under <paramref name="minimumRadius"/> metres.
+    /// Opaque shadow casters of every cascade in one walk over the renderers: each part's world
+    /// box is found once and tested against each cascade's box (the frustum of its light's
+    /// projection), and a part is left out of a cascade where its bounding sphere's radius is
+    /// under that cascade's <paramref name="minimumRadii"/> metres. A part in several cascades is
+    /// made into draw items once and copied to the others.
     /// </summary>
     public void CollectCasters(
-        in Frustum lightFrustum,
+        ReadOnlySpan<Frustum> lightFrusta,
         int cullingMask,
-        float minimumRadius,
-        DrawQueue casters
+        ReadOnlySpan<float> minimumRadii,
+        ReadOnlySpan<DrawQueue> casters
     )
     {
-        var minimumSquared = minimumRadius * minimumRadius;
-        casters.Clear();
+        var cascades = lightFrusta.Length;
+        Span<float> minimumSquared = stackalloc float[ShadowCascades.MaxCascades];
+        for (var c = 0; c < cascades; c++)
+        {
+            minimumSquared[c] = minimumRadii[c] * minimumRadii[c];
+            casters[c].Clear();
+        }
         var renderers = RenderWorld.Renderers;
         for (var r = 0; r < renderers.Count; r++)
         {
@@ -144,26 +152,45 @@ internal sealed class SceneCuller
             for (var p = 0; p < parts; p++)
             {
                 var mesh = renderer.GetPart(p, out var bounds);
-                if (
-                    mesh is not null
-                    && bounds.Extents.LengthSquared() >= minimumSquared
-                    && lightFrustum.Intersects(bounds)
-                )
+                if (mesh is null)
                 {
-                    AddItems(
-                        renderer,
-                        mesh,
-                        bounds,
-                        0f,
-                        casters,
-                        casters,
-                        shadowCasters: true,
-                        LightingSwitches.EitherCascade
-                    );
+                    continue;
+                }
+                var size = bounds.Extents.LengthSquared();
+                DrawQueue? made = null;
+                var from = 0;
+                for (var c = 0; c < cascades; c++)
+                {
+                    if (size < minimumSquared[c] || !lightFrusta[c].Intersects(bounds))
+                    {
+                        continue;
+                    }
+                    if (made is null)
+                    {
+                        made = casters[c];
+                        from = made.Count;
+                        AddItems(
+                            renderer,
+                            mesh,
+                            bounds,
+                            0f,
+                            made,
+                            made,
+                            shadowCasters: true,
+                            LightingSwitches.EitherCascade
+                        );
+                    }
+                    else
+                    {
+                        casters[c].AddRange(made.Items[from..]);
+                    }
                 }
             }
         }
-        casters.Sort(OpaqueOrder.Comparison);
+        for (var c = 0; c < cascades; c++)
+        {
+            casters[c].Sort(OpaqueOrder.Comparison);
+        }
     }
 
     /// <summary>
