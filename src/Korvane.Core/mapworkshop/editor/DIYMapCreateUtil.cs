@@ -13,6 +13,7 @@ using Korvane.Framework.Services;
 using Korvane.Maps;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
+using Korvane.MapWorkshop.Store;
 
 namespace Korvane.MapWorkshop.Editor;
 
@@ -236,22 +237,38 @@ public static class DIYMapCreateUtil
     /// <summary>Seconds the last bake of a user map's nav mesh took.</summary>
     public static double LastBakeSeconds { get; private set; }
 
+    /// <summary>Whether the last bake found the map's mesh stored from the same ground and read it.</summary>
+    public static bool LastReadFromStore { get; private set; }
+
     /// <summary>
     /// Bakes the open map's nav mesh, with the sizes of its navigation item when it has one,
     /// and puts it in use; a bake over 10 s is told.
     /// </summary>
-    public static NavMesh BuildNavigation()
+    public static NavMesh BuildNavigation() => BuildNavigation(null);
+
+    /// <summary>
+    /// As <see cref="BuildNavigation()"/>; for a stored map (<paramref name="mapGuid"/>) the mesh
+    /// baked when it was saved or first played is read instead, when the map's ground and items
+    /// are still those it was baked from, and a fresh bake is kept for the next time.
+    /// </summary>
+    public static NavMesh BuildNavigation(string? mapGuid)
     {
         var clock = Stopwatch.StartNew();
         var configs = new List<DIYMapNavConfigItemComponent>();
         SceneManager.FindObjectsOfType(configs);
         DIYMapNavConfigItemComponentJson? config =
             configs.Count > 0 ? configs[0].GetConfig() : null;
+        string? store = UserDIYMapDataManager.Shared.NavMeshPathOf(mapGuid);
         NavMesh mesh = config is null
-            ? SceneAssetLoader.BakeNavMesh(512f, 2f)
-            : SceneAssetLoader.BakeNavMesh(config.tileSize * config.voxelSize, config.voxelSize);
+            ? SceneAssetLoader.BakeNavMesh(512f, 2f, store)
+            : SceneAssetLoader.BakeNavMesh(
+                config.tileSize * config.voxelSize,
+                config.voxelSize,
+                store
+            );
         double seconds = clock.Elapsed.TotalSeconds;
         LastBakeSeconds = seconds;
+        LastReadFromStore = mesh.ReadFromStore;
         if (seconds > LongBakeSeconds)
         {
             PlayerPrompt.Current?.Toast(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);

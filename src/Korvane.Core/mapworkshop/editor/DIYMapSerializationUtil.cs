@@ -134,7 +134,7 @@ public static class DIYMapSerializationUtil
         }
         await MainThread.NextFrame(cancel);
         List<DIYMapItemComponent> items = SceneItems();
-        Engine.Navigation.NavMesh mesh = DIYMapCreateUtil.BuildNavigation();
+        Engine.Navigation.NavMesh mesh = DIYMapCreateUtil.BuildNavigation(userDefined.guid);
         foreach (DIYMapItemComponent item in items)
         {
             if (item is DIYMapTagItemComponent tag && tag.isBakeNavPoint())

@@ -268,7 +268,7 @@ public sealed partial class MapDIYGameMode : BaseGameMode, IMapItemHost
         DIYMapUserDefined document = DIYMapSerializationUtil.SerializeCurrentScene(mapName, guid);
         document.season = Season;
         SnapshotEditorState(document);
-        BakeNavigationForSave();
+        BakeNavigationForSave(document.guid);
         Store.SetDIYUserDefined(
             document,
             saved =>
@@ -382,12 +382,15 @@ public sealed partial class MapDIYGameMode : BaseGameMode, IMapItemHost
         }
     }
 
-    /// <summary>The nav mesh is baked as the map is saved, so that its preview and the bots see the same ground.</summary>
-    static void BakeNavigationForSave()
+    /// <summary>
+    /// The nav mesh is baked as the map is saved, so that its preview and the bots see the same
+    /// ground, and kept for the map's first battle.
+    /// </summary>
+    static void BakeNavigationForSave(string? guid)
     {
         try
         {
-            DIYMapCreateUtil.BuildNavigation();
+            DIYMapCreateUtil.BuildNavigation(guid);
         }
         catch (InvalidOperationException failure)
         {
