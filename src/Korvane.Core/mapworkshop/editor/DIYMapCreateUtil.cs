@@ -248,8 +248,8 @@ public static class DIYMapCreateUtil
 
     /// <summary>
     /// As <see cref="BuildNavigation()"/>; for a stored map (<paramref name="mapGuid"/>) the mesh
-    /// baked when it was saved or first played is read instead, when the map's ground and items
-    /// are still those it was baked from, and a fresh bake is kept for the next time.
+    /// baked when it was first played is read instead, when the map's ground and items are still
+    /// those it was baked from, and a fresh bake is kept for the next time.
     /// </summary>
     public static NavMesh BuildNavigation(string? mapGuid)
     {

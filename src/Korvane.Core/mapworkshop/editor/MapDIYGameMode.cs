@@ -268,7 +268,7 @@ public sealed partial class MapDIYGameMode : BaseGameMode, IMapItemHost
         DIYMapUserDefined document = DIYMapSerializationUtil.SerializeCurrentScene(mapName, guid);
         document.season = Season;
         SnapshotEditorState(document);
-        BakeNavigationForSave(document.guid);
+        BakeNavigationForSave();
         Store.SetDIYUserDefined(
             document,
             saved =>
@@ -382,15 +382,12 @@ public sealed partial class MapDIYGameMode : BaseGameMode, IMapItemHost
         }
     }
 
-    /// <summary>
-    /// The nav mesh is baked as the map is saved, so that its preview and the bots see the same
-    /// ground, and kept for the map's first battle.
-    /// </summary>
-    static void BakeNavigationForSave(string? guid)
+    /// <summary>The nav mesh is baked as the map is saved, so that its preview and the bots see the same ground.</summary>
+    static void BakeNavigationForSave()
     {
         try
         {
-            DIYMapCreateUtil.BuildNavigation(guid);
+            DIYMapCreateUtil.BuildNavigation();
         }
         catch (InvalidOperationException failure)
         {
