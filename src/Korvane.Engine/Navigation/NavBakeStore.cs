@@ -9,7 +9,8 @@ namespace Korvane.Engine.Navigation;
 
 /// <summary>
 /// A baked mesh kept in a file with a fingerprint of what it was baked from: every triangle,
-/// area and body the bake was given, its settings and the bake's own version. A later bake of
+/// area and body the bake was given (in any order of the bodies), its settings and the bake's
+/// own version. A later bake of
 /// the same triangles reads it back instead; anything else (the ground edited since, other
 /// settings, another version of the bake) is baked afresh, and a damaged file is told in one
 /// line and replaced.
@@ -24,11 +25,34 @@ public static class NavBakeStore
     private static int HeaderBytes =>
         s_magic.Length + sizeof(int) + HashBytes + sizeof(int) + HashBytes;
 
-    /// <summary>The fingerprint of a bake of <paramref name="geometry"/> with <paramref name="settings"/>.</summary>
+    /// <summary>
+    /// The fingerprint of a bake of <paramref name="geometry"/> with <paramref name="settings"/>.
+    /// A scene's objects come in the order they finished loading, so the fingerprint takes each
+    /// closed body and each run of open ground between them whole, exactly, but in any order.
+    /// </summary>
     public static byte[] Fingerprint(NavGeometry geometry, NavMeshBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(geometry);
         ArgumentNullException.ThrowIfNull(settings);
+        List<(int First, int Count, bool Closed)> pieces = Pieces(geometry);
+        var pieceHashes = new byte[pieces.Count][];
+        Parallel.For(
+            0,
+            pieces.Count,
+            () =>
+                (
+                    Hash: IncrementalHash.CreateHash(HashAlgorithmName.SHA256),
+                    Buffer: new byte[TriangleBytes * TrianglesABatch]
+                ),
+            (p, _, work) =>
+            {
+                pieceHashes[p] = PieceHash(geometry, pieces[p], work.Hash, work.Buffer);
+                return work;
+            },
+            work => work.Hash.Dispose()
+        );
+        Array.Sort(pieceHashes, (x, y) => x.AsSpan().SequenceCompareTo(y));
+
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var word = new byte[sizeof(int)];
         void Add(int value)
@@ -49,20 +73,20 @@ public static class NavBakeStore
         AddFloat(settings.MaxEdgeError);
         AddFloat(settings.MinRegionArea);
         Add(settings.LayerMask);
-
-        Add(geometry.VertexSpan.Length);
-        hash.AppendData(MemoryMarshal.AsBytes(geometry.VertexSpan));
-        Add(geometry.IndexSpan.Length);
-        hash.AppendData(MemoryMarshal.AsBytes(geometry.IndexSpan));
-        hash.AppendData(geometry.AreaSpan);
-        Add(geometry.Volumes.Count);
-        foreach ((int first, int count) in geometry.Volumes)
+        Add(pieceHashes.Length);
+        foreach (byte[] piece in pieceHashes)
         {
-            Add(first);
-            Add(count);
+            hash.AppendData(piece);
         }
-        Add(geometry.AreaVolumes.Count);
-        foreach ((Vector3 min, Vector3 max, int area) in geometry.AreaVolumes)
+        var boxes = new List<(Vector3 Min, Vector3 Max, int Area)>(geometry.AreaVolumes);
+        boxes.Sort(
+            (x, y) =>
+                (x.Min.X, x.Min.Y, x.Min.Z, x.Max.X, x.Max.Y, x.Max.Z, x.Area).CompareTo(
+                    (y.Min.X, y.Min.Y, y.Min.Z, y.Max.X, y.Max.Y, y.Max.Z, y.Area)
+                )
+        );
+        Add(boxes.Count);
+        foreach ((Vector3 min, Vector3 max, int area) in boxes)
         {
             AddFloat(min.X);
             AddFloat(min.Y);
@@ -72,6 +96,64 @@ public static class NavBakeStore
             AddFloat(max.Z);
             Add(area);
         }
+        return hash.GetHashAndReset();
+    }
+
+    /// <summary>Three corners and an area.</summary>
+    private const int TriangleBytes = 9 * sizeof(float) + 1;
+    private const int TrianglesABatch = 1024;
+
+    /// <summary>The closed bodies and the runs of open triangles between them, in the geometry's order.</summary>
+    private static List<(int First, int Count, bool Closed)> Pieces(NavGeometry geometry)
+    {
+        var pieces = new List<(int First, int Count, bool Closed)>();
+        int next = 0;
+        foreach ((int first, int count) in geometry.Volumes)
+        {
+            if (first > next)
+            {
+                pieces.Add((next, first - next, false));
+            }
+            pieces.Add((first, count, true));
+            next = first + count;
+        }
+        if (geometry.TriangleCount > next)
+        {
+            pieces.Add((next, geometry.TriangleCount - next, false));
+        }
+        return pieces;
+    }
+
+    /// <summary>A piece's triangles by their corners' bits and areas, whatever their corners' indices.</summary>
+    private static byte[] PieceHash(
+        NavGeometry geometry,
+        (int First, int Count, bool Closed) piece,
+        IncrementalHash hash,
+        byte[] buffer
+    )
+    {
+        ReadOnlySpan<Vector3> corners = geometry.VertexSpan;
+        ReadOnlySpan<int> indices = geometry.IndexSpan;
+        ReadOnlySpan<byte> areas = geometry.AreaSpan;
+        hash.AppendData([piece.Closed ? (byte)1 : (byte)0]);
+        int filled = 0;
+        for (int t = piece.First; t < piece.First + piece.Count; t++)
+        {
+            Span<byte> into = buffer.AsSpan(filled, TriangleBytes);
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 v = corners[indices[t * 3 + k]];
+                MemoryMarshal.Write(into[(k * 12)..], in v);
+            }
+            into[^1] = areas[t];
+            filled += TriangleBytes;
+            if (filled == buffer.Length)
+            {
+                hash.AppendData(buffer);
+                filled = 0;
+            }
+        }
+        hash.AppendData(buffer.AsSpan(0, filled));
         return hash.GetHashAndReset();
     }
 

@@ -50,6 +50,12 @@ public sealed class NavBakeStoreTests : IDisposable
         NavMesh again = NavMeshBaker.Bake(World(), Settings(), path);
         Assert.True(again.ReadFromStore);
         Assert.Equal(baked, HashOf(again));
+        // A scene gives its objects in the order they finished loading: the same bodies in
+        // another order are the same ground.
+        NavTestWorld reordered = new NavTestWorld(160f)
+            .AddBlock(90f, 100f, 110f, 140f)
+            .AddBlock(30f, 30f, 60f, 50f);
+        Assert.True(NavMeshBaker.Bake(reordered, Settings(), path).ReadFromStore);
 
         // Ground edited since, or other settings: baked afresh and stored in place of the old.
         NavTestWorld edited = World().AddBlock(120f, 20f, 130f, 60f);
