@@ -284,6 +284,28 @@ public static class DIYMapCreateUtil
         return mesh;
     }
 
+    /// <summary>
+    /// The triangles wound so that their faces and normals point up: the nav mesh winds them the
+    /// other way, which left the preview's faces turned to the ground.
+    /// </summary>
+    static int[] FacingUp(Vector3[] vertices, int[] indices)
+    {
+        var turned = (int[])indices.Clone();
+        for (int t = 0; t + 2 < turned.Length; t += 3)
+        {
+            Vector3 a = vertices[turned[t]];
+            Vector3 normal = Vector3.Cross(
+                vertices[turned[t + 1]] - a,
+                vertices[turned[t + 2]] - a
+            );
+            if (normal.Y < 0f)
+            {
+                (turned[t + 1], turned[t + 2]) = (turned[t + 2], turned[t + 1]);
+            }
+        }
+        return turned;
+    }
+
     /// <summary>Bakes the nav mesh and shows it as a blue see-through surface.</summary>
     public static GameObject BuildVisualizeMesh()
     {
@@ -293,13 +315,16 @@ public static class DIYMapCreateUtil
         {
             Vertices = [.. triangles.Vertices.Select(v => v + 0.1f * Vector3.UnitY)],
         };
-        mesh.SetTriangles(triangles.Indices);
+        mesh.SetTriangles(FacingUp(triangles.Vertices, triangles.Indices));
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         var shown = new GameObject("MeshGo");
         var renderer = shown.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = Material.CreateLit(NavMeshColour, name: "transparent");
+        Material material = Material.CreateLit(NavMeshColour, name: "transparent");
+        // Seen from above whatever way round a triangle is wound.
+        material.Cull = CullMode.Off;
+        renderer.SharedMaterial = material;
         renderer.CastShadows = false;
         return shown;
     }
