@@ -32,9 +32,10 @@ internal sealed class GlRenderer : IDisposable
     private readonly UniformBuffer<FrameUniforms> _frameBuffer;
     private readonly DrawQueue _opaque = new();
     private readonly DrawQueue _transparent = new();
-    private readonly DrawQueue _casters = new();
+    private readonly DrawQueue[] _casters = new DrawQueue[ShadowCascades.MaxCascades];
     private readonly ShaderProgram _shadowProgram;
     private readonly ShaderProgram[] _skyPrograms;
+    private readonly CloudPass _clouds;
     private readonly PostChain _post;
     private readonly DecalPass _decals;
     private readonly uint _emptyVertexArray;
@@ -83,7 +84,11 @@ internal sealed class GlRenderer : IDisposable
         _culler = new SceneCuller(_resources, _programs);
         _shadows = new ShadowCascades(gl);
         _passes = new PassTimes(gl);
-        _opaque.Passes = _transparent.Passes = _casters.Passes = _passes;
+        _opaque.Passes = _transparent.Passes = _passes;
+        for (var i = 0; i < _casters.Length; i++)
+        {
+            _casters[i] = new DrawQueue { Passes = _passes };
+        }
         _frameBuffer = new UniformBuffer<FrameUniforms>(gl, ShaderProgram.FrameBindingPoint);
         _shadowProgram = _shaders.Get("shadow");
         _skyPrograms =
@@ -108,6 +113,7 @@ internal sealed class GlRenderer : IDisposable
         _temporal = new TemporalUpscaler(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
         _probes = new ProbePictures(gl, _state, _shaders.Get("skyprobe"), _emptyVertexArray);
+        _clouds = new CloudPass(gl, _state, _shaders.Get("clouds"), _emptyVertexArray);
         _opaqueCopy = new OpaqueCopy(gl, _state, _shaders.Get("opaquecopy"), _emptyVertexArray);
         ShaderVariants.Compiler = _shaders;
         // A software rasteriser sets up every triangle on this thread and shades pixels on its
@@ -153,6 +159,9 @@ internal sealed class GlRenderer : IDisposable
 
     /// <summary>Full-screen passes of the last frame's post chains (bloom levels, composite, smoothing).</summary>
     public int LastPostPasses { get; private set; }
+
+    /// <summary>The shader programs compiled so far, and the time it took.</summary>
+    public ProgramsBuilt ProgramsBuilt => _shaders.Built;
 
     /// <summary>True when the last frame's window picture was drawn encoded and copied, without a composite.</summary>
     public bool LastDrewDirect => _direct;
@@ -508,6 +517,11 @@ internal sealed class GlRenderer : IDisposable
         {
             lodGroups[i].ApplyForCamera(camera);
         }
+        var batches = RenderWorld.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            batches[i].ApplyForCamera(camera);
+        }
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         if (UsesTemporalUpscaler(camera))
@@ -538,13 +552,8 @@ internal sealed class GlRenderer : IDisposable
             QualitySettings.PaintShading,
             _frame.LocalLightInfo.X > 0f
         );
-        _programs.BeyondShadows = LightingSwitches.For(
-            0,
-            QualitySettings.Reflections,
-            QualitySettings.PaintShading,
-            _frame.LocalLightInfo.X > 0f
-        );
-        _culler.ShadowDepth = shadowsOn ? _shadows.Splits[_shadows.Count - 1] : 0f;
+        _culler.ShadowSplits = _shadows.Splits;
+        _culler.ShadowCascadeCount = shadowsOn ? _shadows.Count : 0;
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
         _passes.End(FramePass.Prepare);
 
@@ -580,7 +589,13 @@ internal sealed class GlRenderer : IDisposable
         _passes.End(FramePass.Decals);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
-            DrawSky();
+            var clouds = CloudPass.Draws(camera);
+            DrawSky(withoutClouds: clouds);
+            if (clouds)
+            {
+                _clouds.Draw(camera);
+                LastDrawCalls++;
+            }
         }
         _passes.End(FramePass.Sky);
         _opaqueCopy.Bind(target, _transparent.Count > 0);
@@ -710,24 +725,32 @@ internal sealed class GlRenderer : IDisposable
         _state.SetDepth(CompareFunction.LessEqual, true);
         _gl.Enable(EnableCap.PolygonOffsetFill);
         _gl.PolygonOffset(1.2f, 1.5f);
-        _shadowProgram.Use();
-        for (var i = 0; i < _shadows.Count; i++)
+        var cascades = _shadows.Count;
+        Span<Frustum> frusta = stackalloc Frustum[ShadowCascades.MaxCascades];
+        Span<float> minimumRadii = stackalloc float[ShadowCascades.MaxCascades];
+        for (var i = 0; i < cascades; i++)
         {
-            var matrix = _shadows.Matrix(i);
-            _culler.CollectCasters(
-                new LightFrustum(matrix).Frustum,
-                camera.CullingMask,
-                ShadowCasterMinTexels * _shadows.TexelSize(i),
-                _casters
-            );
+            frusta[i] = new LightFrustum(_shadows.Matrix(i)).Frustum;
+            minimumRadii[i] = ShadowCasterMinTexels * _shadows.TexelSize(i);
+        }
+        _culler.CollectCasters(
+            frusta[..cascades],
+            camera.CullingMask,
+            minimumRadii[..cascades],
+            _casters.AsSpan(0, cascades)
+        );
+        _shadowProgram.Use();
+        for (var i = 0; i < cascades; i++)
+        {
+            var casters = _casters[i];
             _shadows.BeginCascade(i);
             _state.Invalidate();
             _state.SetDepth(CompareFunction.LessEqual, true);
             _shadowProgram.Use();
-            _shadowProgram.Set(_lightViewProjId, matrix);
-            _casters.Draw(_state, _binder, _instances, _shadowProgram);
-            LastDrawCalls += _casters.LastDrawCalls;
-            LastTriangles += _casters.LastTriangles;
+            _shadowProgram.Set(_lightViewProjId, _shadows.Matrix(i));
+            casters.Draw(_state, _binder, _instances, _shadowProgram);
+            LastDrawCalls += casters.LastDrawCalls;
+            LastTriangles += casters.LastTriangles;
         }
         _gl.Disable(EnableCap.PolygonOffsetFill);
         _gl.DrawBuffer(DrawBufferMode.ColorAttachment0);
@@ -772,12 +795,13 @@ internal sealed class GlRenderer : IDisposable
         );
         _frame.FarHaze =
             fog && !camera.Orthographic ? new Vector4(hazeStart, hazeEnd, 0f, 0f) : Vector4.Zero;
-        _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor * light, 1f);
-        _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor * light, 1f);
+        var sky = SkyMaterialProperties.Current();
+        _frame.SkyZenith = new Vector4(sky.Zenith * light, 1f);
+        _frame.SkyHorizon = new Vector4(sky.Horizon * light, 1f);
         _frame.SkyParams = new Vector4(
-            MathF.Cos(RenderSettings.SunDiscSize * (MathF.PI / 180f)),
-            RenderSettings.SunGlow,
-            RenderSettings.HorizonHaze,
+            MathF.Cos(sky.SunDiscSize * (MathF.PI / 180f)),
+            sky.SunGlow,
+            sky.HorizonHaze,
             1f
         );
         if (shadows)
@@ -891,12 +915,15 @@ internal sealed class GlRenderer : IDisposable
         }
     }
 
-    private void DrawSky()
+    /// <summary>The sky where nothing was drawn; <paramref name="withoutClouds"/> while the cloud pass draws them.</summary>
+    private void DrawSky(bool withoutClouds)
     {
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.LessEqual, false);
         _state.SetCull(CullMode.Off, false);
-        var sky = _skyPrograms[SkyUniforms.Variant()];
+        var variant = SkyUniforms.Variant();
+        // Variants 2 and 3 are 0 and 1 without clouds.
+        var sky = _skyPrograms[withoutClouds && variant < 2 ? variant + 2 : variant];
         sky.Use();
         SkyUniforms.Write(sky);
         // The far plane sits at depth 0: clip z 0 with a 0..1 depth range, -1 with GL's default range.

@@ -21,18 +21,14 @@ internal sealed class SceneCuller
         _programs = programs;
     }
 
-    /// <summary>
-    /// View depth where the sun's last shadow cascade ends, 0 when the view draws no shadows. A
-    /// part lying wholly past it (with <see cref="ShadowDepthMargin"/> to spare) is drawn with
-    /// its program built without the shadow's reads: there the shadow is always none.
-    /// </summary>
-    public float ShadowDepth { get; set; }
+    /// <summary>Where each of the sun's shadow cascades ends in view depth, for <see cref="ShadowCascadeCount"/> of them.</summary>
+    public Vector4 ShadowSplits { get; set; }
 
     /// <summary>
-    /// Metres a part must lie past <see cref="ShadowDepth"/>: a vertex program may move a surface
-    /// a little out of its bounds (swaying boughs).
+    /// The sun's shadow cascades in the view, 0 when it draws no shadows. Each part is drawn with
+    /// the program that reads only the cascades its depths can fall in (<see cref="CascadeChoice"/>).
     /// </summary>
-    private const float ShadowDepthMargin = 2f;
+    public int ShadowCascadeCount { get; set; }
 
     /// <summary>Renderers seen by the camera; returns how many renderers were tested.</summary>
     public void CollectForCamera(
@@ -46,7 +42,8 @@ internal sealed class SceneCuller
         transparent.Clear();
         var eye = camera.Transform.Position;
         var view = camera.ViewMatrix;
-        var beyond = ShadowDepth > 0f ? ShadowDepth + ShadowDepthMargin : float.PositiveInfinity;
+        var splits = ShadowSplits;
+        var cascades = ShadowCascadeCount;
         var mask = camera.CullingMask;
         var distances = camera.LayerCullDistances;
         var renderers = RenderWorld.Renderers;
@@ -102,7 +99,14 @@ internal sealed class SceneCuller
                     opaque,
                     transparent,
                     shadowCasters: false,
-                    unshadowed: NearestDepth(view, bounds) >= beyond
+                    cascades > 0
+                        ? CascadeChoice.For(
+                            NearestDepth(view, bounds),
+                            FarthestDepth(view, bounds),
+                            splits,
+                            cascades
+                        )
+                        : LightingSwitches.EitherCascade
                 );
             }
         }
@@ -111,18 +115,26 @@ internal sealed class SceneCuller
     }
 
     /// <summary>
-    /// Opaque shadow casters inside a cascade's box (the frustum of the light's projection), but
-    /// parts whose bounding sphere's radius is under <paramref name="minimumRadius"/> metres.
+    /// Opaque shadow casters of every cascade in one walk over the renderers: each part's world
+    /// box is found once and tested against each cascade's box (the frustum of its light's
+    /// projection), and a part is left out of a cascade where its bounding sphere's radius is
+    /// under that cascade's <paramref name="minimumRadii"/> metres. A part in several cascades is
+    /// made into draw items once and copied to the others.
     /// </summary>
     public void CollectCasters(
-        in Frustum lightFrustum,
+        ReadOnlySpan<Frustum> lightFrusta,
         int cullingMask,
-        float minimumRadius,
-        DrawQueue casters
+        ReadOnlySpan<float> minimumRadii,
+        ReadOnlySpan<DrawQueue> casters
     )
     {
-        var minimumSquared = minimumRadius * minimumRadius;
-        casters.Clear();
+        var cascades = lightFrusta.Length;
+        Span<float> minimumSquared = stackalloc float[ShadowCascades.MaxCascades];
+        for (var c = 0; c < cascades; c++)
+        {
+            minimumSquared[c] = minimumRadii[c] * minimumRadii[c];
+            casters[c].Clear();
+        }
         var renderers = RenderWorld.Renderers;
         for (var r = 0; r < renderers.Count; r++)
         {
@@ -140,40 +152,68 @@ internal sealed class SceneCuller
             for (var p = 0; p < parts; p++)
             {
                 var mesh = renderer.GetPart(p, out var bounds);
-                if (
-                    mesh is not null
-                    && bounds.Extents.LengthSquared() >= minimumSquared
-                    && lightFrustum.Intersects(bounds)
-                )
+                if (mesh is null)
                 {
-                    AddItems(
-                        renderer,
-                        mesh,
-                        bounds,
-                        0f,
-                        casters,
-                        casters,
-                        shadowCasters: true,
-                        unshadowed: false
-                    );
+                    continue;
+                }
+                var size = bounds.Extents.LengthSquared();
+                DrawQueue? made = null;
+                var from = 0;
+                for (var c = 0; c < cascades; c++)
+                {
+                    if (size < minimumSquared[c] || !lightFrusta[c].Intersects(bounds))
+                    {
+                        continue;
+                    }
+                    if (made is null)
+                    {
+                        made = casters[c];
+                        from = made.Count;
+                        AddItems(
+                            renderer,
+                            mesh,
+                            bounds,
+                            0f,
+                            made,
+                            made,
+                            shadowCasters: true,
+                            LightingSwitches.EitherCascade
+                        );
+                    }
+                    else
+                    {
+                        casters[c].AddRange(made.Items[from..]);
+                    }
                 }
             }
         }
-        casters.Sort(OpaqueOrder.Comparison);
+        for (var c = 0; c < cascades; c++)
+        {
+            casters[c].Sort(OpaqueOrder.Comparison);
+        }
     }
 
     /// <summary>
     /// The least view depth of any point of <paramref name="bounds"/>, as the shaders measure it
     /// (the z of the point through <paramref name="view"/>).
     /// </summary>
-    internal static float NearestDepth(in Matrix4x4 view, in Bounds bounds)
+    internal static float NearestDepth(in Matrix4x4 view, in Bounds bounds) =>
+        CentreDepth(view, bounds) - DepthReach(view, bounds);
+
+    /// <summary>The greatest view depth of any point of <paramref name="bounds"/>.</summary>
+    internal static float FarthestDepth(in Matrix4x4 view, in Bounds bounds) =>
+        CentreDepth(view, bounds) + DepthReach(view, bounds);
+
+    private static float CentreDepth(in Matrix4x4 view, in Bounds bounds)
     {
         var c = bounds.Center;
+        return (c.X * view.M13) + (c.Y * view.M23) + (c.Z * view.M33) + view.M43;
+    }
+
+    private static float DepthReach(in Matrix4x4 view, in Bounds bounds)
+    {
         var e = bounds.Extents;
-        var centre = (c.X * view.M13) + (c.Y * view.M23) + (c.Z * view.M33) + view.M43;
-        var reach =
-            MathF.Abs(e.X * view.M13) + MathF.Abs(e.Y * view.M23) + MathF.Abs(e.Z * view.M33);
-        return centre - reach;
+        return MathF.Abs(e.X * view.M13) + MathF.Abs(e.Y * view.M23) + MathF.Abs(e.Z * view.M33);
     }
 
     /// <summary>
@@ -218,7 +258,7 @@ internal sealed class SceneCuller
         DrawQueue opaque,
         DrawQueue transparent,
         bool shadowCasters,
-        bool unshadowed
+        int cascade
     )
     {
         var materials = renderer.SharedMaterials;
@@ -251,6 +291,7 @@ internal sealed class SceneCuller
             whole.Stage = renderer.OpaqueStage;
             whole.SortingOrder = renderer.SortingOrder;
             whole.DistanceSquared = distanceSquared;
+            whole.DistanceBand = OpaqueOrder.BandOf(distanceSquared);
             whole.Model = model;
             whole.Bounds = bounds;
             whole.Color = Vector4.One;
@@ -273,9 +314,7 @@ internal sealed class SceneCuller
             {
                 continue;
             }
-            var program = unshadowed
-                ? _programs.ForBeyondShadows(material, overrides)
-                : _programs.For(material, overrides);
+            var program = _programs.For(material, overrides, cascade);
             if (program is null)
             {
                 continue;
@@ -293,6 +332,7 @@ internal sealed class SceneCuller
             item.Stage = renderer.OpaqueStage;
             item.SortingOrder = renderer.SortingOrder;
             item.DistanceSquared = distanceSquared;
+            item.DistanceBand = OpaqueOrder.BandOf(distanceSquared);
             item.Model = model;
             item.Bounds = bounds;
             item.Color = MaterialBinder.InstanceColor(material, overrides);

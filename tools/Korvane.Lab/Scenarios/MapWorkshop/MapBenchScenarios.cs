@@ -220,14 +220,20 @@ internal static class MapBenchScenarios
                     // A player's map bakes its nav mesh as it is first played and reads it back
                     // after; a stock map reads its own.
                     figures.Lines.Add(
-                        map == BigMap
-                            ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it "
-                                + (
-                                    Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastReadFromStore
-                                        ? "reading the nav mesh it stored"
-                                        : "baking the nav mesh"
-                                )
-                            : $"{map}: loaded in {load:0.00} s"
+                        (
+                            map == BigMap
+                                ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it "
+                                    + (
+                                        Korvane
+                                            .MapWorkshop
+                                            .Editor
+                                            .DIYMapCreateUtil
+                                            .LastReadFromStore
+                                            ? "reading the nav mesh it stored"
+                                            : "baking the nav mesh"
+                                    )
+                                : $"{map}: loaded in {load:0.00} s"
+                        ) + StaticBatchCount()
                     );
                     figures.Restart();
                 }
@@ -259,6 +265,19 @@ internal static class MapBenchScenarios
                 240,
                 loading: true
             );
+
+    /// <summary>How many objects the load combined into static batches, and into how many meshes.</summary>
+    static string StaticBatchCount()
+    {
+        var members = new List<Engine.Rendering.Batching.StaticBatchMember>();
+        Engine.Scenes.SceneManager.FindObjectsOfType(members);
+        int cells = 0;
+        foreach (var batch in Engine.Rendering.RenderWorld.StaticBatches)
+        {
+            cells += batch.PartCount;
+        }
+        return $", {members.Count} renderers combined into {cells} static meshes";
+    }
 
     static Scenario Bench()
     {
