@@ -102,7 +102,8 @@ internal sealed class SceneCuller
                     opaque,
                     transparent,
                     shadowCasters: false,
-                    unshadowed: NearestDepth(view, bounds) >= beyond
+                    unshadowed: NearestDepth(view, bounds) >= beyond,
+                    LayerSwitches.For(renderer.PartLayers(p))
                 );
             }
         }
@@ -154,7 +155,8 @@ internal sealed class SceneCuller
                         casters,
                         casters,
                         shadowCasters: true,
-                        unshadowed: false
+                        unshadowed: false,
+                        LayerSwitches.All
                     );
                 }
             }
@@ -218,7 +220,8 @@ internal sealed class SceneCuller
         DrawQueue opaque,
         DrawQueue transparent,
         bool shadowCasters,
-        bool unshadowed
+        bool unshadowed,
+        LayerSwitches layers
     )
     {
         var materials = renderer.SharedMaterials;
@@ -274,8 +277,8 @@ internal sealed class SceneCuller
                 continue;
             }
             var program = unshadowed
-                ? _programs.ForBeyondShadows(material, overrides)
-                : _programs.For(material, overrides);
+                ? _programs.ForBeyondShadows(material, overrides, layers)
+                : _programs.For(material, overrides, layers);
             if (program is null)
             {
                 continue;

@@ -2,6 +2,12 @@
 // Height-grid terrain: up to four ground layers blended by a control map, with slope and noise variation.
 #include "lighting.glsl"
 
+// The layers this part of the ground shows, one bit a layer from the first: a chunk's program
+// leaves out the reads of the layers it lacks.
+#ifndef GROUND_LAYERS
+#define GROUND_LAYERS 15
+#endif
+
 #ifdef VERTEX
 in vec3 a_position;
 in vec3 a_normal;
@@ -150,13 +156,22 @@ void main()
     w.a = max(1.0 - w.r - w.g - w.b, 0.0);
     // A layer that does not show here is not read: on most of the ground one or two layers
     // show, and whole blocks of pixels then skip the others' reads together.
-    vec3 albedo = _Layer0Color.rgb * storedLayer(_Layer0Map, _LayerTiling.x) * w.r;
+    vec3 albedo = vec3(0.0);
+#if (GROUND_LAYERS & 1) != 0
+    albedo += _Layer0Color.rgb * storedLayer(_Layer0Map, _LayerTiling.x) * w.r;
+#endif
+#if (GROUND_LAYERS & 2) != 0
     if (w.g > FaintLayer)
         albedo += _Layer1Color.rgb * storedLayer(_Layer1Map, _LayerTiling.y) * w.g;
+#endif
+#if (GROUND_LAYERS & 4) != 0
     if (w.b > FaintLayer)
         albedo += _Layer2Color.rgb * storedLayer(_Layer2Map, _LayerTiling.z) * w.b;
+#endif
+#if (GROUND_LAYERS & 8) != 0
     if (w.a > FaintLayer)
         albedo += _Layer3Color.rgb * storedLayer(_Layer3Map, _LayerTiling.w) * w.a;
+#endif
     albedo *= 0.82 + n * 0.36;
     float smoothness = dot(w, _LayerSmoothness);
     float shadow = u_shadowParams.x > 0.0 ? sunShadow(v_world, normalize(v_normal), v_viewDepth) : 1.0;
@@ -186,10 +201,19 @@ void main()
     w = max(w, 0.0);
     w /= max(w.r + w.g + w.b + w.a, 1e-4);
 
-    vec3 albedo = layerColour(0, _Layer0Color, _LayerTiling.x) * w.r
-                + layerColour(1, _Layer1Color, _LayerTiling.y) * w.g
-                + layerColour(2, _Layer2Color, _LayerTiling.z) * w.b
-                + layerColour(3, _Layer3Color, _LayerTiling.w) * w.a;
+    vec3 albedo = vec3(0.0);
+#if (GROUND_LAYERS & 1) != 0
+    albedo += layerColour(0, _Layer0Color, _LayerTiling.x) * w.r;
+#endif
+#if (GROUND_LAYERS & 2) != 0
+    albedo += layerColour(1, _Layer1Color, _LayerTiling.y) * w.g;
+#endif
+#if (GROUND_LAYERS & 4) != 0
+    albedo += layerColour(2, _Layer2Color, _LayerTiling.z) * w.b;
+#endif
+#if (GROUND_LAYERS & 8) != 0
+    albedo += layerColour(3, _Layer3Color, _LayerTiling.w) * w.a;
+#endif
     albedo *= 0.82 + n * 0.36;
     float smoothness = dot(w, _LayerSmoothness);
 

@@ -48,6 +48,11 @@ public sealed class TerrainRenderer : Renderer
     private int _blendVersion;
     private Matrix4x4 _blendPlacing;
 
+    // The control map the chunks' layers were found from, at its version then, and the chunks.
+    private Texture2D? _layersSource;
+    private int _layersVersion;
+    private TerrainChunk[]? _layersChunks;
+
     public TerrainRenderer()
     {
         SetSharedMaterials(_material);
@@ -173,6 +178,12 @@ public sealed class TerrainRenderer : Renderer
         }
     }
 
+    /// <summary>The layers of the level a chunk shows, or of a far block.</summary>
+    public override int PartLayers(int index) =>
+        index < _chunks.Length
+            ? _chunks[index].ShownLayers
+            : _blocks[index - _chunks.Length].FarLayers;
+
     private int BlockOf(TerrainChunk chunk) =>
         chunk.Z0 / (ChunkCells * BlockChunks) * _blocksX + chunk.X0 / (ChunkCells * BlockChunks);
 
@@ -232,6 +243,35 @@ public sealed class TerrainRenderer : Renderer
                 block.Rebuild(_data);
             }
         }
+        FindLayers(_control!);
+    }
+
+    /// <summary>
+    /// Finds again which layers each chunk and block shows when the control map, its pixels or
+    /// the chunks changed since they were last found.
+    /// </summary>
+    private void FindLayers(Texture2D control)
+    {
+        if (
+            _layersSource == control
+            && _layersVersion == control.Version
+            && ReferenceEquals(_layersChunks, _chunks)
+        )
+        {
+            return;
+        }
+        var data = _data!;
+        foreach (var chunk in _chunks)
+        {
+            chunk.FindLayers(control, data.SamplesX, data.SamplesZ, farOnly: false);
+        }
+        foreach (var block in _blocks)
+        {
+            block.FindLayers(control, data.SamplesX, data.SamplesZ, farOnly: true);
+        }
+        _layersSource = control;
+        _layersVersion = control.Version;
+        _layersChunks = _chunks;
     }
 
     /// <summary>
