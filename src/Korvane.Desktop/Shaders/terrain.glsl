@@ -1,4 +1,4 @@
-// keywords: _LAYER_TEXTURES _SIMPLE_GROUND
+// keywords: _LAYER_TEXTURES _SIMPLE_GROUND _PACKED_LAYERS
 // Height-grid terrain: up to four ground layers blended by a control map, with slope and noise variation.
 #include "lighting.glsl"
 
@@ -71,6 +71,11 @@ uniform sampler2D _Layer3MapStored;
 #define _Layer2Map _Layer2MapStored
 #define _Layer3Map _Layer3MapStored
 uniform float u_decodeStored;
+#ifdef _PACKED_LAYERS
+// The four layers' grey pictures, one a channel, as stored, repeating every _GrainRepeat metres.
+uniform sampler2D _GroundGrain;
+uniform float _GrainRepeat;
+#endif
 #else
 uniform sampler2D _Layer0Map;
 uniform sampler2D _Layer1Map;
@@ -154,9 +159,27 @@ void main()
     // The broad octave of noise, baked with the weights it shifted.
     float n = w.a;
     w.a = max(1.0 - w.r - w.g - w.b, 0.0);
-    // A layer that does not show here is not read: on most of the ground one or two layers
-    // show, and whole blocks of pixels then skip the others' reads together.
+    // The layers this part of the ground lacks are left out of its program.
     vec3 albedo = vec3(0.0);
+#if defined(_LAYER_TEXTURES) && defined(_PACKED_LAYERS)
+    // All four layers' pictures in one read, decoded from sRGB together.
+    vec4 grain = texture(_GroundGrain, v_world.xz / _GrainRepeat);
+    grain = grain * (grain * (grain * 0.305306011 + 0.682171111) + 0.012522878);
+    vec4 shown = w * grain;
+#if (GROUND_LAYERS & 1) != 0
+    albedo += _Layer0Color.rgb * shown.r;
+#endif
+#if (GROUND_LAYERS & 2) != 0
+    albedo += _Layer1Color.rgb * shown.g;
+#endif
+#if (GROUND_LAYERS & 4) != 0
+    albedo += _Layer2Color.rgb * shown.b;
+#endif
+#if (GROUND_LAYERS & 8) != 0
+    albedo += _Layer3Color.rgb * shown.a;
+#endif
+#else
+    // Pictures that do not pack are read one by one.
 #if (GROUND_LAYERS & 1) != 0
     albedo += _Layer0Color.rgb * storedLayer(_Layer0Map, _LayerTiling.x) * w.r;
 #endif
@@ -171,6 +194,7 @@ void main()
 #if (GROUND_LAYERS & 8) != 0
     if (w.a > FaintLayer)
         albedo += _Layer3Color.rgb * storedLayer(_Layer3Map, _LayerTiling.w) * w.a;
+#endif
 #endif
     albedo *= 0.82 + n * 0.36;
     float smoothness = dot(w, _LayerSmoothness);

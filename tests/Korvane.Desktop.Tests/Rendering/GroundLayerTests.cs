@@ -22,13 +22,15 @@ public sealed class GroundLayerTests : IClassFixture<DisplayFixture>
     }
 
     /// <summary>Control weights across one chunk, from its column and row (0 to 1).</summary>
-    public static TheoryData<string, int> Mixes =>
+    public static TheoryData<string, int, bool> Mixes =>
         new()
         {
             // Grass into rock: the chunk lacks sand alone (the noise can move grass to earth).
-            { "grass and rock", 0 },
+            { "grass and rock", 0, false },
             // Rock into sand: it lacks grass and earth.
-            { "rock and sand", 1 },
+            { "rock and sand", 1, false },
+            // Pictures in colour, which the simple ground reads one by one.
+            { "rock and sand in colour", 1, true },
         };
 
     private static Vector4 Weights(int mix, float u, float v) =>
@@ -38,7 +40,8 @@ public sealed class GroundLayerTests : IClassFixture<DisplayFixture>
     [MemberData(nameof(Mixes))]
     public void A_chunk_drawn_without_the_layers_it_lacks_looks_as_when_drawn_with_all(
         string name,
-        int mix
+        int mix,
+        bool coloured
     )
     {
         _display.RequireWindow();
@@ -46,10 +49,15 @@ public sealed class GroundLayerTests : IClassFixture<DisplayFixture>
         {
             // The same weights where the camera looks; in the second picture one texel at the
             // chunk's far corner, out of view, holds all four layers, so the chunk reads them all.
-            var (lacking, without) = Ground(level, mix, allAtCorner: false);
-            var (full, with) = Ground(level, mix, allAtCorner: true);
+            var (lacking, without) = Ground(level, mix, coloured, allAtCorner: false);
+            var (full, with) = Ground(level, mix, coloured, allAtCorner: true);
             Assert.Contains(without, p => p.Contains("|layers", StringComparison.Ordinal));
             Assert.DoesNotContain(with, p => p.Contains("|layers", StringComparison.Ordinal));
+            // The simple ground reads grey pictures packed in one, pictures in colour apart.
+            Assert.Equal(
+                level == QualityLevel.Low && !coloured,
+                without.Any(p => p.Contains("_PACKED_LAYERS", StringComparison.Ordinal))
+            );
             var worst = 0;
             // The lower half of the window is ground.
             for (var i = 0; i < lacking.Length / 2; i++)
@@ -64,7 +72,12 @@ public sealed class GroundLayerTests : IClassFixture<DisplayFixture>
     }
 
     /// <summary>The window's pixels, bottom row first, and the programs that drew the frame.</summary>
-    private (byte[] Pixels, string[] Programs) Ground(QualityLevel level, int mix, bool allAtCorner)
+    private (byte[] Pixels, string[] Programs) Ground(
+        QualityLevel level,
+        int mix,
+        bool coloured,
+        bool allAtCorner
+    )
     {
         byte[] pixels = [];
         string[] programs = [];
@@ -99,10 +112,10 @@ public sealed class GroundLayerTests : IClassFixture<DisplayFixture>
             // Each layer its own tint, picture and smoothness, so a layer dropped or read from
             // another's picture shows.
             terrain.SetLayers(
-                Layer(new Vector3(0.1f, 0.35f, 0.05f), 0.9f, 0.1f),
-                Layer(new Vector3(0.3f, 0.2f, 0.1f), 0.7f, 0.05f),
-                Layer(new Vector3(0.4f, 0.4f, 0.42f), 0.8f, 0.4f),
-                Layer(new Vector3(0.6f, 0.5f, 0.3f), 0.6f, 0.2f)
+                Layer(new Vector3(0.1f, 0.35f, 0.05f), 0.9f, 0.1f, coloured),
+                Layer(new Vector3(0.3f, 0.2f, 0.1f), 0.7f, 0.05f, coloured),
+                Layer(new Vector3(0.4f, 0.4f, 0.42f), 0.8f, 0.4f, coloured),
+                Layer(new Vector3(0.6f, 0.5f, 0.3f), 0.6f, 0.2f, coloured)
             );
             terrain.ControlMap = control;
             var sun = new GameObject("sun");
@@ -133,6 +146,11 @@ public sealed class GroundLayerTests : IClassFixture<DisplayFixture>
         );
     }
 
-    private static TerrainLayer Layer(Vector3 tint, float grey, float smoothness) =>
-        new(tint, Texture2D.Solid(new Vector4(grey, grey, grey, 1f)), 3f, smoothness);
+    private static TerrainLayer Layer(Vector3 tint, float grey, float smoothness, bool coloured) =>
+        new(
+            tint,
+            Texture2D.Solid(new Vector4(grey, grey * (coloured ? 0.8f : 1f), grey, 1f)),
+            3f,
+            smoothness
+        );
 }
