@@ -48,7 +48,6 @@ public static class DIYCreateVehicleUtil
                 composed.Template!,
                 cancel
             );
-            composed.RunningGear?.ApplyWheelCollider(assets);
             if (composed.RunningGear is { } runningGear)
             {
                 DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
@@ -88,7 +87,8 @@ public static class DIYCreateVehicleUtil
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
         DIYPartVisibility.Hidden? Hidden = null,
-        IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null
+        IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
+        DIYProceduralTrackReference? TrackReference = null
     );
 
     /// <summary>
@@ -96,13 +96,18 @@ public static class DIYCreateVehicleUtil
     /// template; null, logged as the build is, when the document cannot be assembled, the line
     /// also handed to <paramref name="refused"/>.
     /// </summary>
+    /// <param name="isPreviewTrack">
+    /// For the editor's model: a running gear's belts and centre of gravity are previewed, to be
+    /// shown once the model stands (<see cref="Composition.TrackReference"/>).
+    /// </param>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
         DIYDataManager registry,
         BundleLoadScheduler scheduler,
         bool withModel,
         CancellationToken cancel,
-        Action<string>? refused = null
+        Action<string>? refused = null,
+        bool isPreviewTrack = false
     )
     {
         void Refuse(string line)
@@ -171,8 +176,25 @@ public static class DIYCreateVehicleUtil
                     Tuning(tunings, gear),
                     cancel
                 );
-                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack: withModel);
+                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack);
                 cancel.ThrowIfCancellationRequested();
+            }
+            var hullTuning = Tuning(tunings, hullPart.Data);
+            var authoredDrive = DIYTuningComposer.AuthoredDrive(hullTuning, reaching);
+            await DIYSharedEngines.InlineAsync(authoredDrive, scheduler, cancel);
+            var drive = ((ITrackHullData)hullPart.Data).GetTrackParameter(
+                hullPart.Rule,
+                gearReference,
+                authoredDrive
+            );
+            var steered = new JsonArray();
+            if (gearReference is not null && hullPart.Data is DIYProceduralTrackData gearData)
+            {
+                steered = gearReference.GetSteerableWheels(
+                    hullPart.Rule,
+                    gearData,
+                    (string?)drive[WheelColliderKey] ?? ""
+                );
             }
             var running = gearReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
@@ -213,11 +235,28 @@ public static class DIYCreateVehicleUtil
                 document.isApplyParentScale
             );
             var template = composer.Compose(name);
+            if (gearReference is not null)
+            {
+                // The running gear's own wheel colliders, where the composed model holds them.
+                drive[WheelColliderKey] = ComposedWheel(composer, hull, drive[WheelColliderKey]);
+                foreach (var group in steered.OfType<JsonObject>())
+                {
+                    if (group["steerData"] is JsonObject steer)
+                    {
+                        steer["wheelCollider"] = ComposedWheel(
+                            composer,
+                            hull,
+                            steer["wheelCollider"]
+                        );
+                    }
+                }
+            }
             DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
-                Tuning(tunings, hull.Data),
+                hullTuning,
+                drive,
                 turret,
                 turret is null ? null : Tuning(tunings, turret.Data),
                 gun,
@@ -229,6 +268,13 @@ public static class DIYCreateVehicleUtil
             if (running is not null && gearReference is not null)
             {
                 running.ApplyTuning(tuning, gearReference.GetVehicleTrackData());
+                if (
+                    tuning["PTCParameter"] is JsonObject { } ptc
+                    && (bool?)ptc["isWheelVehicle"] == true
+                )
+                {
+                    ptc["steerableWheels"] = steered;
+                }
             }
             await DIYShellMultipliers.ScaleAsync(
                 tuning,
@@ -273,7 +319,8 @@ public static class DIYCreateVehicleUtil
                 imported,
                 rotators,
                 DIYPartVisibility.Of(hull, cuts),
-                merged
+                merged,
+                gearReference
             );
         }
         catch (InvalidDataException failure)
@@ -322,6 +369,17 @@ public static class DIYCreateVehicleUtil
         }
         return (int)Math.Min(sum, int.MaxValue);
     }
+
+    private const string WheelColliderKey = nameof(
+        Data.Vehicle.TankControllerParameter.TankWheelCollider
+    );
+
+    /// <summary>Where the composed model holds the part's node at <paramref name="path"/>; the path itself when it is no node of the part's.</summary>
+    private static string? ComposedWheel(
+        DIYTemplateComposer composer,
+        PartCut hull,
+        JsonNode? path
+    ) => (string?)path is { } source ? composer.ComposedPath(hull, source) ?? source : null;
 
     private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Data;
@@ -13,18 +14,24 @@ using Korvane.Kinds;
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// Builds a procedural running gear into the model it is cut from: the model's own wheels,
-/// rollers and rigid belts go, and in their place the wheels the layout places, each a root at
-/// its position carrying copies of the chosen preset's wheel side by side on the axle, scaled to
-/// the set's radius and width. The belt's nodes, the drive values and the wheel collider follow
-/// into the tuning, so the ground kind lays the linked belts round the new wheels as it does for
-/// any vehicle. With the tracks off only the tyres are built, the steerable ones as steered wheels.
+/// Builds a procedural running gear into the model it is cut from: everything the model carries
+/// under its dynamics goes, and in its place the wheels the layout places, each a root at its
+/// position carrying copies of the chosen preset's wheel model side by side on the axle, scaled to
+/// the set's radius and width, and the chosen belt's link models. Each model is the root of its
+/// own ".track" file; what it lists for the vehicle (its levels of detail, renderers and painted
+/// surfaces) joins the root's lists for every copy. The belt's nodes, the drive values and the
+/// wheel collider follow into the tuning, so the ground kind lays the linked belts round the new
+/// wheels as it does for any vehicle. With the tracks off only the tyres are built, the steerable
+/// ones as steered wheels.
 /// </summary>
 public sealed class DIYProceduralTrackBuilder
 {
     private const string DynamicsName = "VehicleDynamics";
     private const string ReferencesType = "VehicleComponentsReferenceManager";
     private const string DriveKey = "PTCParameter";
+
+    /// <summary>Name of a belt's link model under the dynamics, followed by its number.</summary>
+    public const string BeltPrefix = "ProceduralTrackRoot_";
 
     /// <summary>A mount preset's model smaller than this, metres, is taken as 1 m, so it never blows up.</summary>
     private const float SmallestMountModel = 0.01f;
@@ -34,6 +41,8 @@ public sealed class DIYProceduralTrackBuilder
     private readonly DIYTrackLayout _layout;
     private readonly List<string> _steered = [];
     private readonly List<TireProperty> _steeredTires = [];
+    private readonly Dictionary<string, string> _beltPaths = new(StringComparer.Ordinal);
+    private readonly DIYTrackModelCopies _copies;
     private int _nextId;
 
     private DIYProceduralTrackBuilder(
@@ -45,6 +54,7 @@ public sealed class DIYProceduralTrackBuilder
         _data = data;
         _set = set;
         _layout = layout;
+        _copies = new DIYTrackModelCopies(() => _nextId++);
     }
 
     public DIYTrackLayout Layout => _layout;
@@ -57,29 +67,29 @@ public sealed class DIYProceduralTrackBuilder
         JsonObject modelRoot,
         DIYProceduralTrackData data,
         DIYUserDefined.Rule rule,
-        Func<string, JsonObject?>? mountModels = null
+        Func<string, JsonObject?> trackModels
     )
     {
         var set = data.TrackPropertiesOf(rule);
         set.SetPresetRanges(data);
-        return Place(modelRoot, data, set, mountModels ?? (_ => null));
+        return Place(modelRoot, data, set, trackModels);
     }
 
     /// <summary>
     /// Places both sides of the running gear <paramref name="set"/> describes into
-    /// <paramref name="modelRoot"/>, a mount preset's model taken by its ".track" file from
-    /// <paramref name="mountModels"/>.
+    /// <paramref name="modelRoot"/>, a preset's wheel, belt-link or mount model taken by its
+    /// ".track" file from <paramref name="trackModels"/>, which answers the file's root.
     /// </summary>
     public static DIYProceduralTrackBuilder Place(
         JsonObject modelRoot,
         DIYProceduralTrackData data,
         DIYUserCustomizeProceduralTrackProperty set,
-        Func<string, JsonObject?> mountModels
+        Func<string, JsonObject?> trackModels
     )
     {
         var layout = new DIYTrackLayout(data, set, Anchors(modelRoot, data)).Apply();
         var builder = new DIYProceduralTrackBuilder(data, set, layout);
-        builder.Build(modelRoot, mountModels);
+        builder.Build(modelRoot, trackModels);
         return builder;
     }
 
@@ -97,7 +107,7 @@ public sealed class DIYProceduralTrackBuilder
         );
     }
 
-    private void Build(JsonObject root, Func<string, JsonObject?> mountModels)
+    private void Build(JsonObject root, Func<string, JsonObject?> trackModels)
     {
         _nextId = MaxId(root) + 1;
         var dynamics =
@@ -105,54 +115,48 @@ public sealed class DIYProceduralTrackBuilder
             ?? throw new InvalidDataException(
                 $"the running gear {_data.itemGUID} has no {DynamicsName} node"
             );
-        var belt = BeltPaths();
-        var prototypes = new Dictionary<EWheelType, (JsonObject Node, ProceduralWheelPreset Preset)>
+        var prototypes = new Dictionary<
+            EWheelType,
+            (JsonObject Model, ProceduralWheelPreset Preset)
+        >
         {
-            [EWheelType.LeftRoadWheel] = Prototype(
-                root,
+            [EWheelType.LeftTire] = Prototype(
                 _data.RoadWheelPresets,
-                _set.roadWheelPresetIndex.GetValue(),
-                "road wheel"
+                _set.tirePresetIndex.GetValue(),
+                "tyre",
+                trackModels
             ),
         };
         if (_set.trackEnable.GetValue())
         {
+            prototypes[EWheelType.LeftRoadWheel] = Prototype(
+                _data.RoadWheelPresets,
+                _set.roadWheelPresetIndex.GetValue(),
+                "road wheel",
+                trackModels
+            );
             prototypes[EWheelType.LeftSprocketWheel] = Prototype(
-                root,
                 _data.SprocketWheelPresets,
                 _set.sprocketWheelPresetIndex.GetValue(),
-                "sprocket"
+                "sprocket",
+                trackModels
             );
             prototypes[EWheelType.LeftIdlerWheel] = Prototype(
-                root,
                 _data.IdlerWheelPresets,
                 _set.idlerWheelPresetIndex.GetValue(),
-                "idler"
+                "idler",
+                trackModels
             );
             prototypes[EWheelType.LeftSupportWheel] = Prototype(
-                root,
                 _data.SupportWheelPresets,
                 _set.supportWheelPresetIndex.GetValue(),
-                "support roller"
+                "support roller",
+                trackModels
             );
         }
-        prototypes[EWheelType.LeftTire] = Prototype(
-            root,
-            _data.RoadWheelPresets,
-            _set.tirePresetIndex.GetValue(),
-            "tyre"
-        );
-        var clonesOf = new Dictionary<int, List<int>>();
-        // Everything the model carried under its dynamics goes but the belt's link models.
+        // Everything the model carried under its dynamics goes: its own wheels and belts too.
         var kept = new JsonArray();
-        foreach (var child in TemplateJson.Children(dynamics).ToList())
-        {
-            if (belt.Contains(DynamicsName + "/" + (string?)child["name"]))
-            {
-                ((JsonArray)dynamics["children"]!).Remove(child);
-                kept.Add(child);
-            }
-        }
+        AddBelts(kept, trackModels);
         var groups = new Dictionary<string, JsonObject>();
         JsonObject Group(string name)
         {
@@ -226,7 +230,7 @@ public sealed class DIYProceduralTrackBuilder
             var copies = new JsonArray();
             foreach (float x in wheel.Copies)
             {
-                var copy = Clone(proto, clonesOf);
+                var copy = _copies.CopyOf(proto);
                 copy["position"] = Vector(new Vector3(right ? x : -x, 0, 0));
                 copy["rotation"] = Vector(Vector3.Zero);
                 copy["scale"] = Vector(wheel.Scale);
@@ -243,9 +247,9 @@ public sealed class DIYProceduralTrackBuilder
                 lists[list].Add(new JsonObject { ["node"] = TemplateJson.Id(rootNode) });
             }
         }
-        AddMountModels(kept, mountModels);
+        AddMountModels(kept, trackModels);
         dynamics["children"] = kept;
-        FollowClones(root, clonesOf);
+        _copies.AdoptListings(root);
         if (References(root) is { } refs)
         {
             foreach (var (key, value) in lists)
@@ -261,10 +265,8 @@ public sealed class DIYProceduralTrackBuilder
     /// bracket's scaled to its edge. The other mounts are drawn by the game where the vehicle is
     /// built.
     /// </summary>
-    private void AddMountModels(JsonArray kept, Func<string, JsonObject?> mountModels)
+    private void AddMountModels(JsonArray kept, Func<string, JsonObject?> trackModels)
     {
-        // The copies' ids come from another model's numbering, so nothing here follows them.
-        var unfollowed = new Dictionary<int, List<int>>();
         var prototypes = new Dictionary<ProceduralWheelMountPreset, (JsonObject, float)>();
         foreach (var mount in DIYTrackMounts.Of(_layout))
         {
@@ -275,14 +277,14 @@ public sealed class DIYProceduralTrackBuilder
             }
             if (!prototypes.TryGetValue(preset!, out var prototype))
             {
-                prototype = (MountPrototype(preset!, mountModels), preset!.MountSize);
+                prototype = (Loaded(preset!.VisualModel, "mount", trackModels), preset!.MountSize);
                 prototypes[preset!] = prototype;
             }
             var (model, size) = prototype;
             float share = mount.Length / (size >= SmallestMountModel ? size : 1f);
             var holder = Node(mount.Name, mount.Position, Vector3.One);
             holder["rotation"] = Vector(mount.Rest.ToEuler());
-            var copy = Clone(model, unfollowed);
+            var copy = _copies.CopyOf(model);
             copy["position"] = Vector(Vector3.Zero);
             copy["rotation"] = Vector(Vector3.Zero);
             copy["scale"] = Vector(
@@ -293,16 +295,43 @@ public sealed class DIYProceduralTrackBuilder
         }
     }
 
-    private JsonObject MountPrototype(
-        ProceduralWheelMountPreset preset,
-        Func<string, JsonObject?> mountModels
-    )
+    /// <summary>The root of the ".track" file <paramref name="model"/> names; one not loaded refuses the build.</summary>
+    private JsonObject Loaded(AssetProp model, string what, Func<string, JsonObject?> trackModels)
     {
-        var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
-        return mountModels(file)
+        var file = DIYProceduralTrackData.TrackFileOf(model);
+        return trackModels(file)
             ?? throw new InvalidDataException(
-                $"the running gear {_data.itemGUID}: the mount model file \"{file}\" is not loaded"
+                $"the running gear {_data.itemGUID}: the {what} model file \"{file}\" is not loaded"
             );
+    }
+
+    /// <summary>
+    /// A copy of each of the chosen belt's link models, both sides' once each, under the dynamics:
+    /// at its origin, unturned and not drawn itself, for the ground kind copies it along the belt.
+    /// </summary>
+    private void AddBelts(JsonArray kept, Func<string, JsonObject?> trackModels)
+    {
+        if (!_set.trackEnable.GetValue())
+        {
+            return;
+        }
+        var belt = DIYTrackPresetModels.TrackPreset(_data, _set);
+        foreach (var model in belt.LeftTrackMeshes.Concat(belt.RightTrackMeshes))
+        {
+            var file = DIYProceduralTrackData.TrackFileOf(model);
+            if (_beltPaths.ContainsKey(file))
+            {
+                continue;
+            }
+            var copy = _copies.CopyOf(Loaded(model, "belt link", trackModels));
+            string name = BeltPrefix + _beltPaths.Count.ToString(CultureInfo.InvariantCulture);
+            copy["name"] = name;
+            copy["active"] = false;
+            copy["position"] = Vector(Vector3.Zero);
+            copy["rotation"] = Vector(Vector3.Zero);
+            kept.Add(copy);
+            _beltPaths[file] = DynamicsName + "/" + name;
+        }
     }
 
     /// <summary>The wheel roots' layout of copies for one placed wheel.</summary>
@@ -373,7 +402,9 @@ public sealed class DIYProceduralTrackBuilder
     /// <summary>
     /// The tuning's drive for the rebuilt running gear: the running gear's track record (the belt's
     /// nodes, links and scale, <paramref name="trackRecord"/>), or with the tracks off a wheeled
-    /// drive with its steered tyres; the set's switched-on drive values.
+    /// drive. The drive values themselves and the steered tyres come with the part's drive
+    /// record (<see cref="DIYProceduralTrackData.GetTrackParameter"/>,
+    /// <see cref="DIYProceduralTrackReference.GetSteerableWheels"/>).
     /// </summary>
     public void ApplyTuning(JsonObject tuning, JsonObject trackRecord)
     {
@@ -384,7 +415,7 @@ public sealed class DIYProceduralTrackBuilder
             var track = (JsonObject)trackRecord.DeepClone();
             drive["TrackData"] = track;
             drive["isWheelVehicle"] = false;
-            track["TrackMesh"] = BeltPaths().FirstOrDefault();
+            track["TrackMesh"] = TrackMeshes(ETrackDirection.Left).FirstOrDefault()?.DeepClone();
             // The nodes under the wheels lie a little above their bottoms already.
             track["wheelBoneYOffset"] = 0f;
             drive["steerableWheels"] = new JsonArray();
@@ -393,252 +424,61 @@ public sealed class DIYProceduralTrackBuilder
         {
             drive["isWheelVehicle"] = true;
             drive["TrackData"] = null;
-            var groups = new JsonArray();
-            for (int i = 0; i < _steeredTires.Count; i++)
-            {
-                var tire = _steeredTires[i];
-                var names = new JsonArray();
-                foreach (
-                    var name in _steered.Where(n => n.EndsWith("SteerWheel" + TireIndex(tire)))
-                )
-                {
-                    names.Add(name);
-                }
-                groups.Add(
-                    new JsonObject
-                    {
-                        ["wheels"] = names,
-                        ["steerData"] = new JsonObject
-                        {
-                            ["isMotor"] = tire.isMotor.GetValue(),
-                            ["isSteerable"] = true,
-                            ["maxSteerAngle"] = tire.maxSteerAngle.GetValue(),
-                        },
-                    }
-                );
-            }
-            drive["steerableWheels"] = groups;
         }
-        Set(drive, "engineTorque", _set.engineTorque);
-        Set(drive, "reversingEngineTorque", _set.reversingEngineTorque);
-        Set(drive, "brakeTorque", _set.brakeTorque);
-        DIYTuningComposer.ApplyMaxSpeed(drive, _set.maxSpeed);
-        Set(drive, "minSpeed", _set.minSpeed);
-        Set(drive, "steerTorque", _set.steerTorque);
-        Set(drive, "maxAngularVelocity", _set.maxAngularVelocity);
-        int mass = 0;
-        if (_set.TryGetMass(ref mass) && mass > 0)
+    }
+
+    /// <summary>
+    /// The steered tyres of the last placement, with the tyre setting's index and the names of
+    /// its wheels on both sides; none with the tracks on.
+    /// </summary>
+    public List<(int Index, TireProperty Tire, List<string> Wheels)> SteeredTires()
+    {
+        var steered = new List<(int, TireProperty, List<string>)>();
+        foreach (var tire in _steeredTires)
         {
-            drive["Mass"] = mass;
+            int index = TireIndex(tire);
+            steered.Add((index, tire, [.. _steered.Where(n => n.EndsWith("SteerWheel" + index))]));
         }
+        return steered;
     }
 
     private int TireIndex(TireProperty tire) => _set.tireProperties.IndexOf(tire);
 
-    /// <summary>The wheel collider every wheel copies, configured from the set whatever its switches.</summary>
-    public void ApplyWheelCollider(IVehicleAssets assets)
+    /// <summary>
+    /// The paths in the model of one side's link models of the chosen belt, in the preset's
+    /// order; none with the tracks off.
+    /// </summary>
+    public JsonArray TrackMeshes(ETrackDirection direction)
     {
-        if (assets is not VehicleAssets { WheelTemplate: { } collider })
+        var paths = new JsonArray();
+        if (!_set.trackEnable.GetValue())
         {
-            return;
+            return paths;
         }
-        collider.Radius =
-            _set.trackEnable.GetValue() ? _set.roadWheelRadius.GetValue()
-            : _set.tireProperties.Count > 0 ? _set.tireProperties[0].radius.GetValue()
-            : _set.roadWheelRadius.GetValue();
-        collider.Center = _set.wheelCenter.GetValue().ToVector3();
-        collider.SuspensionDistance = _set.suspensionDistance.GetValue();
-        collider.ForceAppPointDistance = _set.forceAppPointDistance.GetValue();
-        collider.SuspensionSpring = new JointSpring(
-            _set.suspensionSpring.GetValue(),
-            _set.suspensionDamper.GetValue(),
-            _set.suspensionTargetPosition.GetValue()
-        );
-        collider.ForwardFriction = new WheelFrictionCurve(
-            _set.forwardExtremumSlip.GetValue(),
-            _set.forwardExtremumValue.GetValue(),
-            _set.forwardAsymptoteSlip.GetValue(),
-            _set.forwardAsymptoteValue.GetValue(),
-            _set.forwardStiffness.GetValue()
-        );
-        collider.SidewaysFriction = new WheelFrictionCurve(
-            _set.sidewaysExtremumSlip.GetValue(),
-            _set.sidewaysExtremumValue.GetValue(),
-            _set.sidewaysAsymptoteSlip.GetValue(),
-            _set.sidewaysAsymptoteValue.GetValue(),
-            _set.sidewaysStiffness.GetValue()
-        );
-    }
-
-    private ProceduralTrackPreset TrackPreset()
-    {
-        int index = _set.trackPresetIndex.GetValue();
-        return index >= 0 && index < _data.TrackPresets.Length
-            ? _data.TrackPresets[index]
-            : throw new InvalidDataException(
-                $"the running gear {_data.itemGUID} has no track preset {index}"
-            );
-    }
-
-    /// <summary>Model paths of the chosen belt's link models.</summary>
-    private List<string> BeltPaths() =>
-        !_set.trackEnable.GetValue()
-            ? []
-            :
-            [
-                .. TrackPreset()
-                    .LeftTrackMeshes.Concat(TrackPreset().RightTrackMeshes)
-                    .Select(m => m.extra ?? "")
-                    .Where(p => p.Length > 0)
-                    .Distinct(),
-            ];
-
-    /// <summary>The belt link models of one side of the chosen track preset, by their paths in the part's model.</summary>
-    public JsonArray TrackMeshes(ETrackDirection direction) =>
-        Strings(
-            direction == ETrackDirection.Right
-                ? TrackPreset().RightTrackMeshes
-                : TrackPreset().LeftTrackMeshes
-        );
-
-    private static JsonArray Strings(List<AssetProp> models)
-    {
-        var array = new JsonArray();
-        foreach (var model in models)
+        var belt = DIYTrackPresetModels.TrackPreset(_data, _set);
+        foreach (
+            var model in direction == ETrackDirection.Right
+                ? belt.RightTrackMeshes
+                : belt.LeftTrackMeshes
+        )
         {
-            array.Add(model.extra ?? "");
+            if (_beltPaths.TryGetValue(DIYProceduralTrackData.TrackFileOf(model), out var path))
+            {
+                paths.Add(path);
+            }
         }
-        return array;
+        return paths;
     }
 
     private (JsonObject, ProceduralWheelPreset) Prototype(
-        JsonObject root,
         ProceduralWheelPreset[] presets,
         int index,
-        string what
+        string what,
+        Func<string, JsonObject?> trackModels
     )
     {
-        if (index < 0 || index >= presets.Length)
-        {
-            throw new InvalidDataException(
-                $"the running gear {_data.itemGUID} has no {what} preset {index}"
-            );
-        }
-        var path = presets[index].VisualModel.extra ?? "";
-        var node =
-            FindPath(root, path)
-            ?? throw new InvalidDataException(
-                $"the running gear {_data.itemGUID}: the {what} model \"{path}\" is not in its model"
-            );
-        return ((JsonObject)node.DeepClone(), presets[index]);
-    }
-
-    private static JsonObject? FindPath(JsonObject root, string path)
-    {
-        var node = root;
-        foreach (var name in path.Split('/'))
-        {
-            node = TemplateJson.Children(node).FirstOrDefault(c => (string?)c["name"] == name);
-            if (node is null)
-            {
-                return null;
-            }
-        }
-        return node;
-    }
-
-    /// <summary>A copy of <paramref name="prototype"/> with fresh ids, each recorded against the id it copies.</summary>
-    private JsonObject Clone(JsonObject prototype, Dictionary<int, List<int>> clonesOf)
-    {
-        var copy = (JsonObject)prototype.DeepClone();
-        void Renumber(JsonObject source, JsonObject target)
-        {
-            int id = _nextId++;
-            int old = TemplateJson.Id(source);
-            target["id"] = id;
-            if (!clonesOf.TryGetValue(old, out var list))
-            {
-                clonesOf[old] = list = [];
-            }
-            list.Add(id);
-            var from = TemplateJson.Children(source).ToList();
-            var to = TemplateJson.Children(target).ToList();
-            for (int i = 0; i < from.Count && i < to.Count; i++)
-            {
-                Renumber(from[i], to[i]);
-            }
-        }
-        Renumber(prototype, copy);
-        return copy;
-    }
-
-    /// <summary>
-    /// Every list in the root's components that names a copied node (a level of detail's
-    /// renderers, the renderers to paint) names its copies too.
-    /// </summary>
-    private static void FollowClones(JsonObject root, Dictionary<int, List<int>> clonesOf)
-    {
-        void Walk(JsonNode? value)
-        {
-            switch (value)
-            {
-                case JsonArray array:
-                    foreach (var element in array.ToList())
-                    {
-                        Walk(element);
-                        if (
-                            element is JsonObject reference
-                            && Referenced(reference) is { } found
-                            && clonesOf.TryGetValue(found.Id, out var copies)
-                        )
-                        {
-                            foreach (int copy in copies)
-                            {
-                                var added = (JsonObject)reference.DeepClone();
-                                SetReferenced(added, found.Path, copy);
-                                array.Add(added);
-                            }
-                        }
-                    }
-                    break;
-                case JsonObject obj:
-                    foreach (var (_, member) in obj.ToList())
-                    {
-                        Walk(member);
-                    }
-                    break;
-            }
-        }
-        Walk(root["components"]);
-    }
-
-    /// <summary>The node a list element refers to: itself a reference, or holding one as its only reference member.</summary>
-    private static (int Id, string? Path)? Referenced(JsonObject element)
-    {
-        if (TemplateJson.IsNodeRef(element, out int id))
-        {
-            return (id, null);
-        }
-        foreach (var (key, member) in element)
-        {
-            if (member is JsonObject inner && TemplateJson.IsNodeRef(inner, out id))
-            {
-                return (id, key);
-            }
-        }
-        return null;
-    }
-
-    private static void SetReferenced(JsonObject element, string? path, int id)
-    {
-        if (path is null)
-        {
-            element["node"] = id;
-        }
-        else
-        {
-            element[path]!["node"] = id;
-        }
+        var preset = DIYTrackPresetModels.WheelPreset(_data, presets, index, what);
+        return (Loaded(preset.VisualModel, what, trackModels), preset);
     }
 
     private static JsonObject? References(JsonObject root) =>
@@ -674,12 +514,4 @@ public sealed class DIYProceduralTrackBuilder
             ["y"] = v.Y,
             ["z"] = v.Z,
         };
-
-    private static void Set(JsonObject target, string key, FloatToggleableProperty value)
-    {
-        if (value.isEnabled && float.IsFinite(value.GetValue()))
-        {
-            target[key] = value.GetValue();
-        }
-    }
 }

@@ -28,10 +28,12 @@ internal static class DIYTuningComposer
         "subZoomPointParameters",
     ];
 
+    /// <param name="drive">The drive record the main drive part gives for its rule (its <see cref="ITrackHullData.GetTrackParameter"/>).</param>
     public static JsonObject Compose(
         DIYUserDefined document,
         PartCut hull,
         JsonObject hullTuning,
+        JsonObject drive,
         PartCut? turret,
         JsonObject? turretTuning,
         PartCut? gun,
@@ -80,14 +82,7 @@ internal static class DIYTuningComposer
         {
             body["nationType"] = (int)document.overrideIsoNation;
         }
-        var drive = tuning[DriveKey] as JsonObject ?? [];
         tuning[DriveKey] = drive;
-        float mass = all.Sum(p => Math.Max(0, p.Data.massKilograms));
-        if (mass > 0)
-        {
-            drive["Mass"] = mass;
-        }
-        ApplyHull(drive, hull);
         var turretAction = all.FirstOrDefault(c => c.Data is DIYTurretActionData);
         if (turret is not null && tuning[TurretKey] is JsonObject turretParameter)
         {
@@ -187,48 +182,6 @@ internal static class DIYTuningComposer
                 list.Add(copy);
             }
         }
-    }
-
-    private static void ApplyHull(JsonObject drive, PartCut hull)
-    {
-        if (hull.Data.PropertiesOf(hull.Rule) is not DIYUserCustomizeHullProperty set)
-        {
-            return;
-        }
-        ApplyMaxSpeed(drive, set.maxSpeed);
-        Set(drive, "minSpeed", set.minSpeed);
-        Set(drive, "engineTorque", set.engineTorque);
-        Set(drive, "reversingEngineTorque", set.reversingEngineTorque);
-        Set(drive, "brakeTorque", set.brakeTorque);
-        Set(drive, "steerTorque", set.steerTorque);
-        Set(drive, "maxAngularVelocity", set.maxAngularVelocity);
-    }
-
-    /// <summary>
-    /// A switched-on top speed, with the torque curve that reaches it: the authored curve would
-    /// leave the engine without torque at the authored top speed.
-    /// </summary>
-    internal static void ApplyMaxSpeed(JsonObject drive, FloatToggleableProperty maxSpeed)
-    {
-        if (!maxSpeed.isEnabled || !float.IsFinite(maxSpeed.GetValue()) || maxSpeed.GetValue() <= 0)
-        {
-            return;
-        }
-        drive["maxSpeed"] = maxSpeed.GetValue();
-        var keys = new JsonArray();
-        foreach (var key in DIYTrackUtil.EngineTorqueKeys(maxSpeed.GetValue()))
-        {
-            keys.Add(
-                new JsonObject
-                {
-                    ["Time"] = key.Time,
-                    ["Value"] = key.Value,
-                    ["InTangent"] = key.InTangent,
-                    ["OutTangent"] = key.OutTangent,
-                }
-            );
-        }
-        drive["engineTorqueCurve"] = new JsonObject { ["Keys"] = keys };
     }
 
     /// <summary>The turret's parameter with its rule's values and, for the main turret, the vehicle's turret action.</summary>
@@ -351,11 +304,23 @@ internal static class DIYTuningComposer
         }
     }
 
-    private static void Set(JsonObject target, string key, ToggleableProperty<float> value)
+    /// <summary>
+    /// The drive record the assembled vehicle starts from: the main drive part's tuning's, of the
+    /// mass of all its parts (when they have any), before the rule's values go over it.
+    /// </summary>
+    public static JsonObject AuthoredDrive(
+        JsonObject hullTuning,
+        IEnumerable<(DIYUserDefined.Rule Rule, DIYBaseData Data)> parts
+    )
     {
-        if (value.isEnabled && float.IsFinite(value.GetValue()))
+        var drive = hullTuning[DriveKey] as JsonObject is { } own
+            ? (JsonObject)own.DeepClone()
+            : [];
+        float mass = parts.Sum(p => Math.Max(0, p.Data.massKilograms));
+        if (mass > 0)
         {
-            target[key] = value.GetValue();
+            drive["Mass"] = mass;
         }
+        return drive;
     }
 }

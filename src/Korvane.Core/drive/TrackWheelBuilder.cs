@@ -49,11 +49,14 @@ internal sealed class TrackWheelBuilder(TrackController owner)
         }
         foreach (var group in owner.TrackParam.steerableWheels)
         {
+            var own = group.steerData.wheelCollider is { Length: > 0 } path
+                ? model.Find(path)?.GameObject.GetComponent<WheelCollider>()
+                : null;
             foreach (var name in group.wheels)
             {
                 if (FindByName(model, name) is { } wheel)
                 {
-                    into.Add(Wheel(wheel, wheel, group.steerData));
+                    into.Add(Wheel(wheel, wheel, group.steerData, own));
                 }
             }
         }
@@ -78,9 +81,15 @@ internal sealed class TrackWheelBuilder(TrackController owner)
 
     /// <summary>
     /// A wheel collider on an object of its own, where the drawn wheel stands, copying the
-    /// template. Road wheels pass no steer data; an extra wheel keeps the template's centre.
+    /// template. Road wheels pass no steer data; an extra wheel keeps the template's centre, and
+    /// copies its group's own collider where the group has one.
     /// </summary>
-    private RoadWheelRuntimeInfo Wheel(Transform wheel, Transform bone, SteerData? steerData = null)
+    private RoadWheelRuntimeInfo Wheel(
+        Transform wheel,
+        Transform bone,
+        SteerData? steerData = null,
+        WheelCollider? ownTemplate = null
+    )
     {
         var own = owner.transform!;
         var holder = new GameObject(wheel.GameObject.Name) { Layer = GameLayers.Wheel };
@@ -88,7 +97,7 @@ internal sealed class TrackWheelBuilder(TrackController owner)
         holder.Transform.SetPositionAndRotation(wheel.Position, wheel.Rotation);
         var collider = holder.AddComponent<WheelCollider>();
         owner.allWheelColliders.Add(collider);
-        if (_template is { } template)
+        if ((ownTemplate ?? _template) is { } template)
         {
             collider.Mass = template.Mass;
             collider.Center = template.Center;

@@ -115,9 +115,13 @@ public sealed class VehicleAssets : IVehicleAssets
         }
         var gun = await LoadGunAsync(scheduler, dataName, dataText, cancel);
         var wheelName = textData.PTCParameter.TankWheelCollider;
+        var wheelText = OwnWheelTemplate(templateJson, wheelName);
         var bindings = TemplateMeshes.Take(templateJson);
-        using var wheelFile = await scheduler.LoadBytesAsync(wheelName, cancel: cancel);
-        var wheelText = PackageFiles.Text(wheelName, wheelFile.Asset);
+        if (wheelText is null)
+        {
+            using var wheelFile = await scheduler.LoadBytesAsync(wheelName, cancel: cancel);
+            wheelText = PackageFiles.Text(wheelName, wheelFile.Asset);
+        }
         return await PackageModel.LoadAsync(
             scheduler,
             modelName,
@@ -140,6 +144,41 @@ public sealed class VehicleAssets : IVehicleAssets
             },
             cancel
         );
+    }
+
+    /// <summary>
+    /// The wheel collider a vehicle's model carries itself (an assembled vehicle's running gear
+    /// makes its own), as a template of its own, when <paramref name="wheelName"/> is the path of
+    /// a node of <paramref name="templateJson"/> from its root; otherwise none, and the wheel is
+    /// the package file of that name.
+    /// </summary>
+    private static string? OwnWheelTemplate(
+        System.Text.Json.Nodes.JsonObject templateJson,
+        string wheelName
+    )
+    {
+        var node = templateJson["root"] as System.Text.Json.Nodes.JsonObject;
+        foreach (var name in wheelName.Split('/'))
+        {
+            node = (node?["children"] as System.Text.Json.Nodes.JsonArray)
+                ?.OfType<System.Text.Json.Nodes.JsonObject>()
+                .FirstOrDefault(c => (string?)c["name"] == name);
+        }
+        if (node is null)
+        {
+            return null;
+        }
+        var root = (System.Text.Json.Nodes.JsonObject)node.DeepClone();
+        // The copy is the template's root: it stands where each wheel puts it, and is shown.
+        root.Remove("children");
+        root["active"] = true;
+        root.Remove("position");
+        root.Remove("rotation");
+        return new System.Text.Json.Nodes.JsonObject
+        {
+            ["format"] = 1,
+            ["root"] = root,
+        }.ToJsonString();
     }
 
     /// <summary>

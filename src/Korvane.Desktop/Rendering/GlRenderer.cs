@@ -35,6 +35,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly DrawQueue _casters = new();
     private readonly ShaderProgram _shadowProgram;
     private readonly ShaderProgram[] _skyPrograms;
+    private readonly CloudPass _clouds;
     private readonly PostChain _post;
     private readonly DecalPass _decals;
     private readonly uint _emptyVertexArray;
@@ -108,6 +109,7 @@ internal sealed class GlRenderer : IDisposable
         _temporal = new TemporalUpscaler(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
         _probes = new ProbePictures(gl, _state, _shaders.Get("skyprobe"), _emptyVertexArray);
+        _clouds = new CloudPass(gl, _state, _shaders.Get("clouds"), _emptyVertexArray);
         _opaqueCopy = new OpaqueCopy(gl, _state, _shaders.Get("opaquecopy"), _emptyVertexArray);
         ShaderVariants.Compiler = _shaders;
         // A software rasteriser sets up every triangle on this thread and shades pixels on its
@@ -153,6 +155,9 @@ internal sealed class GlRenderer : IDisposable
 
     /// <summary>Full-screen passes of the last frame's post chains (bloom levels, composite, smoothing).</summary>
     public int LastPostPasses { get; private set; }
+
+    /// <summary>The shader programs compiled so far, and the time it took.</summary>
+    public ProgramsBuilt ProgramsBuilt => _shaders.Built;
 
     /// <summary>True when the last frame's window picture was drawn encoded and copied, without a composite.</summary>
     public bool LastDrewDirect => _direct;
@@ -508,6 +513,11 @@ internal sealed class GlRenderer : IDisposable
         {
             lodGroups[i].ApplyForCamera(camera);
         }
+        var batches = RenderWorld.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            batches[i].ApplyForCamera(camera);
+        }
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         if (UsesTemporalUpscaler(camera))
@@ -538,13 +548,8 @@ internal sealed class GlRenderer : IDisposable
             QualitySettings.PaintShading,
             _frame.LocalLightInfo.X > 0f
         );
-        _programs.BeyondShadows = LightingSwitches.For(
-            0,
-            QualitySettings.Reflections,
-            QualitySettings.PaintShading,
-            _frame.LocalLightInfo.X > 0f
-        );
-        _culler.ShadowDepth = shadowsOn ? _shadows.Splits[_shadows.Count - 1] : 0f;
+        _culler.ShadowSplits = _shadows.Splits;
+        _culler.ShadowCascadeCount = shadowsOn ? _shadows.Count : 0;
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
         _passes.End(FramePass.Prepare);
 
@@ -580,7 +585,13 @@ internal sealed class GlRenderer : IDisposable
         _passes.End(FramePass.Decals);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
-            DrawSky();
+            var clouds = CloudPass.Draws(camera);
+            DrawSky(withoutClouds: clouds);
+            if (clouds)
+            {
+                _clouds.Draw(camera);
+                LastDrawCalls++;
+            }
         }
         _passes.End(FramePass.Sky);
         _opaqueCopy.Bind(target, _transparent.Count > 0);
@@ -772,12 +783,13 @@ internal sealed class GlRenderer : IDisposable
         );
         _frame.FarHaze =
             fog && !camera.Orthographic ? new Vector4(hazeStart, hazeEnd, 0f, 0f) : Vector4.Zero;
-        _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor * light, 1f);
-        _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor * light, 1f);
+        var sky = SkyMaterialProperties.Current();
+        _frame.SkyZenith = new Vector4(sky.Zenith * light, 1f);
+        _frame.SkyHorizon = new Vector4(sky.Horizon * light, 1f);
         _frame.SkyParams = new Vector4(
-            MathF.Cos(RenderSettings.SunDiscSize * (MathF.PI / 180f)),
-            RenderSettings.SunGlow,
-            RenderSettings.HorizonHaze,
+            MathF.Cos(sky.SunDiscSize * (MathF.PI / 180f)),
+            sky.SunGlow,
+            sky.HorizonHaze,
             1f
         );
         if (shadows)
@@ -891,12 +903,15 @@ internal sealed class GlRenderer : IDisposable
         }
     }
 
-    private void DrawSky()
+    /// <summary>The sky where nothing was drawn; <paramref name="withoutClouds"/> while the cloud pass draws them.</summary>
+    private void DrawSky(bool withoutClouds)
     {
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.LessEqual, false);
         _state.SetCull(CullMode.Off, false);
-        var sky = _skyPrograms[SkyUniforms.Variant()];
+        var variant = SkyUniforms.Variant();
+        // Variants 2 and 3 are 0 and 1 without clouds.
+        var sky = _skyPrograms[withoutClouds && variant < 2 ? variant + 2 : variant];
         sky.Use();
         SkyUniforms.Write(sky);
         // The far plane sits at depth 0: clip z 0 with a 0..1 depth range, -1 with GL's default range.

@@ -211,44 +211,92 @@ internal sealed class ProbePictures : IDisposable
     }
 }
 
-/// <summary>The simulated sky's inputs, shared by the sky and the probes' pictures.</summary>
+/// <summary>
+/// The inputs of the sky's cloud and star layer, shared by the sky and the probes' pictures: the
+/// simulated sky's moving layer, or else the still clouds and stars a sky material paints.
+/// </summary>
 internal static class SkyUniforms
 {
     private static readonly int DynamicSkyId = ShaderProperty.Id("u_dynamicSky");
     private static readonly int CloudOctavesId = ShaderProperty.Id("u_cloudOctaves");
+    private static readonly int CloudLayerId = ShaderProperty.Id("u_cloudLayer");
 
     // Layers of billow by the sky's detail: none, a soft flat layer, and finer wisps above it.
     private static readonly float[] Octaves = [0f, 2f, 3f, 4f, 5f];
 
-    /// <summary>
-    /// Which of the sky's programs draws it now: 0 with stars and clouds, 1 without stars, 2
-    /// without clouds, 3 without either, 4 the still sky (no simulated sky).
-    /// </summary>
-    public static int Variant()
-    {
-        if (!RenderSettings.DynamicSky)
-        {
-            return 4;
-        }
-        var noStars = Math.Clamp(RenderSettings.NightSky, 0f, 1f) <= NightSkyShown;
-        var noClouds = Octaves[Math.Clamp(RenderSettings.SkyDetail, 0, 4)] <= 0f;
-        return (noStars ? 1 : 0) + (noClouds ? 2 : 0);
-    }
-
     // The night sky at or below this draws no stars (as the shader tests it).
     private const float NightSkyShown = 0.01f;
 
+    // The thinnest cloud layer drawn, metres: a top at or under the base is raised to it.
+    private const float ThinnestLayerMetres = 10f;
+
+    // How far below sea level a layer's base may lie, metres.
+    private const float LowestBaseMetres = -1000f;
+
+    /// <summary>
+    /// Which of the sky's programs draws it now: 0 with stars and clouds, 1 without stars, 2
+    /// without clouds, 3 without either, 4 the still sky (no layer at all).
+    /// </summary>
+    public static int Variant()
+    {
+        var layer = Layer();
+        if (!layer.Drawn)
+        {
+            return 4;
+        }
+        var noStars = layer.Night <= NightSkyShown;
+        var noClouds = layer.Octaves <= 0f || layer.Cover <= 0f;
+        return (noStars ? 1 : 0) + (noClouds ? 2 : 0);
+    }
+
+    /// <summary>The layer has clouds to draw.</summary>
+    public static bool HasClouds()
+    {
+        var layer = Layer();
+        return layer.Drawn && layer.Octaves > 0f && layer.Cover > 0f;
+    }
+
     public static void Write(ShaderProgram program)
     {
-        program.Set(CloudOctavesId, Octaves[Math.Clamp(RenderSettings.SkyDetail, 0, 4)]);
+        var layer = Layer();
+        program.Set(CloudOctavesId, layer.Octaves);
         program.Set(
             DynamicSkyId,
-            new Vector4(
-                RenderSettings.DynamicSky ? 1f : 0f,
+            new Vector4(layer.Drawn ? 1f : 0f, layer.Cover, layer.Night, layer.Seconds)
+        );
+        var (bottom, top) = CloudHeights();
+        program.Set(CloudLayerId, new Vector4(bottom, top, 0f, 0f));
+    }
+
+    /// <summary>The cloud layer's base and top in metres, a sane layer whatever was set.</summary>
+    public static (float Bottom, float Top) CloudHeights()
+    {
+        var bottom = float.IsFinite(RenderSettings.CloudBaseHeight)
+            ? Math.Max(RenderSettings.CloudBaseHeight, LowestBaseMetres)
+            : RenderSettings.DefaultCloudBaseHeight;
+        var top = float.IsFinite(RenderSettings.CloudTopHeight)
+            ? Math.Max(RenderSettings.CloudTopHeight, bottom + ThinnestLayerMetres)
+            : bottom
+                + (RenderSettings.DefaultCloudTopHeight - RenderSettings.DefaultCloudBaseHeight);
+        return (bottom, top);
+    }
+
+    private static (bool Drawn, float Cover, float Night, float Seconds, float Octaves) Layer()
+    {
+        var octaves = Octaves[Math.Clamp(RenderSettings.SkyDetail, 0, 4)];
+        if (RenderSettings.DynamicSky)
+        {
+            return (
+                true,
                 Math.Clamp(RenderSettings.CloudCover, 0f, 1f),
                 Math.Clamp(RenderSettings.NightSky, 0f, 1f),
-                Clock.Time % 100000f
-            )
-        );
+                Clock.Time % 100000f,
+                octaves
+            );
+        }
+        var painted = SkyMaterialProperties.Current();
+        var drawn = painted.PaintedCloudCover > 0f || painted.PaintedStars > NightSkyShown;
+        // A painted sky holds still: its clouds do not drift.
+        return (drawn, painted.PaintedCloudCover, painted.PaintedStars, 0f, octaves);
     }
 }

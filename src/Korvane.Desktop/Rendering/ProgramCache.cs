@@ -30,28 +30,27 @@ internal sealed class ProgramCache
     /// <summary>The lighting switches of the view being drawn, built into the programs handed out.</summary>
     public LightingSwitches Lighting { get; set; }
 
-    /// <summary>
-    /// The view's switches for surfaces wholly past the sun's shadows: the same, with no shadow
-    /// filter, so that their pixels do not pay for reads that always find them lit.
-    /// </summary>
-    public LightingSwitches BeyondShadows { get; set; }
+    /// <summary>The program for a material, or null when its shader is unknown (the material is then skipped).</summary>
+    public ShaderProgram? For(Material material, MaterialPropertyBag? overrides) =>
+        For(material, Lighting, MaterialSwitches.For(material, overrides), LayerSwitches.All);
 
     /// <summary>
-    /// The program for a material, or null when its shader is unknown (the material is then
-    /// skipped); a part of the ground passes the layers it shows.
+    /// The program for a material whose part reads the sun's shadow as <paramref name="cascade"/>
+    /// says (<see cref="CascadeChoice"/>): one cascade alone, none past the shadows' reach, or
+    /// the pixel's own and the next. A part of the ground passes the layers it shows.
     /// </summary>
     public ShaderProgram? For(
         Material material,
         MaterialPropertyBag? overrides,
-        LayerSwitches layers = default
-    ) => For(material, Lighting, MaterialSwitches.For(material, overrides), layers);
-
-    /// <summary>The program for a material lying wholly past the sun's shadows.</summary>
-    public ShaderProgram? ForBeyondShadows(
-        Material material,
-        MaterialPropertyBag? overrides,
-        LayerSwitches layers = default
-    ) => For(material, BeyondShadows, MaterialSwitches.For(material, overrides), layers);
+        int cascade,
+        LayerSwitches layers
+    ) =>
+        For(
+            material,
+            cascade == CascadeChoice.Past ? Lighting.Unshadowed : Lighting.InCascade(cascade),
+            MaterialSwitches.For(material, overrides),
+            layers
+        );
 
     private ShaderProgram? For(
         Material material,

@@ -21,18 +21,14 @@ internal sealed class SceneCuller
         _programs = programs;
     }
 
-    /// <summary>
-    /// View depth where the sun's last shadow cascade ends, 0 when the view draws no shadows. A
-    /// part lying wholly past it (with <see cref="ShadowDepthMargin"/> to spare) is drawn with
-    /// its program built without the shadow's reads: there the shadow is always none.
-    /// </summary>
-    public float ShadowDepth { get; set; }
+    /// <summary>Where each of the sun's shadow cascades ends in view depth, for <see cref="ShadowCascadeCount"/> of them.</summary>
+    public Vector4 ShadowSplits { get; set; }
 
     /// <summary>
-    /// Metres a part must lie past <see cref="ShadowDepth"/>: a vertex program may move a surface
-    /// a little out of its bounds (swaying boughs).
+    /// The sun's shadow cascades in the view, 0 when it draws no shadows. Each part is drawn with
+    /// the program that reads only the cascades its depths can fall in (<see cref="CascadeChoice"/>).
     /// </summary>
-    private const float ShadowDepthMargin = 2f;
+    public int ShadowCascadeCount { get; set; }
 
     /// <summary>Renderers seen by the camera; returns how many renderers were tested.</summary>
     public void CollectForCamera(
@@ -46,7 +42,8 @@ internal sealed class SceneCuller
         transparent.Clear();
         var eye = camera.Transform.Position;
         var view = camera.ViewMatrix;
-        var beyond = ShadowDepth > 0f ? ShadowDepth + ShadowDepthMargin : float.PositiveInfinity;
+        var splits = ShadowSplits;
+        var cascades = ShadowCascadeCount;
         var mask = camera.CullingMask;
         var distances = camera.LayerCullDistances;
         var renderers = RenderWorld.Renderers;
@@ -102,7 +99,14 @@ internal sealed class SceneCuller
                     opaque,
                     transparent,
                     shadowCasters: false,
-                    unshadowed: NearestDepth(view, bounds) >= beyond,
+                    cascades > 0
+                        ? CascadeChoice.For(
+                            NearestDepth(view, bounds),
+                            FarthestDepth(view, bounds),
+                            splits,
+                            cascades
+                        )
+                        : LightingSwitches.EitherCascade,
                     LayerSwitches.For(renderer.PartLayers(p))
                 );
             }
@@ -155,7 +159,7 @@ internal sealed class SceneCuller
                         casters,
                         casters,
                         shadowCasters: true,
-                        unshadowed: false,
+                        LightingSwitches.EitherCascade,
                         LayerSwitches.All
                     );
                 }
@@ -168,14 +172,23 @@ internal sealed class SceneCuller
     /// The least view depth of any point of <paramref name="bounds"/>, as the shaders measure it
     /// (the z of the point through <paramref name="view"/>).
     /// </summary>
-    internal static float NearestDepth(in Matrix4x4 view, in Bounds bounds)
+    internal static float NearestDepth(in Matrix4x4 view, in Bounds bounds) =>
+        CentreDepth(view, bounds) - DepthReach(view, bounds);
+
+    /// <summary>The greatest view depth of any point of <paramref name="bounds"/>.</summary>
+    internal static float FarthestDepth(in Matrix4x4 view, in Bounds bounds) =>
+        CentreDepth(view, bounds) + DepthReach(view, bounds);
+
+    private static float CentreDepth(in Matrix4x4 view, in Bounds bounds)
     {
         var c = bounds.Center;
+        return (c.X * view.M13) + (c.Y * view.M23) + (c.Z * view.M33) + view.M43;
+    }
+
+    private static float DepthReach(in Matrix4x4 view, in Bounds bounds)
+    {
         var e = bounds.Extents;
-        var centre = (c.X * view.M13) + (c.Y * view.M23) + (c.Z * view.M33) + view.M43;
-        var reach =
-            MathF.Abs(e.X * view.M13) + MathF.Abs(e.Y * view.M23) + MathF.Abs(e.Z * view.M33);
-        return centre - reach;
+        return MathF.Abs(e.X * view.M13) + MathF.Abs(e.Y * view.M23) + MathF.Abs(e.Z * view.M33);
     }
 
     /// <summary>
@@ -220,7 +233,7 @@ internal sealed class SceneCuller
         DrawQueue opaque,
         DrawQueue transparent,
         bool shadowCasters,
-        bool unshadowed,
+        int cascade,
         LayerSwitches layers
     )
     {
@@ -276,9 +289,7 @@ internal sealed class SceneCuller
             {
                 continue;
             }
-            var program = unshadowed
-                ? _programs.ForBeyondShadows(material, overrides, layers)
-                : _programs.For(material, overrides, layers);
+            var program = _programs.For(material, overrides, cascade, layers);
             if (program is null)
             {
                 continue;

@@ -7,8 +7,10 @@ uniform samplerCube u_reflectionProbe;
 const float PI = 3.14159265;
 
 // The renderer may build the view's switches in as constants: SHADOW_TAPS (0 when the sun casts
-// no shadow, else the filter's reads), REFLECTIONS (0 or 1), PAINT_SHADING (the paint's
-// shading mode) and LOCAL_LIGHTS (0 when no point or spot light is passed in). A software rasteriser runs both sides of a branch on a uniform for every pixel,
+// no shadow, else the filter's reads), SHADOW_CASCADE (the one cascade a surface lying wholly
+// inside it reads, short of its blend into the next; -1 picks by depth), REFLECTIONS (0 or 1),
+// PAINT_SHADING (the paint's shading mode) and LOCAL_LIGHTS (0 when no point or spot light is
+// passed in). A software rasteriser runs both sides of a branch on a uniform for every pixel,
 // so a switch read from a uniform costs what it turns off. Without them every switch is read
 // from the uniforms.
 
@@ -69,6 +71,24 @@ float sunShadow(vec3 worldPos, vec3 normal, float viewDepth)
 {
 #if defined(SHADOW_TAPS) && SHADOW_TAPS == 0
     return 1.0;
+#elif defined(SHADOW_CASCADE) && SHADOW_CASCADE >= 0
+    // The surface lies wholly in this cascade, short of its blend into the next (the last one's
+    // blend is into no shadow and reads nothing): one filter, and the same sums as below.
+    int count = int(u_shadowParams.x);
+    const int i = SHADOW_CASCADE;
+    float end = u_cascadeSplits[i];
+#if SHADOW_CASCADE > 0
+    float start = u_cascadeSplits[i - 1];
+#else
+    float start = 0.0;
+#endif
+    float nDotL = clamp(dot(normal, u_sunDir.xyz), 0.0, 1.0);
+    float s = cascadeAt(i, worldPos, normal, nDotL);
+    float band = (end - start) * 0.1;
+    float t = clamp((viewDepth - (end - band)) / band, 0.0, 1.0);
+    s = mix(s, 1.0, t);
+    bool shaded = count > 0 && viewDepth < end;
+    return shaded ? mix(1.0, s, u_shadowParams.w) : 1.0;
 #else
     int count = int(u_shadowParams.x);
     // The cascade the depth falls in is picked by comparisons, and the filter runs for it and

@@ -1,6 +1,14 @@
 // Camera-facing strips for lines and trails: the normal holds the direction along the strip and uv2 (side, width).
 #include "lighting.glsl"
 
+// A material's switches, chosen for it on the CPU (MATERIAL_SWITCHES) or, without them, read from
+// its inputs on every pixel.
+#ifdef MATERIAL_SWITCHES
+#define HAS_BASE_MAP (BASE_MAP == 1)
+#else
+#define HAS_BASE_MAP (_HasBaseMap > 0.5)
+#endif
+
 #ifdef VERTEX
 in vec3 a_position;
 in vec3 a_normal;
@@ -45,7 +53,7 @@ out vec4 o_color;
 void main()
 {
     vec4 c = v_color;
-    if (_HasBaseMap > 0.5)
+    if (HAS_BASE_MAP)
         c *= texture(_BaseMap, v_uv);
     c.rgb = applyFog(c.rgb, v_world);
     o_color = c;

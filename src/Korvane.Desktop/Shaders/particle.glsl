@@ -1,6 +1,23 @@
 // Camera-facing quads: each vertex carries the particle centre, its corner in the normal and (size, rotation) in uv2.
 #include "lighting.glsl"
 
+// A material's switches, chosen for it on the CPU (MATERIAL_SWITCHES) or, without them, read from
+// its inputs on every pixel: a picture, thrown water, lit smoke, a soft fade into the scene (only
+// while the scene's depth is kept), heat haze.
+#ifdef MATERIAL_SWITCHES
+#define HAS_BASE_MAP (BASE_MAP == 1)
+#define IS_SPRAY (SPRAY == 1)
+#define IS_LIT (LIT == 1)
+#define FADES_SOFTLY (SOFT_FADE == 1)
+#define IS_HAZE (HAZE == 1)
+#else
+#define HAS_BASE_MAP (_HasBaseMap > 0.5)
+#define IS_SPRAY (_Spray > 0.5)
+#define IS_LIT (_Lit > 0.5)
+#define FADES_SOFTLY (_SoftFade > 0.0)
+#define IS_HAZE (_Haze > 0.0)
+#endif
+
 #ifdef VERTEX
 in vec3 a_position;
 in vec3 a_normal;
@@ -87,9 +104,9 @@ float drops(vec2 p, float seed)
 void main()
 {
     vec4 c = v_color;
-    if (_HasBaseMap > 0.5)
+    if (HAS_BASE_MAP)
         c *= texture(_BaseMap, v_uv);
-    else if (_Spray > 0.5)
+    else if (IS_SPRAY)
     {
         // Thrown water: coarse drops and fine ones over a faint veil, thinning out to nothing
         // at the rim, so a sheet of spray reads as drops flying apart rather than a white ball.
@@ -111,7 +128,7 @@ void main()
         float billow = puffNoise(v_uv * 4.0) * 0.65 + puffNoise(v_uv * 9.0 + 3.7) * 0.35;
         c.a *= clamp(body * (0.6 + 1.8 * billow), 0.0, 1.0);
         c.rgb *= 0.82 + 0.28 * billow;
-        if (_Lit > 0.5)
+        if (IS_LIT)
         {
             // Lit as a ball bulging towards the eye, its billows denting the surface: bright on
             // the sun's side, the sky's cool light on the rest, so a cloud has a shape and a
@@ -125,7 +142,7 @@ void main()
             c.rgb *= u_sunColor.rgb * u_sunDir.w * wrap + sky;
         }
     }
-    if (_SoftFade > 0.0)
+    if (FADES_SOFTLY)
     {
         // Reversed depth runs as near / distance in clip space, so the surface behind lies this
         // much farther along the ray; nothing drawn there (the sky) leaves the particle whole.
@@ -142,7 +159,7 @@ void main()
             c.a *= clamp(gap / _SoftFade, 0.0, 1.0);
         }
     }
-    if (_Haze > 0.0)
+    if (IS_HAZE)
     {
         // A shimmer: the scene behind, pushed about by ripples that rise through the puff.
         vec2 screen = gl_FragCoord.xy * u_screen.zw;

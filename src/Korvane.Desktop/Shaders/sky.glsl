@@ -1,6 +1,6 @@
 // keywords: _STILL_SKY _NO_STARS _NO_CLOUDS
 // Gradient sky with sun disc, glow and horizon haze, drawn where nothing else was; the simulated
-// sky adds its clouds and stars.
+// sky (or a sky material) adds its clouds and stars.
 #include "frame.glsl"
 #include "skycolour.glsl"
 

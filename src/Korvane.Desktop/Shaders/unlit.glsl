@@ -2,6 +2,14 @@
 // Flat colour or picture times vertex colour; no light.
 #include "lighting.glsl"
 
+// A material's switches, chosen for it on the CPU (MATERIAL_SWITCHES) or, without them, read from
+// its inputs on every pixel.
+#ifdef MATERIAL_SWITCHES
+#define HAS_BASE_MAP (BASE_MAP == 1)
+#else
+#define HAS_BASE_MAP (_HasBaseMap > 0.5)
+#endif
+
 #ifdef VERTEX
 in vec3 a_position;
 in vec2 a_uv;
@@ -34,7 +42,7 @@ out vec4 o_color;
 void main()
 {
     vec4 c = v_color; // instance colour: the material's or the renderer's "_BaseColor"
-    if (_HasBaseMap > 0.5)
+    if (HAS_BASE_MAP)
         c *= texture(_BaseMap, v_uv);
 #ifdef _ALPHATEST_ON
     if (c.a < _Cutoff)

@@ -29,23 +29,39 @@ internal sealed class UiOverlay : IDisposable
     private int _shown;
     private bool _hasTexture;
     private byte[] _staging = [];
+    private readonly OverlapWorker _paint;
 
-    public UiOverlay(UiScreen screen) => _screen = screen;
+    public UiOverlay(UiScreen screen)
+    {
+        _screen = screen;
+        _paint = new OverlapWorker("Interface paint", Paint);
+    }
 
     /// <summary>Bytes uploaded by the last draw (0 when nothing changed).</summary>
     public int LastUploadBytes { get; private set; }
 
-    /// <summary>Runs the UI frame and notes what changed for each texture; the draw uploads it.</summary>
+    /// <summary>
+    /// Lays the UI frame out, notes what changed for each texture and starts painting it; the
+    /// draw waits for the paint and uploads it.
+    /// </summary>
     public void Update(Vector2 windowSize, double unscaledTime)
     {
+        // A frame that drew no UI still finishes its paint before the layers change again.
+        _paint.Wait();
         // A new texture starts empty, so the whole screen is painted into it this frame.
         EnsureTextures(windowSize);
-        if (!_screen.Update(windowSize, unscaledTime))
+        if (!_screen.Layout(windowSize, unscaledTime))
             return;
         UiRect repaint = _screen.LastRepaint;
         for (int i = 0; i < Pictures; i++)
             _unsent[i] = _unsent[i] is { } earlier ? earlier.Union(repaint) : repaint;
-        MarkPainted(repaint);
+        _paint.Post();
+    }
+
+    private void Paint()
+    {
+        _screen.Paint();
+        MarkPainted(_screen.LastRepaint);
     }
 
     private void EnsureTextures(Vector2 size)
@@ -138,6 +154,7 @@ internal sealed class UiOverlay : IDisposable
     /// </summary>
     public void Draw()
     {
+        _paint.Wait();
         LastUploadBytes = 0;
         if (!_hasTexture)
             return;
@@ -189,5 +206,9 @@ internal sealed class UiOverlay : IDisposable
         _hasTexture = false;
     }
 
-    public void Dispose() => UnloadTextures();
+    public void Dispose()
+    {
+        _paint.Dispose();
+        UnloadTextures();
+    }
 }

@@ -135,7 +135,10 @@ internal static class NavColliderGeometry
         geometry.AddMesh(vertices.ToArray(), indices.ToArray(), toWorld, closed: true, area);
     }
 
-    /// <summary>A convex mesh is a closed body over all its parts; any other mesh is open surface.</summary>
+    /// <summary>
+    /// A convex mesh is a closed body over all its parts; any other mesh is open surface. The
+    /// parts share the mesh's corners, placed once.
+    /// </summary>
     private static void AddMesh(
         NavGeometry geometry,
         Mesh mesh,
@@ -144,6 +147,20 @@ internal static class NavColliderGeometry
         int area
     )
     {
+        bool any = false;
+        foreach (SubMesh part in mesh.SubMeshes)
+        {
+            if (part.Topology == MeshTopology.Triangles)
+            {
+                NavGeometry.CheckMeshIndices(part.Indices, mesh.Vertices.Length);
+                any = true;
+            }
+        }
+        if (!any)
+        {
+            return;
+        }
+        int first = geometry.AddPlacedCorners(mesh.Vertices, toWorld);
         if (convex)
         {
             geometry.BeginVolume();
@@ -152,7 +169,7 @@ internal static class NavColliderGeometry
         {
             if (part.Topology == MeshTopology.Triangles)
             {
-                geometry.AddMesh(mesh.Vertices, part.Indices, toWorld, closed: false, area);
+                geometry.AddIndexedTriangles(first, part.Indices, area);
             }
         }
         if (convex)

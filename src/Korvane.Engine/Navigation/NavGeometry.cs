@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvane.Engine.Terrain;
 
 namespace Korvane.Engine.Navigation;
@@ -23,6 +24,13 @@ public sealed class NavGeometry
     public IReadOnlyList<byte> Areas => _areas;
 
     public int TriangleCount => _areas.Count;
+
+    /// <summary>The corners as they stand, for the baker's loops; valid until the next triangle is added.</summary>
+    internal ReadOnlySpan<Vector3> VertexSpan => CollectionsMarshal.AsSpan(_vertices);
+
+    internal ReadOnlySpan<int> IndexSpan => CollectionsMarshal.AsSpan(_indices);
+
+    internal ReadOnlySpan<byte> AreaSpan => CollectionsMarshal.AsSpan(_areas);
 
     /// <summary>Runs of triangles that close a body: the baker fills them, so their inside is never ground.</summary>
     public IReadOnlyList<(int First, int Count)> Volumes => _volumes;
@@ -255,13 +263,35 @@ public sealed class NavGeometry
         int area = NavAreas.Walkable
     )
     {
-        if (indices.Length % 3 != 0)
+        CheckMeshIndices(indices, vertices.Length);
+        CheckArea(area);
+        if (closed)
         {
-            throw new ArgumentException(
-                $"Navigation mesh index count {indices.Length} is not a multiple of three.",
-                nameof(indices)
-            );
+            BeginVolume();
         }
+        int first;
+        try
+        {
+            first = AddPlacedCorners(vertices, localToWorld);
+        }
+        catch (ArgumentException) when (closed)
+        {
+            _volumeStart = -1;
+            throw;
+        }
+        AddIndexedTriangles(first, indices, area);
+        if (closed)
+        {
+            EndVolume();
+        }
+    }
+
+    /// <summary>
+    /// Adds corners placed by <paramref name="localToWorld"/> and returns the index of the first;
+    /// nothing is added when one is not finite. The parts of one mesh share them.
+    /// </summary>
+    internal int AddPlacedCorners(ReadOnlySpan<Vector3> vertices, Matrix4x4 localToWorld)
+    {
         foreach (Vector3 v in vertices)
         {
             if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
@@ -272,32 +302,61 @@ public sealed class NavGeometry
                 );
             }
         }
+        // A scenery mesh is thousands of corners and one of hundreds on a map: each is placed in
+        // one pass over the list's own storage rather than a call and a check a corner.
+        int first = _vertices.Count;
+        CollectionsMarshal.SetCount(_vertices, first + vertices.Length);
+        Span<Vector3> placed = CollectionsMarshal.AsSpan(_vertices)[first..];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            Vector3 p = Vector3.Transform(vertices[i], localToWorld);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            {
+                CollectionsMarshal.SetCount(_vertices, first);
+                throw new ArgumentException(
+                    $"Navigation geometry corner {p} is not finite.",
+                    nameof(localToWorld)
+                );
+            }
+            placed[i] = p;
+        }
+        return first;
+    }
+
+    /// <summary>Adds triangles over corners from <paramref name="first"/> on, already checked with <see cref="CheckMeshIndices"/>.</summary>
+    internal void AddIndexedTriangles(int first, ReadOnlySpan<int> indices, int area)
+    {
+        int firstIndex = _indices.Count;
+        CollectionsMarshal.SetCount(_indices, firstIndex + indices.Length);
+        Span<int> corners = CollectionsMarshal.AsSpan(_indices)[firstIndex..];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            corners[i] = first + indices[i];
+        }
+        int firstTriangle = _areas.Count;
+        CollectionsMarshal.SetCount(_areas, firstTriangle + indices.Length / 3);
+        CollectionsMarshal.AsSpan(_areas)[firstTriangle..].Fill((byte)area);
+    }
+
+    /// <summary>Throws unless the indices make whole triangles over <paramref name="cornerCount"/> corners.</summary>
+    internal static void CheckMeshIndices(ReadOnlySpan<int> indices, int cornerCount)
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException(
+                $"Navigation mesh index count {indices.Length} is not a multiple of three.",
+                nameof(indices)
+            );
+        }
         foreach (int index in indices)
         {
-            if ((uint)index >= (uint)vertices.Length)
+            if ((uint)index >= (uint)cornerCount)
             {
                 throw new ArgumentOutOfRangeException(
                     nameof(indices),
-                    $"Navigation mesh index {index} has no corner (there are {vertices.Length})."
+                    $"Navigation mesh index {index} has no corner (there are {cornerCount})."
                 );
             }
-        }
-        if (closed)
-        {
-            BeginVolume();
-        }
-        int first = _vertices.Count;
-        foreach (Vector3 v in vertices)
-        {
-            AddVertex(Vector3.Transform(v, localToWorld));
-        }
-        for (int i = 0; i < indices.Length; i += 3)
-        {
-            AddTriangle(first + indices[i], first + indices[i + 1], first + indices[i + 2], area);
-        }
-        if (closed)
-        {
-            EndVolume();
         }
     }
 

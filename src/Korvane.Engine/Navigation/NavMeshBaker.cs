@@ -71,9 +71,10 @@ public static class NavMeshBaker
     {
         float cell = settings.VoxelSize;
         float chunk = ChunkCells(settings) * cell;
-        Vector3 min = geometry.Vertices[0];
-        Vector3 max = geometry.Vertices[0];
-        foreach (Vector3 v in geometry.Vertices)
+        ReadOnlySpan<Vector3> corners = geometry.VertexSpan;
+        Vector3 min = corners[0];
+        Vector3 max = corners[0];
+        foreach (Vector3 v in corners)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
@@ -127,9 +128,6 @@ public static class NavMeshBaker
 
         var spans = new List<NavSolidField.ColumnSpan>[pieces.Count];
         var volumes = new Dictionary<int, NavSolidField.Span>?[pieces.Count];
-        IReadOnlyList<Vector3> corners = geometry.Vertices;
-        IReadOnlyList<int> indices = geometry.Indices;
-        IReadOnlyList<byte> areas = geometry.Areas;
         Parallel.For(
             0,
             pieces.Count,
@@ -138,6 +136,9 @@ public static class NavMeshBaker
                 (int first, int count, bool closed) = pieces[p];
                 var open = new List<NavSolidField.ColumnSpan>();
                 Dictionary<int, NavSolidField.Span>? volume = closed ? new() : null;
+                ReadOnlySpan<Vector3> corners = geometry.VertexSpan;
+                ReadOnlySpan<int> indices = geometry.IndexSpan;
+                ReadOnlySpan<byte> areas = geometry.AreaSpan;
                 for (int t = first; t < first + count; t++)
                 {
                     Vector3 a = corners[indices[t * 3]];
@@ -187,14 +188,12 @@ public static class NavMeshBaker
     {
         var regionOfSpan = new int[field.SpanCount];
         int chunkCells = ChunkCells(settings);
-        int regionCount = NavRegionBuilder.Build(field, chunkCells, regionOfSpan);
+        int[] firstRegion = NavRegionBuilder.Build(field, chunkCells, regionOfSpan);
+        int regionCount = firstRegion[^1];
         var traced = new bool[regionCount];
         var contours = new NavContourBuilder(field, regionOfSpan, settings.MaxEdgeError);
-        NavRegionMerger.Merge(field, regionOfSpan, regionCount, chunkCells, contours);
-        var triangulator = new NavPolygonTriangulator();
-        var outline = new List<Vector3>();
-        var triangles = new List<int>();
-
+        NavRegionMerger.Merge(field, regionOfSpan, firstRegion, chunkCells, settings.MaxEdgeError);
+        var starts = new List<(int Span, int Side)>();
         for (int s = 0; s < field.SpanCount; s++)
         {
             int region = regionOfSpan[s];
@@ -208,19 +207,55 @@ public static class NavMeshBaker
                 continue;
             }
             traced[region] = true;
-            contours.Trace(s, side, outline);
-            triangles.Clear();
-            triangulator.Triangulate(outline, triangles);
+            starts.Add((s, side));
+        }
+
+        // Each region's outline and triangles depend on the regions alone, so they are worked out
+        // side by side and added in the order of the regions' first spans.
+        var outlines = new Vector3[starts.Count][];
+        var cuts = new int[starts.Count][];
+        Parallel.For(
+            0,
+            starts.Count,
+            () => new PolygonWorker(field, regionOfSpan, settings.MaxEdgeError),
+            (r, _, worker) =>
+            {
+                (outlines[r], cuts[r]) = worker.Polygon(starts[r].Span, starts[r].Side);
+                return worker;
+            },
+            _ => { }
+        );
+        for (int r = 0; r < starts.Count; r++)
+        {
             int first = vertices.Count;
-            vertices.AddRange(outline);
-            foreach (int i in triangles)
+            vertices.AddRange(outlines[r]);
+            foreach (int i in cuts[r])
             {
                 indices.Add(first + i);
             }
-            for (int k = 0; k < triangles.Count / 3; k++)
+            byte area = field.Area[starts[r].Span];
+            for (int k = 0; k < cuts[r].Length / 3; k++)
             {
-                areas.Add(field.Area[s]);
+                areas.Add(area);
             }
+        }
+    }
+
+    /// <summary>One worker's outline tracer and triangulator, with the lists they reuse.</summary>
+    private sealed class PolygonWorker(NavOpenField field, int[] regionOfSpan, float maxEdgeError)
+    {
+        private readonly NavContourBuilder _contours = new(field, regionOfSpan, maxEdgeError);
+        private readonly NavPolygonTriangulator _triangulator = new();
+        private readonly List<Vector3> _outline = [];
+        private readonly List<int> _triangles = [];
+
+        /// <summary>The outline of the region holding <paramref name="span"/> and its triangles over it.</summary>
+        public (Vector3[] Outline, int[] Triangles) Polygon(int span, int side)
+        {
+            _contours.Trace(span, side, _outline);
+            _triangles.Clear();
+            _triangulator.Triangulate(_outline, _triangles);
+            return ([.. _outline], [.. _triangles]);
         }
     }
 

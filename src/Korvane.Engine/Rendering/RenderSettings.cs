@@ -30,6 +30,9 @@ public static class RenderSettings
         FogMaxOpacity = 0.97f;
         FogSunScatter = DefaultFogSunScatter;
         CloudCover = 0.3f;
+        CloudBaseHeight = DefaultCloudBaseHeight;
+        CloudTopHeight = DefaultCloudTopHeight;
+        SkyMaterial = null;
         NightSky = 0f;
         Exposure = 1f;
     }
@@ -127,6 +130,22 @@ public static class RenderSettings
 
     /// <summary>Share of the simulated sky under cloud, 0 clear to 1 overcast.</summary>
     public static float CloudCover { get; set; }
+
+    /// <summary>Height of the cloud layer's base above sea level, metres: the eye below it sees the layer overhead.</summary>
+    public static float CloudBaseHeight { get; set; }
+
+    /// <summary>Height of the cloud layer's top above sea level, metres: the eye above it sees a sea of cloud below.</summary>
+    public static float CloudTopHeight { get; set; }
+
+    public const float DefaultCloudBaseHeight = 2000f;
+    public const float DefaultCloudTopHeight = 8000f;
+
+    /// <summary>
+    /// The scene's sky material (shader <see cref="ShaderCatalog.Sky"/>), or none for the sky of
+    /// the values above. What it sets (<see cref="SkyMaterialProperties"/>) wins over them for the
+    /// drawn sky and its reflections; the light, ambient and fog stay the scene's.
+    /// </summary>
+    public static Material? SkyMaterial { get; set; }
 
     /// <summary>
     /// Detail of the simulated sky's clouds, 0 to 4: none at 0, then ever finer layers of

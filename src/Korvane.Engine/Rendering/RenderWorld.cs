@@ -17,6 +17,7 @@ public static class RenderWorld
         public readonly List<Camera> Cameras = [];
         public readonly List<Light> Lights = [];
         public readonly List<LodGroup> LodGroups = [];
+        public readonly List<Batching.StaticBatchRenderer> StaticBatches = [];
         public readonly List<DecalProjector> Decals = [];
         public readonly List<ReflectionProbe> Probes = [];
         public readonly List<TaskCompletionSource<Texture2D>> Captures = [];
@@ -96,6 +97,22 @@ public static class RenderWorld
     }
 
     internal static void Remove(LodGroup group) => LodGroupList.Remove(group);
+
+    /// <summary>The enabled static batches, which choose their cells' forms per camera as groups do.</summary>
+    public static IReadOnlyList<Batching.StaticBatchRenderer> StaticBatches =>
+        Current.StaticBatches;
+
+    internal static void Add(Batching.StaticBatchRenderer batch)
+    {
+        var list = Of(batch).StaticBatches;
+        if (!list.Contains(batch))
+        {
+            list.Add(batch);
+        }
+    }
+
+    internal static void Remove(Batching.StaticBatchRenderer batch) =>
+        Of(batch).StaticBatches.Remove(batch);
 
     /// <summary>The enabled reflection probes.</summary>
     public static IReadOnlyList<ReflectionProbe> ReflectionProbes => Current.Probes;

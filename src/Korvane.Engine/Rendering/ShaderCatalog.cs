@@ -15,6 +15,9 @@ public static class ShaderCatalog
     public const string Particle = "particle";
     public const string Line = "line";
 
+    /// <summary>The sky pass; a material of it is a sky (<see cref="RenderSettings.SkyMaterial"/>).</summary>
+    public const string Sky = "sky";
+
     /// <summary>
     /// The device that draws the shaders: none until a device has loaded its shader files, so
     /// content made for a device is only used once that device runs.

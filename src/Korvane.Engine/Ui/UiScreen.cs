@@ -27,7 +27,7 @@ public sealed class UiScreen : IDisposable
     /// <summary>Surface size in pixels.</summary>
     public Vector2 Size { get; private set; }
 
-    /// <summary>The area repainted by the last <see cref="Update"/> (empty when nothing changed).</summary>
+    /// <summary>The area the last <see cref="Update"/> or <see cref="Layout"/> found changed (empty when nothing changed).</summary>
     public UiRect LastRepaint { get; private set; }
 
     /// <summary>How many updates repainted something.</summary>
@@ -90,6 +90,18 @@ public sealed class UiScreen : IDisposable
     /// <summary>Updates every layer and repaints what changed. Returns true when pixels changed.</summary>
     public bool Update(Vector2 screenSize, double unscaledTime)
     {
+        if (!Layout(screenSize, unscaledTime))
+            return false;
+        Paint();
+        return true;
+    }
+
+    /// <summary>
+    /// Updates every layer and notes in <see cref="LastRepaint"/> what changed, without painting it.
+    /// Returns true when <see cref="Paint"/> has pixels to change.
+    /// </summary>
+    public bool Layout(Vector2 screenSize, double unscaledTime)
+    {
         if (_suspendedUpdates > 0)
             _suspendedUpdates--;
         ForgetPressesLetGo();
@@ -115,11 +127,20 @@ public sealed class UiScreen : IDisposable
         }
         dirty = dirty.RoundOut().Intersect(new UiRect(0, 0, Size.X, Size.Y));
         LastRepaint = dirty;
-        if (dirty.IsEmpty)
-            return false;
-        Repaint(dirty);
+        return !dirty.IsEmpty;
+    }
+
+    /// <summary>
+    /// Paints what the last <see cref="Layout"/> found changed. It reads the layers as that layout
+    /// left them and writes the surface alone, so it may run on another thread while nothing
+    /// touches the layers or reads the surface, and is done before the next layout.
+    /// </summary>
+    public void Paint()
+    {
+        if (LastRepaint.IsEmpty)
+            return;
+        Repaint(LastRepaint);
         RepaintCount++;
-        return true;
     }
 
     /// <summary>

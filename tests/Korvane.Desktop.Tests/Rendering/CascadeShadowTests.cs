@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Rendering.Gl;
 using Korvane.Desktop.Tests.Input;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
@@ -88,6 +90,101 @@ public sealed class CascadeShadowTests : IClassFixture<DisplayFixture>
                 );
             }
         });
+    }
+
+    // A patch of ground 4 m deep (at scale 1) under the box's shadow, lying wholly in one cascade
+    // and short of its blend into the next, is drawn with that cascade's filter alone; the same
+    // patch with its bounds stretched across every cascade reads its own and the next. The two
+    // pictures are the same to the pixel, and the shadow is there.
+    [SkippableTheory]
+    [InlineData(QualityLevel.Medium, 1f, 0)]
+    [InlineData(QualityLevel.Medium, 6f, 1)]
+    [InlineData(QualityLevel.Ultra, 1f, 0)]
+    [InlineData(QualityLevel.Ultra, 4f, 1)]
+    [InlineData(QualityLevel.Ultra, 8f, 2)]
+    [InlineData(QualityLevel.Ultra, 30f, 3)]
+    public void A_part_inside_one_cascade_reads_it_alone_and_looks_the_same(
+        QualityLevel level,
+        float scale,
+        int cascade
+    )
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(level);
+            var patch = PrimitiveMeshes.Plane(1f);
+            patch.Vertices = [.. patch.Vertices.Select(v => v * new Vector3(12, 1, 4) * scale)];
+            patch.RecalculateBounds();
+            var own = patch.Bounds;
+            Add(patch, new Vector4(0.5f, 0.5f, 0.5f, 1), new Vector3(0, 0, 10.5f) * scale);
+            Add(
+                PrimitiveMeshes.Box(new Vector3(2 * scale)),
+                new Vector4(0.8f, 0.05f, 0.05f, 1),
+                new Vector3(0, 3, 10) * scale
+            );
+            var sun = new GameObject("sun");
+            sun.Transform.LocalRotation = Rotations.FromEuler(80f, 0, 0);
+            sun.AddComponent<Light>().Intensity = 3f;
+            var eye = new GameObject("camera");
+            eye.Transform.LocalPosition = new Vector3(0, 6, 0) * scale;
+            eye.Transform.LocalRotation = Rotations.FromEuler(25f, 0, 0);
+            var camera = eye.AddComponent<Camera>();
+            camera.FarClip = 2000f * scale;
+            Assert.Equal(cascade, ChoiceFor(camera, own.Transformed(Offset(scale))));
+
+            var alone = _display.DrawAndReadBack();
+            patch.Bounds = Bounds.FromMinMax(
+                own.Min - new Vector3(0, 0, 20 * scale),
+                own.Max + new Vector3(0, 0, 600 * scale)
+            );
+            Assert.Equal(
+                LightingSwitches.EitherCascade,
+                ChoiceFor(camera, patch.Bounds.Transformed(Offset(scale)))
+            );
+            var either = _display.DrawAndReadBack();
+
+            var shadow = Luminance(
+                alone,
+                camera.WorldToScreenPoint(new Vector3(0, 0, 10.5f) * scale)
+            );
+            var lit = Luminance(alone, camera.WorldToScreenPoint(new Vector3(4, 0, 10.5f) * scale));
+            Assert.True(shadow < lit * 0.6f, $"shadow {shadow} against sunlit {lit}");
+            var differing = 0;
+            for (var i = 0; i < alone.Length; i++)
+            {
+                differing += alone[i] == either[i] ? 0 : 1;
+            }
+            Assert.Equal(0, differing);
+        });
+    }
+
+    private static Matrix4x4 Offset(float scale) =>
+        Matrix4x4.CreateTranslation(new Vector3(0, 0, 10.5f) * scale);
+
+    /// <summary>The cascades a part at <paramref name="bounds"/> reads, with the splits the renderer fits.</summary>
+    private static int ChoiceFor(Camera camera, Bounds bounds)
+    {
+        var count = QualitySettings.ShadowCascades;
+        var far = MathF.Min(QualitySettings.ShadowDistance, camera.FarClip);
+        var splits = Vector4.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            splits[i] = ShadowCascades.SplitDistance(
+                i + 1,
+                count,
+                MathF.Max(camera.NearClip, 1f),
+                far
+            );
+        }
+        var view = camera.ViewMatrix;
+        return CascadeChoice.For(
+            SceneCuller.NearestDepth(view, bounds),
+            SceneCuller.FarthestDepth(view, bounds),
+            splits,
+            count
+        );
     }
 
     private static void Add(Mesh mesh, Vector4 colour, Vector3 position)

@@ -1,3 +1,4 @@
+using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Rendering;
 
@@ -18,18 +19,41 @@ public class LightingSwitchesTests
                         .SelectMany(p => new[] { (p, false), (p, true) })
                 )
                 {
-                    var switches = LightingSwitches.For(taps, reflections, paint, lights);
-                    var defines = string.Join(", ", switches.Defines);
-                    Assert.False(switches.IsDynamic);
-                    Assert.InRange(switches.Index, 1, LightingSwitches.Count - 1);
-                    Assert.True(seen.TryAdd(switches.Index, defines), defines);
+                    var view = LightingSwitches.For(taps, reflections, paint, lights);
+                    var others =
+                        $"REFLECTIONS {(reflections ? 1 : 0)}, PAINT_SHADING {(int)paint}, LOCAL_LIGHTS {(lights ? 1 : 0)}";
+                    Assert.Equal($"SHADOW_TAPS {taps}, SHADOW_CASCADE -1, {others}", Join(view));
                     Assert.Equal(
-                        $"SHADOW_TAPS {taps}, REFLECTIONS {(reflections ? 1 : 0)}, PAINT_SHADING {(int)paint}, LOCAL_LIGHTS {(lights ? 1 : 0)}",
-                        defines
+                        $"SHADOW_TAPS 0, SHADOW_CASCADE -1, {others}",
+                        Join(view.Unshadowed)
                     );
+                    Assert.True(seen.TryAdd(view.Index, Join(view)), Join(view));
+                    for (var cascade = 0; cascade < ShadowCascades.MaxCascades; cascade++)
+                    {
+                        var alone = view.InCascade(cascade);
+                        if (taps == 0)
+                        {
+                            // Without shadows there is no cascade to choose.
+                            Assert.Equal(view, alone);
+                            continue;
+                        }
+                        Assert.Equal(
+                            $"SHADOW_TAPS {taps}, SHADOW_CASCADE {cascade}, {others}",
+                            Join(alone)
+                        );
+                        Assert.Equal(view, alone.InCascade(LightingSwitches.EitherCascade));
+                        Assert.True(seen.TryAdd(alone.Index, Join(alone)), Join(alone));
+                    }
                 }
             }
         }
+        foreach (var index in seen.Keys)
+        {
+            Assert.InRange(index, 1, LightingSwitches.Count - 1);
+        }
         Assert.Empty(LightingSwitches.Dynamic.Defines);
+        Assert.True(LightingSwitches.Dynamic.InCascade(1).IsDynamic);
     }
+
+    private static string Join(LightingSwitches switches) => string.Join(", ", switches.Defines);
 }

@@ -33,7 +33,7 @@ public class MaterialSwitchesTests
             );
             Assert.InRange(switches.Index, 0, MaterialSwitches.Count - 1);
             Assert.Equal(
-                $"MATERIAL_SWITCHES 1, BASE_MAP {(baseMap ? 1 : 0)}, MASK_MAP {(maskMap ? 1 : 0)}, FADED {(faded ? 1 : 0)}, LAMP {(lamp ? 1 : 0)}",
+                $"MATERIAL_SWITCHES 1, BASE_MAP {(baseMap ? 1 : 0)}, MASK_MAP {(maskMap ? 1 : 0)}, FADED {(faded ? 1 : 0)}, LAMP {(lamp ? 1 : 0)}, SPRAY 0, LIT 0, SOFT_FADE 0, HAZE 0",
                 string.Join(", ", switches.Defines)
             );
             seen.Add(switches.Index);
@@ -55,5 +55,35 @@ public class MaterialSwitchesTests
         Assert.True(switches.Faded);
         Assert.False(switches.BaseMap);
         Assert.True(MaterialSwitches.For(material, null).BaseMap);
+    }
+
+    // A particle material's values, and whether soft particles are on.
+    [Theory]
+    [InlineData("_Spray", 1f, true, "SPRAY 1, LIT 0, SOFT_FADE 0, HAZE 0")]
+    [InlineData("_Spray", 0f, true, "SPRAY 0, LIT 0, SOFT_FADE 0, HAZE 0")]
+    [InlineData("_Lit", 1f, true, "SPRAY 0, LIT 1, SOFT_FADE 0, HAZE 0")]
+    [InlineData("_SoftFade", 1.5f, true, "SPRAY 0, LIT 0, SOFT_FADE 1, HAZE 0")]
+    [InlineData("_SoftFade", 1.5f, false, "SPRAY 0, LIT 0, SOFT_FADE 0, HAZE 0")]
+    [InlineData("_Haze", 0.02f, true, "SPRAY 0, LIT 0, SOFT_FADE 0, HAZE 1")]
+    public void A_particle_s_effects_are_its_own_switches(
+        string property,
+        float value,
+        bool softParticles,
+        string expected
+    )
+    {
+        var material = new Material("particle");
+        material.SetFloat(property, value);
+        var wasSoft = QualitySettings.SoftParticles;
+        try
+        {
+            QualitySettings.SoftParticles = softParticles;
+            var defines = string.Join(", ", MaterialSwitches.For(material, null).Defines);
+            Assert.EndsWith(expected, defines);
+        }
+        finally
+        {
+            QualitySettings.SoftParticles = wasSoft;
+        }
     }
 }

@@ -50,6 +50,16 @@ public sealed class NavGeometryTests
         );
         Assert.Empty(geometry.Vertices);
         Assert.Throws<ArgumentException>(() => NavMesh.FromTriangles(corners, [0, 1], []));
+        // Corners that a placement throws past the largest number leave no corner and no open body behind.
+        Assert.Throws<ArgumentException>(() =>
+            geometry.AddMesh(
+                corners,
+                [0, 1, 2],
+                Matrix4x4.CreateScale(1e38f) * Matrix4x4.CreateScale(100f),
+                closed: true
+            )
+        );
+        Assert.Empty(geometry.Vertices);
 
         geometry.AddMesh(corners, [0, 1, 2], Matrix4x4.Identity, closed: true);
         Assert.Equal(1, geometry.TriangleCount);

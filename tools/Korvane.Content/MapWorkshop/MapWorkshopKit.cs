@@ -16,10 +16,11 @@ public sealed class MapWorkshopDescription
     public List<KitEntry> Props { get; set; } = [];
     public List<KitEntry> Terrains { get; set; } = [];
     public List<KitEntry> Holders { get; set; } = [];
+    public List<SkyBoxEntry> SkyBoxes { get; set; } = [];
     public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
 }
 
-/// <summary>One item kind of the catalogue.</summary>
+/// <summary>One item kind of the catalogue; sky boxes are <see cref="SkyBoxEntry"/>.</summary>
 public sealed class KitEntry
 {
     public string Guid { get; set; } = "";
@@ -122,6 +123,10 @@ public static class MapWorkshopKit
             entry["predefinedTag"] = tag >= 0 ? tag : 2;
             entries.Add(entry);
         }
+        foreach (var sky in d.SkyBoxes)
+        {
+            entries.Add(SkyBoxes.Entry(sky, package));
+        }
         package.Add(modelFile, GltfWriter.Write(kit, surfaces));
         package.Add(
             "stock.diymapassemble",
@@ -148,16 +153,7 @@ public static class MapWorkshopKit
         var coarse = level > 0;
         if (model.StartsWith("House", StringComparison.Ordinal))
         {
-            var h = PropModels.House(model);
-            return PropModels.House(
-                h.Width,
-                h.Depth,
-                h.WallHeight,
-                h.RoofHeight,
-                h.Wall,
-                h.Chimney,
-                coarse
-            );
+            return PropModels.House(PropModels.House(model), level);
         }
         return model switch
         {

@@ -120,23 +120,15 @@ public static class MapPackage
     public static ModelNode Props(MapDescription map)
     {
         var root = new ModelNode("Props");
-        var roof = map.FlatRoofs ? 0 : 1;
+        var forms = PropModels.Levels(PropModels.Houses[0].Name);
         for (var i = 0; i < PropModels.Houses.Length; i++)
         {
             var h = PropModels.Houses[i];
-            foreach (var (suffix, coarse) in new[] { ("", false), ("Far", true) })
+            for (var level = 0; level < forms.Length; level++)
             {
                 root.Add(
-                    h.Name + suffix,
-                    mesh: PropModels.House(
-                        h.Width,
-                        h.Depth,
-                        h.WallHeight,
-                        h.RoofHeight * roof,
-                        h.Wall,
-                        h.Chimney && roof > 0,
-                        coarse
-                    )
+                    h.Name + forms[level].Suffix,
+                    mesh: PropModels.House(h, level, map.FlatRoofs)
                 );
             }
             root.Add(

@@ -38,7 +38,15 @@ public static class PropModels
         new("Distant", 0f),
     ];
     static readonly DetailLevel[] CoarseOnly = [new("", 0.05f), new("Far", 0f)];
-    static readonly DetailLevel[] HouseLevels = [new("", 0.1f), new("Far", 0f)];
+
+    // Below about 1.5 % of the view's height a house is a dozen pixels and its windows one:
+    // walls and roof alone keep its outline at a tenth of the triangles.
+    static readonly DetailLevel[] HouseLevels =
+    [
+        new("", 0.1f),
+        new("Far", 0.015f),
+        new("Distant", 0f),
+    ];
 
     /// <summary>The forms of a prop, finest first.</summary>
     public static DetailLevel[] Levels(string prop) =>
@@ -65,6 +73,62 @@ public static class PropModels
 
     public static HouseSpec House(string name) =>
         Array.Find(Houses, h => h.Name == name) ?? Houses[0];
+
+    /// <summary>
+    /// A house's form of detail <paramref name="level"/>, as <see cref="Levels"/> lists them: 0
+    /// the full house, 1 its unbevelled far form, 2 its distant form. A flat-roofed map's houses
+    /// lose their gables and chimneys.
+    /// </summary>
+    public static MeshBuilder House(HouseSpec h, int level, bool flatRoof = false)
+    {
+        var roof = flatRoof ? 0f : h.RoofHeight;
+        return level >= 2
+            ? DistantHouse(h.Width, h.Depth, h.WallHeight, roof, h.Wall)
+            : House(
+                h.Width,
+                h.Depth,
+                h.WallHeight,
+                roof,
+                h.Wall,
+                h.Chimney && !flatRoof,
+                level > 0
+            );
+    }
+
+    /// <summary>
+    /// A house a handful of pixels tall: its walls as one box under its roof, without plinth,
+    /// chimney or openings, so that it keeps its outline and colours as it recedes.
+    /// </summary>
+    public static MeshBuilder DistantHouse(
+        float width,
+        float depth,
+        float wallHeight,
+        float roofHeight,
+        string wall
+    )
+    {
+        var mesh = new MeshBuilder();
+        Shapes.BevelBox(
+            mesh,
+            wall,
+            new Vector3(0, wallHeight * 0.5f, 0),
+            new Vector3(width, wallHeight, depth),
+            0f
+        );
+        if (roofHeight <= 0)
+        {
+            Shapes.BevelBox(
+                mesh,
+                "roof",
+                new Vector3(0, wallHeight + 0.05f, 0),
+                new Vector3(width + 0.1f, 0.1f, depth + 0.1f),
+                0f
+            );
+            return mesh;
+        }
+        GableRoof(mesh, width, depth, wallHeight, roofHeight, wall);
+        return mesh;
+    }
 
     public static MeshBuilder House(
         float width,
@@ -134,7 +198,32 @@ public static class PropModels
             AddOpenings(mesh, width, depth, wallHeight, coarse);
             return mesh;
         }
-        // A gable roof with eaves: a prism along z.
+        GableRoof(mesh, width, depth, wallHeight, roofHeight, wall);
+        var ridge = wallHeight + roofHeight;
+        if (chimney)
+        {
+            Shapes.BevelBox(
+                mesh,
+                "stone",
+                new Vector3(width * 0.22f, ridge - 0.3f, depth * 0.2f),
+                new Vector3(0.6f, roofHeight * 0.9f, 0.6f),
+                Edge(0.04f)
+            );
+        }
+        AddOpenings(mesh, width, depth, wallHeight, coarse);
+        return mesh;
+    }
+
+    /// <summary>A gable roof with eaves, a prism along z, and the gable ends of the walls under it.</summary>
+    private static void GableRoof(
+        MeshBuilder mesh,
+        float width,
+        float depth,
+        float wallHeight,
+        float roofHeight,
+        string wall
+    )
+    {
         var hx = width * 0.5f + 0.35f;
         var hz = depth * 0.5f + 0.35f;
         var eave = wallHeight - 0.05f;
@@ -170,18 +259,6 @@ public static class PropModels
             ],
             inside
         );
-        if (chimney)
-        {
-            Shapes.BevelBox(
-                mesh,
-                "stone",
-                new Vector3(width * 0.22f, ridge - 0.3f, depth * 0.2f),
-                new Vector3(0.6f, roofHeight * 0.9f, 0.6f),
-                Edge(0.04f)
-            );
-        }
-        AddOpenings(mesh, width, depth, wallHeight, coarse);
-        return mesh;
     }
 
     private static void AddOpenings(

@@ -57,6 +57,7 @@ public static class SceneChange
                 Task effects = Effects.EffectSets.EnsureLoadedAsync(scheduler);
                 await SceneAssetLoader.LoadAsync(scheduler, map, progress, token);
                 Status("SceneCreated");
+                StaticScenery.CombineSceneScenery();
                 await effects;
                 await Effects.EffectSets.EnsureLoadedAsync(scheduler);
             },

@@ -66,4 +66,16 @@ public static class EnviroAPI
         evt.weather = weather;
         KRVEventManager.DispatchEvent(evt);
     }
+
+    /// <summary>
+    /// The cloud layer's base and top, metres above sea level: from below the layer shows at its
+    /// base, from above as a sea of cloud at its top.
+    /// </summary>
+    public static void SetCloud(int bottomCloudHeight, int topCloudHeight)
+    {
+        var evt = RecyclableKRVEvent.Get<EnviroCloudEvent>();
+        evt.bottomCloudsHeight = bottomCloudHeight;
+        evt.topCloudsHeight = topCloudHeight;
+        KRVEventManager.DispatchEvent(evt);
+    }
 }

@@ -11,8 +11,8 @@ namespace Korvane.Battle.Weather;
 /// The simulated sky of a battle: it takes over the map's sun, sky, ambient light and fog for the
 /// chosen time and weather, lets the clock run when asked, and rains or snows around the camera.
 /// Destroyed with the battle scene, it gives the map's values back unless the next scene has
-/// already set its own. It follows the clock, weather and time-progress calls of
-/// <see cref="EnviroAPI"/>, and carries the <see cref="DynamicSkyComponent"/> that switches the
+/// already set its own. It follows the clock, weather, time-progress and cloud-height calls of
+/// <see cref="EnviroAPI"/>, draws its own sky in place of the scene's sky material, and carries the <see cref="DynamicSkyComponent"/> that switches the
 /// drawn sky on and keeps the reflections up to date.
 /// </summary>
 public sealed class SkyRig : Behaviour
@@ -64,6 +64,7 @@ public sealed class SkyRig : Behaviour
         KRVEventManager.AddListener<EnviroTimeDateEvent>(OnTimeDate);
         KRVEventManager.AddListener<EnviroWeatherEvent>(OnWeather);
         KRVEventManager.AddListener<EnviroTimeProgressModeEvent>(OnTimeProgressMode);
+        KRVEventManager.AddListener<EnviroCloudEvent>(OnCloud);
     }
 
     /// <summary>Shows <paramref name="choice"/> from now on.</summary>
@@ -74,6 +75,7 @@ public sealed class SkyRig : Behaviour
         Hours = choice.Hour + choice.Minute / 60f;
         Weather = choice.Weather;
         _shown = true;
+        RenderSettings.SkyMaterial = null;
         ApplyLook();
         BuildPrecipitation();
         if (GameObject.GetComponent<DynamicSkyComponent>() is null)
@@ -116,6 +118,18 @@ public sealed class SkyRig : Behaviour
         BuildPrecipitation();
     }
 
+    /// <summary>The cloud layer's base and top, metres; a top under its base makes a thin layer at the base.</summary>
+    void OnCloud(EnviroCloudEvent evt)
+    {
+        if (!_shown)
+        {
+            return;
+        }
+        RenderSettings.CloudBaseHeight = evt.bottomCloudsHeight;
+        RenderSettings.CloudTopHeight = Math.Max(evt.topCloudsHeight, evt.bottomCloudsHeight);
+        _applied = Snapshot.Take(_sun);
+    }
+
     protected override void Update()
     {
         if (!_shown || _minutesPerSecond <= 0f)
@@ -139,6 +153,7 @@ public sealed class SkyRig : Behaviour
         KRVEventManager.RemoveListener<EnviroTimeDateEvent>(OnTimeDate);
         KRVEventManager.RemoveListener<EnviroWeatherEvent>(OnWeather);
         KRVEventManager.RemoveListener<EnviroTimeProgressModeEvent>(OnTimeProgressMode);
+        KRVEventManager.RemoveListener<EnviroCloudEvent>(OnCloud);
         // A scene that has set its own look meanwhile keeps it.
         if (_shown && Snapshot.Take(_sun) == _applied)
         {
@@ -253,6 +268,9 @@ public sealed class SkyRig : Behaviour
         float FogDensity,
         float Glow,
         float Exposure,
+        float CloudBase,
+        float CloudTop,
+        Material? Sky,
         Quaternion SunRotation,
         Vector3 SunColor,
         float SunIntensity
@@ -268,6 +286,9 @@ public sealed class SkyRig : Behaviour
                 RenderSettings.FogDensity,
                 RenderSettings.SunGlow,
                 RenderSettings.Exposure,
+                RenderSettings.CloudBaseHeight,
+                RenderSettings.CloudTopHeight,
+                RenderSettings.SkyMaterial,
                 sun is { IsAlive: true } ? sun.Transform.Rotation : Quaternion.Identity,
                 sun is { IsAlive: true } ? sun.Color : Vector3.Zero,
                 sun is { IsAlive: true } ? sun.Intensity : 0f
@@ -283,6 +304,9 @@ public sealed class SkyRig : Behaviour
             RenderSettings.FogDensity = FogDensity;
             RenderSettings.SunGlow = Glow;
             RenderSettings.Exposure = Exposure;
+            RenderSettings.CloudBaseHeight = CloudBase;
+            RenderSettings.CloudTopHeight = CloudTop;
+            RenderSettings.SkyMaterial = Sky;
             if (sun is { IsAlive: true })
             {
                 sun.Transform.Rotation = SunRotation;

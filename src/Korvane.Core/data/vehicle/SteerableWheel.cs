@@ -11,6 +11,13 @@ public sealed class SteerData
 
     /// <summary>Full lock, degrees.</summary>
     public float maxSteerAngle;
+
+    /// <summary>
+    /// The path from the model's root of the node whose wheel collider these wheels copy instead
+    /// of the vehicle's wheel template (an assembled vehicle's tyres each bring their own size);
+    /// empty for the template.
+    /// </summary>
+    public string wheelCollider = "";
 }
 
 /// <summary>A group of extra wheels that share their steering data, named as the model's wheel objects.</summary>

@@ -43,6 +43,13 @@ public sealed class DIYHullData : DIYBaseData, ITrackHullData
         : isShip ? EGroundControlType.Ship
         : EGroundControlType.TrackController;
 
+    /// <summary>The drive record for the rule (<see cref="DIYTrackUtil.GetTrackParameter"/>); a hull places nothing in a reference.</summary>
+    public System.Text.Json.Nodes.JsonObject GetTrackParameter(
+        DIYUserDefined.Rule rule,
+        ITrackHullReference? trackReference,
+        System.Text.Json.Nodes.JsonObject tankControllerParameter
+    ) => DIYTrackUtil.GetTrackParameter(rule, this, tankControllerParameter);
+
     public bool IsTrackController() => GetGroundType() == EGroundControlType.TrackController;
 
     /// <summary>Whether the hull's body is drawn: the rule's setting, and drawn for a rule without a set.</summary>

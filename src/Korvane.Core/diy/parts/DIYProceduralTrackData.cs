@@ -19,6 +19,12 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
     /// <summary>The extension of the file a preset's model is loaded from.</summary>
     public const string TrackABExtension = "track";
 
+    /// <summary>The name of the wheel collider every wheel of the built vehicle copies, under its dynamics node.</summary>
+    public const string WheelColliderPrototypeName = "WheelColliderPrototype";
+
+    /// <summary>Where the prototype stands, far below the ground, as every part does before it is placed.</summary>
+    public static readonly Vector3 WheelColliderPrototypePosition = new(0, -9999, 0);
+
     public VehicleObjectTransformData EngineSmoke = new();
     public VehicleObjectTransformData EngineSound = new();
     public VehicleObjectTransformData BotPoint = new();
@@ -87,8 +93,8 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
     /// gravity. A reference destroyed while its models load ends it quietly.
     /// </summary>
     /// <param name="isPreviewTrack">
-    /// Set by the editor's preview. It draws no belt or centre-of-gravity label of its own: the
-    /// preview shows the wheels and mounts placed here.
+    /// Set by the editor's preview: with the tracks on, each side's belt is laid round the placed
+    /// wheels and the centre of gravity is labelled. A battle build makes neither.
     /// </param>
     public async Task AsyncApplyDualWheels(
         DIYUserCustomizeProceduralTrackProperty trackProperty,
@@ -147,6 +153,43 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
                 trackProperty.centerOfGravityForward.GetValue()
             )
         );
+        if (isPreviewTrack)
+        {
+            trackReference.PreviewTracks(ETrackDirection.Left, trackProperty, trackReference);
+            trackReference.PreviewTracks(ETrackDirection.Right, trackProperty, trackReference);
+            trackReference.PreviewCenterOfGravity();
+        }
+    }
+
+    /// <summary>
+    /// The drive record for the rule (<see cref="DIYTrackUtil.GetTrackParameter"/>) with a wheel
+    /// collider of its own: a copy of the template the record names, made to the rule's wheels
+    /// whatever the set's switches, put deactivated under the reference's dynamics node as
+    /// <see cref="WheelColliderPrototypeName"/> and named by its path in the record's
+    /// "TankWheelCollider". Every call makes a new prototype.
+    /// </summary>
+    public JsonObject GetTrackParameter(
+        DIYUserDefined.Rule rule,
+        ITrackHullReference? trackReference,
+        JsonObject tankControllerParameter
+    )
+    {
+        var record = DIYTrackUtil.GetTrackParameter(rule, this, tankControllerParameter);
+        if (trackReference?.GetWheelColliderTemplate() is not { } template)
+        {
+            return record;
+        }
+        var prototype = (JsonObject)template.DeepClone();
+        prototype["name"] = WheelColliderPrototypeName;
+        prototype["position"] = Json.Vector(WheelColliderPrototypePosition);
+        prototype["rotation"] = Json.Vector(Vector3.Zero);
+        prototype["active"] = false;
+        DIYWheelColliderFields.Configure(prototype, TrackPropertiesOf(rule));
+        record[nameof(TankControllerParameter.TankWheelCollider)] = trackReference.AddNode(
+            trackReference.GetVehicleDynamics(),
+            prototype
+        );
+        return record;
     }
 
     public override DIYUserCustomizeBaseProperty CreateDefaultProperty()

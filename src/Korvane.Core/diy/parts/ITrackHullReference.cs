@@ -25,8 +25,24 @@ public interface ITrackHullReference
         DIYUserCustomizeProceduralTrackProperty trackProperty
     );
 
-    /// <summary>Takes away everything the last application placed.</summary>
+    /// <summary>Takes away everything the last application placed, the editor's belts with it.</summary>
     void ClearTrack();
+
+    /// <summary>
+    /// The editor's belt of one side, laid round the wheels the last application placed as the
+    /// track record holds them; <paramref name="trackReference"/> hands out its links.
+    /// </summary>
+    void PreviewTracks(
+        ETrackDirection trackDirection,
+        DIYUserCustomizeProceduralTrackProperty trackProperty,
+        ITrackHullReference trackReference
+    );
+
+    /// <summary>The editor's label on the centre of gravity, made the first time only.</summary>
+    void PreviewCenterOfGravity();
+
+    /// <summary>Takes one side's editor belt away.</summary>
+    void DestroyPreviewTrack(ETrackDirection trackDirection);
 
     /// <summary>Places the wheels, mounts and tyres of both sides, left first, and answers where they went.</summary>
     DIYTrackLayout ApplyWheels(
@@ -42,4 +58,16 @@ public interface ITrackHullReference
 
     /// <summary>Moves the centre of gravity to <paramref name="localPosition"/> in the part's frame.</summary>
     void SetCenterOfGravity(Vector3 localPosition);
+
+    /// <summary>The node the wheels, mounts and the wheel collider prototype hang under, as the working copy holds it.</summary>
+    JsonObject GetVehicleDynamics();
+
+    /// <summary>
+    /// The root node of the wheel collider template the part's drive record names, read by
+    /// <see cref="Initialize"/>; none before, or when the record names none.
+    /// </summary>
+    JsonObject? GetWheelColliderTemplate();
+
+    /// <summary>Hangs <paramref name="node"/> (renumbered to fresh ids) under <paramref name="parent"/> of the working copy and answers its path from the model's root.</summary>
+    string AddNode(JsonObject parent, JsonObject node);
 }

@@ -4,8 +4,8 @@ using Korvane.Framework.Localisation;
 namespace Korvane.Diy.Parts;
 
 /// <summary>
-/// A wheel model a player can choose. <see cref="VisualModel"/> names the node of the part's own
-/// model that is the wheel (its <c>extra</c>), which carries its nominal width and radius.
+/// A wheel model a player can choose: the root of the ".track" file that the <c>assetGUID</c> of
+/// <see cref="VisualModel"/> names, of the nominal width and radius given here.
 /// </summary>
 public sealed class ProceduralWheelPreset
 {

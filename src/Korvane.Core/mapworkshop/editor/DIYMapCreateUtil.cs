@@ -130,6 +130,11 @@ public static class DIYMapCreateUtil
 
     static async Task<GameObject?> Instantiate(DIYMapBaseData data, DIYMapItemComponentJson record)
     {
+        if (data is DIYMapSkyBoxData sky)
+        {
+            // A sky box has no model: its object holds the sky material its kind names.
+            return await DIYMapSkyBoxReference.InstantiateAsync(AssetSys.Scheduler, sky);
+        }
         if (AssetSys.Scheduler is not { } scheduler || !scheduler.Contains(data.ABLoadUri))
         {
             // Functional items carry no model: an empty object stands for them.

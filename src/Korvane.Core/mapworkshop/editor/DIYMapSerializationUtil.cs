@@ -6,6 +6,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Korvane.Framework.Services;
+using Korvane.Maps;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
 
@@ -17,6 +18,12 @@ namespace Korvane.MapWorkshop.Editor;
 /// </summary>
 public static class DIYMapSerializationUtil
 {
+    /// <summary>About how many groups a played map's batched items are combined in.</summary>
+    const int BatchGroups = 10;
+
+    /// <summary>The name of each group's object.</summary>
+    public const string BatchRootName = "root";
+
     /// <summary>The active placed items of the open scenes, in a stable order.</summary>
     public static List<DIYMapItemComponent> SceneItems()
     {
@@ -151,6 +158,61 @@ public static class DIYMapSerializationUtil
             item.OnSceneLoaded();
         }
         return mesh;
+    }
+
+    /// <summary>
+    /// Combines the played map's items whose kind asks for static batching, in about ten groups
+    /// taken in the scene's order.
+    /// </summary>
+    public static async Task AsyncBatchScene(CancellationToken cancel = default)
+    {
+        List<DIYMapItemComponent> items = SceneItems();
+        int batched = 0;
+        foreach (DIYMapItemComponent item in items)
+        {
+            if (item.GetData()?.isStaticBatching == true)
+            {
+                batched++;
+            }
+        }
+        float groupSize = batched / (float)BatchGroups;
+        var group = new List<GameObject>();
+        foreach (DIYMapItemComponent item in items)
+        {
+            if (item.GetData()?.isStaticBatching != true)
+            {
+                continue;
+            }
+            if (group.Count >= groupSize)
+            {
+                await AsyncDoBatch(group, cancel);
+            }
+            group.Add(item.GameObject);
+        }
+        if (group.Count > 0)
+        {
+            await AsyncDoBatch(group, cancel);
+        }
+    }
+
+    /// <summary>
+    /// Puts <paramref name="objects"/> under one new object named "root", where they keep their
+    /// world placement, and after a frame combines what stands still under it; empties the list.
+    /// </summary>
+    public static async Task AsyncDoBatch(
+        List<GameObject> objects,
+        CancellationToken cancel = default
+    )
+    {
+        var root = new GameObject(BatchRootName);
+        foreach (GameObject item in objects)
+        {
+            item.Transform.SetParent(root.Transform, keepWorld: true);
+        }
+        objects.Clear();
+        await MainThread.NextFrame(cancel);
+        // The items' own components only describe them once the map stands.
+        StaticScenery.Combine(root, component => component is DIYMapItemComponent);
     }
 
     /// <summary>Destroys every placed item of the open scene and switches its fog off.</summary>

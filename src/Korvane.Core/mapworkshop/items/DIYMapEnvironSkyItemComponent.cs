@@ -113,6 +113,7 @@ public sealed class DIYMapEnvironSkyItemComponent : DIYMapHolderItem
         EnviroAPI.SetWeather(
             Enum.IsDefined(skyJson.weather) ? skyJson.weather : WeatherAPI.Cloudy1
         );
+        EnviroAPI.SetCloud(skyJson.bottomCloudsHeight, skyJson.topCloudsHeight);
     }
 
     protected override void Update()

@@ -100,6 +100,7 @@ public sealed class DIYMapData : MapData, IBuiltMapScene
                 .AddComponent<Ocean.MapOcean>()
                 .Open(userDefined.sceneInfo.oceanHeight);
         }
+        await DIYMapSerializationUtil.AsyncBatchScene(cancel);
         return mesh;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Korvane.Engine.Rendering;
 using Silk.NET.OpenGL;
 
@@ -107,29 +108,70 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
         {
             return program;
         }
+        var started = Stopwatch.GetTimestamp();
         program = new ShaderProgram(
             _gl,
             key,
             ShaderSource.Compose(source, "VERTEX", used, defines, ReadInclude),
             ShaderSource.Compose(source, "FRAGMENT", used, defines, ReadInclude)
         );
+        var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Built = new ProgramsBuilt(
+            Built.Count + 1,
+            Built.Milliseconds + took,
+            Math.Max(Built.LongestMilliseconds, took)
+        );
         _programs.Add(key, program);
         return program;
     }
 
+    /// <summary>The programs compiled and linked so far, and the time it took.</summary>
+    public ProgramsBuilt Built { get; private set; }
+
     private readonly Dictionary<string, bool> _lightsSurfaces = new(StringComparer.Ordinal);
 
-    /// <summary>True for a shader whose pixels take the sun's shadow (the shared lighting's switches apply).</summary>
+    /// <summary>
+    /// True for a shader whose pixels take the sun's shadow or the shared surface lighting (the
+    /// lighting switches apply). One that includes the shared lighting only for its fog or its
+    /// colours gets one program whatever the view's switches.
+    /// </summary>
     private bool LightsSurfaces(string shader, string source)
     {
         if (!_lightsSurfaces.TryGetValue(shader, out var lights))
         {
-            lights = ShaderSource
-                .Compose(source, "FRAGMENT", [], [], ReadInclude)
-                .Contains(LightingSwitches.Marker, StringComparison.Ordinal);
+            var text = ShaderSource.Compose(source, "FRAGMENT", [], [], ReadInclude);
+            lights =
+                text.Contains(LightingSwitches.Marker, StringComparison.Ordinal)
+                && (Calls(text, "sunShadow") || Calls(text, "shadeSurface"));
             _lightsSurfaces.Add(shader, lights);
         }
         return lights;
+    }
+
+    /// <summary>True when <paramref name="text"/> calls <paramref name="function"/> beyond defining it.</summary>
+    private static bool Calls(string text, string function)
+    {
+        var name = function + "(";
+        var definitions = 0;
+        var uses = 0;
+        for (
+            var at = text.IndexOf(name, StringComparison.Ordinal);
+            at >= 0;
+            at = text.IndexOf(name, at + name.Length, StringComparison.Ordinal)
+        )
+        {
+            uses++;
+            // A definition stands after its return type: "float sunShadow(".
+            var before = text.AsSpan(0, at).TrimEnd();
+            if (
+                before.EndsWith("float", StringComparison.Ordinal)
+                || before.EndsWith("vec3", StringComparison.Ordinal)
+            )
+            {
+                definitions++;
+            }
+        }
+        return uses > definitions;
     }
 
     private readonly Dictionary<string, bool> _takesMaterialSwitches = new(StringComparer.Ordinal);

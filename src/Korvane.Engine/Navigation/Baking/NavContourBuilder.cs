@@ -13,6 +13,18 @@ internal sealed class NavContourBuilder(NavOpenField field, int[] regionOfSpan, 
     private readonly List<int> _kept = [];
     private readonly Stack<(int From, int To)> _pending = new();
 
+    // Cells outside these bounds count as walls; the whole field unless narrowed.
+    private int _x0;
+    private int _z0;
+    private int _x1 = int.MaxValue;
+    private int _z1 = int.MaxValue;
+
+    /// <summary>Treats spans outside the cells from (x0, z0) up to (x1, z1) as walls from now on.</summary>
+    public void KeepTo(int x0, int z0, int x1, int z1)
+    {
+        (_x0, _z0, _x1, _z1) = (x0, z0, x1, z1);
+    }
+
     /// <summary>Writes the simplified outline of the region that <paramref name="startSpan"/> belongs to.</summary>
     /// <param name="startSpan">A span of the region with a side on the region's border.</param>
     /// <param name="startDirection">That side.</param>
@@ -43,7 +55,15 @@ internal sealed class NavContourBuilder(NavOpenField field, int[] regionOfSpan, 
     public int RegionAcross(int span, int direction)
     {
         int other = field.LiveLink(span, direction);
-        return other == NavOpenField.None ? NavRegionBuilder.NoRegion : regionOfSpan[other];
+        if (other == NavOpenField.None)
+        {
+            return NavRegionBuilder.NoRegion;
+        }
+        int x = field.CellX[other];
+        int z = field.CellZ[other];
+        return x < _x0 || z < _z0 || x >= _x1 || z >= _z1
+            ? NavRegionBuilder.NoRegion
+            : regionOfSpan[other];
     }
 
     /// <summary>

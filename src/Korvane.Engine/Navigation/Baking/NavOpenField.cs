@@ -71,48 +71,65 @@ internal sealed class NavOpenField
     /// </summary>
     public static NavOpenField Build(NavSolidField solid, float agentHeight, float maxClimb)
     {
-        int count = 0;
-        for (int z = 0; z < solid.Depth; z++)
-        {
-            for (int x = 0; x < solid.Width; x++)
+        // Rows are counted, filled and linked side by side; each row's spans follow the rows
+        // before it, so the field is laid out as when the columns are walked in turn.
+        var rowStart = new int[solid.Depth + 1];
+        Parallel.For(
+            0,
+            solid.Depth,
+            z =>
             {
-                for (int s = solid.FirstSpan(x, z); s != None; s = solid[s].Next)
+                int count = 0;
+                for (int x = 0; x < solid.Width; x++)
                 {
-                    if (IsOpen(solid, s, agentHeight))
+                    for (int s = solid.FirstSpan(x, z); s != None; s = solid[s].Next)
                     {
-                        count++;
+                        if (IsOpen(solid, s, agentHeight))
+                        {
+                            count++;
+                        }
                     }
                 }
+                rowStart[z + 1] = count;
             }
+        );
+        for (int z = 0; z < solid.Depth; z++)
+        {
+            rowStart[z + 1] += rowStart[z];
         }
 
-        var field = new NavOpenField(solid, count);
-        int index = 0;
-        for (int z = 0; z < solid.Depth; z++)
-        {
-            for (int x = 0; x < solid.Width; x++)
-            {
-                int column = x + z * solid.Width;
-                field._columnStart[column] = index;
-                for (int s = solid.FirstSpan(x, z); s != None; s = solid[s].Next)
-                {
-                    if (!IsOpen(solid, s, agentHeight))
-                    {
-                        continue;
-                    }
-                    field.Floor[index] = solid[s].Top;
-                    field.FloorLow[index] = solid[s].SurfaceLow;
-                    field.Area[index] = solid[s].Area;
-                    field._ceiling[index] = Ceiling(solid, s);
-                    field.CellX[index] = x;
-                    field.CellZ[index] = z;
-                    index++;
-                }
-                field._columnCount[column] = index - field._columnStart[column];
-            }
-        }
-        field.LinkNeighbours(agentHeight, maxClimb);
+        var field = new NavOpenField(solid, rowStart[^1]);
+        Parallel.For(0, solid.Depth, z => field.FillRow(z, rowStart[z], agentHeight));
+        Parallel.For(
+            0,
+            solid.Depth,
+            z => field.LinkNeighbours(rowStart[z], rowStart[z + 1], agentHeight, maxClimb)
+        );
         return field;
+    }
+
+    private void FillRow(int z, int index, float agentHeight)
+    {
+        for (int x = 0; x < Width; x++)
+        {
+            int column = x + z * Width;
+            _columnStart[column] = index;
+            for (int s = Solid.FirstSpan(x, z); s != None; s = Solid[s].Next)
+            {
+                if (!IsOpen(Solid, s, agentHeight))
+                {
+                    continue;
+                }
+                Floor[index] = Solid[s].Top;
+                FloorLow[index] = Solid[s].SurfaceLow;
+                Area[index] = Solid[s].Area;
+                _ceiling[index] = Ceiling(Solid, s);
+                CellX[index] = x;
+                CellZ[index] = z;
+                index++;
+            }
+            _columnCount[column] = index - _columnStart[column];
+        }
     }
 
     private static bool IsOpen(NavSolidField solid, int span, float agentHeight)
@@ -127,11 +144,12 @@ internal sealed class NavOpenField
         return above == None ? float.PositiveInfinity : solid[above].Bottom;
     }
 
-    private void LinkNeighbours(float agentHeight, float maxClimb)
+    /// <summary>Links the spans from <paramref name="first"/> up to <paramref name="last"/>; each writes its own links only.</summary>
+    private void LinkNeighbours(int first, int last, float agentHeight, float maxClimb)
     {
         float[] ceilings = _ceiling;
-        Array.Fill(Links, None);
-        for (int s = 0; s < SpanCount; s++)
+        Links.AsSpan(first * 4, (last - first) * 4).Fill(None);
+        for (int s = first; s < last; s++)
         {
             for (int d = 0; d < 4; d++)
             {
@@ -291,38 +309,54 @@ internal sealed class NavOpenField
         {
             return;
         }
-        var visited = new bool[SpanCount];
+        // A search stops as soon as it has met enough spans, or one already known to belong to a
+        // large island: the open ground is one island of most of the field, walked once in all
+        // rather than gathered whole.
+        const byte Unknown = 0;
+        const byte Searching = 1;
+        const byte Large = 2;
+        const byte Small = 3;
+        var state = new byte[SpanCount];
         var island = new List<int>();
         var stack = new Stack<int>();
         for (int seed = 0; seed < SpanCount; seed++)
         {
-            if (visited[seed] || Removed[seed])
+            if (state[seed] != Unknown || Removed[seed])
             {
                 continue;
             }
             island.Clear();
-            visited[seed] = true;
+            stack.Clear();
+            state[seed] = Searching;
+            island.Add(seed);
             stack.Push(seed);
-            while (stack.Count > 0)
+            bool large = false;
+            while (stack.Count > 0 && !large)
             {
                 int s = stack.Pop();
-                island.Add(s);
-                for (int d = 0; d < 4; d++)
+                for (int d = 0; d < 4 && !large; d++)
                 {
                     int n = LiveLink(s, d);
-                    if (n != None && !visited[n])
+                    if (n == None || state[n] == Searching)
                     {
-                        visited[n] = true;
-                        stack.Push(n);
+                        continue;
                     }
+                    if (state[n] == Large)
+                    {
+                        large = true;
+                        continue;
+                    }
+                    state[n] = Searching;
+                    island.Add(n);
+                    stack.Push(n);
+                    large = island.Count >= minSpans;
                 }
             }
-            if (island.Count < minSpans)
+            large |= island.Count >= minSpans;
+            foreach (int s in island)
             {
-                foreach (int s in island)
-                {
-                    Removed[s] = true;
-                }
+                state[s] = large ? Large : Small;
+                Removed[s] |= !large;
             }
         }
     }

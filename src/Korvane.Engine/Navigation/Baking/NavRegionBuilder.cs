@@ -9,65 +9,128 @@ internal static class NavRegionBuilder
 {
     public const int NoRegion = -1;
 
-    /// <summary>Gives every live span a region and returns the number of regions.</summary>
-    public static int Build(NavOpenField field, int chunkCells, int[] regionOfSpan)
+    /// <summary>
+    /// Gives every live span a region. The chunks are split side by side, each numbering its
+    /// regions from 0, and then take their places in chunk order (rows of chunks along +x, the
+    /// rows along +z), so the numbers are those of splitting one chunk after another. Returns,
+    /// for each chunk in that order, the first of its regions, and the region count last.
+    /// </summary>
+    public static int[] Build(NavOpenField field, int chunkCells, int[] regionOfSpan)
     {
         Array.Fill(regionOfSpan, NoRegion);
-        var continuedInRow = new List<int>();
-        var runSpans = new List<int>();
-        int regionCount = 0;
-        var continued = new bool[16];
-
-        for (int chunkZ = 0; chunkZ < field.Depth; chunkZ += chunkCells)
-        {
-            for (int chunkX = 0; chunkX < field.Width; chunkX += chunkCells)
+        var chunks = new NavChunks(field, chunkCells);
+        var firstRegion = new int[chunks.Count + 1];
+        Parallel.For(
+            0,
+            chunks.Count,
+            () => new ChunkWork(),
+            (c, _, work) =>
             {
-                int endX = Math.Min(chunkX + chunkCells, field.Width);
-                int endZ = Math.Min(chunkZ + chunkCells, field.Depth);
-                for (int z = chunkZ; z < endZ; z++)
+                firstRegion[c + 1] = BuildChunk(field, chunks, c, regionOfSpan, work);
+                return work;
+            },
+            _ => { }
+        );
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            firstRegion[c + 1] += firstRegion[c];
+        }
+        Parallel.For(
+            0,
+            chunks.Count,
+            c =>
+            {
+                int offset = firstRegion[c];
+                if (offset == 0)
                 {
-                    foreach (int r in continuedInRow)
-                    {
-                        continued[r] = false;
-                    }
-                    continuedInRow.Clear();
-                    for (int x = chunkX; x < endX; x++)
+                    return;
+                }
+                chunks.Cells(c, out int x0, out int z0, out int x1, out int z1);
+                for (int z = z0; z < z1; z++)
+                {
+                    for (int x = x0; x < x1; x++)
                     {
                         int start = field.ColumnStart(x, z);
                         int end = start + field.ColumnCount(x, z);
                         for (int s = start; s < end; s++)
                         {
-                            if (field.Removed[s] || regionOfSpan[s] != NoRegion)
+                            if (regionOfSpan[s] != NoRegion)
                             {
-                                continue;
-                            }
-                            CollectRun(field, s, endX, regionOfSpan, runSpans);
-                            int below = SingleRegionBelow(field, runSpans, chunkZ, regionOfSpan);
-                            int region;
-                            if (below != NoRegion && !continued[below])
-                            {
-                                region = below;
-                            }
-                            else
-                            {
-                                region = regionCount++;
-                                if (region >= continued.Length)
-                                {
-                                    Array.Resize(ref continued, continued.Length * 2);
-                                }
-                            }
-                            continued[region] = true;
-                            continuedInRow.Add(region);
-                            foreach (int span in runSpans)
-                            {
-                                regionOfSpan[span] = region;
+                                regionOfSpan[s] += offset;
                             }
                         }
                     }
                 }
             }
+        );
+        return firstRegion;
+    }
+
+    /// <summary>Splits one chunk, reading and writing its own spans only; returns its region count.</summary>
+    private static int BuildChunk(
+        NavOpenField field,
+        NavChunks chunks,
+        int chunk,
+        int[] regionOfSpan,
+        ChunkWork work
+    )
+    {
+        chunks.Cells(chunk, out int chunkX, out int chunkZ, out int endX, out int endZ);
+        List<int> continuedInRow = work.ContinuedInRow;
+        List<int> runSpans = work.RunSpans;
+        continuedInRow.Clear();
+        Array.Clear(work.Continued);
+        int regionCount = 0;
+        for (int z = chunkZ; z < endZ; z++)
+        {
+            foreach (int r in continuedInRow)
+            {
+                work.Continued[r] = false;
+            }
+            continuedInRow.Clear();
+            for (int x = chunkX; x < endX; x++)
+            {
+                int start = field.ColumnStart(x, z);
+                int end = start + field.ColumnCount(x, z);
+                for (int s = start; s < end; s++)
+                {
+                    if (field.Removed[s] || regionOfSpan[s] != NoRegion)
+                    {
+                        continue;
+                    }
+                    CollectRun(field, s, endX, regionOfSpan, runSpans);
+                    int below = SingleRegionBelow(field, runSpans, chunkZ, regionOfSpan);
+                    int region;
+                    if (below != NoRegion && !work.Continued[below])
+                    {
+                        region = below;
+                    }
+                    else
+                    {
+                        region = regionCount++;
+                        if (region >= work.Continued.Length)
+                        {
+                            Array.Resize(ref work.Continued, work.Continued.Length * 2);
+                        }
+                    }
+                    work.Continued[region] = true;
+                    continuedInRow.Add(region);
+                    foreach (int span in runSpans)
+                    {
+                        regionOfSpan[span] = region;
+                    }
+                }
+            }
         }
         return regionCount;
+    }
+
+    /// <summary>What one worker reuses from chunk to chunk.</summary>
+    private sealed class ChunkWork
+    {
+        public readonly List<int> ContinuedInRow = [];
+        public readonly List<int> RunSpans = [];
+        public bool[] Continued = new bool[16];
     }
 
     /// <summary>

@@ -7,14 +7,20 @@ namespace Korvane.Engine.Navigation.Baking;
 /// </summary>
 internal static class NavRegionMerger
 {
+    /// <summary>
+    /// Merges within each chunk, the chunks side by side: a chunk's regions (numbered from
+    /// <paramref name="firstRegion"/>[c] up to the next chunk's first) join only one another, so
+    /// each chunk's merges are those of merging one chunk after another.
+    /// </summary>
     public static void Merge(
         NavOpenField field,
         int[] regionOfSpan,
-        int regionCount,
+        int[] firstRegion,
         int chunkCells,
-        NavContourBuilder contours
+        float maxEdgeError
     )
     {
+        int regionCount = firstRegion[^1];
         // The first span of a region in storage order lies lowest in z, then x, so its -x side is a border.
         var firstSpan = new int[regionCount];
         Array.Fill(firstSpan, -1);
@@ -27,37 +33,69 @@ internal static class NavRegionMerger
             }
         }
 
-        var borders = new Dictionary<int, (int Stretches, int Sides)>();
-        for (int region = 0; region < regionCount; region++)
-        {
-            while (firstSpan[region] >= 0)
+        var chunks = new NavChunks(field, chunkCells);
+        Parallel.For(
+            0,
+            chunks.Count,
+            () =>
+                (
+                    Contours: new NavContourBuilder(field, regionOfSpan, maxEdgeError),
+                    Borders: new Dictionary<int, (int Stretches, int Sides)>()
+                ),
+            (c, _, work) =>
             {
-                int start = firstSpan[region];
-                contours.CountSharedBorders(start, 0, borders);
-                int partner = BestPartner(
-                    field,
-                    regionOfSpan,
-                    firstSpan,
-                    chunkCells,
-                    start,
-                    borders
-                );
-                if (partner < 0)
+                chunks.Cells(c, out int x0, out int z0, out int x1, out int z1);
+                // Regions of other chunks never join these and are relabelled meanwhile: the
+                // outlines here see them as walls.
+                work.Contours.KeepTo(x0, z0, x1, z1);
+                for (int region = firstRegion[c]; region < firstRegion[c + 1]; region++)
                 {
-                    break;
+                    MergeInto(
+                        field,
+                        regionOfSpan,
+                        firstSpan,
+                        chunkCells,
+                        region,
+                        work.Contours,
+                        work.Borders
+                    );
                 }
-                Relabel(
-                    field,
-                    regionOfSpan,
-                    chunkCells,
-                    field.CellX[start],
-                    field.CellZ[start],
-                    partner,
-                    region
-                );
-                firstSpan[region] = Math.Min(firstSpan[region], firstSpan[partner]);
-                firstSpan[partner] = -1;
+                return work;
+            },
+            _ => { }
+        );
+    }
+
+    private static void MergeInto(
+        NavOpenField field,
+        int[] regionOfSpan,
+        int[] firstSpan,
+        int chunkCells,
+        int region,
+        NavContourBuilder contours,
+        Dictionary<int, (int Stretches, int Sides)> borders
+    )
+    {
+        while (firstSpan[region] >= 0)
+        {
+            int start = firstSpan[region];
+            contours.CountSharedBorders(start, 0, borders);
+            int partner = BestPartner(field, regionOfSpan, firstSpan, chunkCells, start, borders);
+            if (partner < 0)
+            {
+                break;
             }
+            Relabel(
+                field,
+                regionOfSpan,
+                chunkCells,
+                field.CellX[start],
+                field.CellZ[start],
+                partner,
+                region
+            );
+            firstSpan[region] = Math.Min(firstSpan[region], firstSpan[partner]);
+            firstSpan[partner] = -1;
         }
     }
 

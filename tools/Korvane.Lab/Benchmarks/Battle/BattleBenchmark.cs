@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
@@ -168,10 +169,12 @@ internal static class BattleBenchmark
         {
             host.Loop.Invoke(() => BattleView.Show(window, field, options.Window!.PlayerView));
         }
+        var builtBefore = (host as WindowHost)?.Renderer.ProgramsBuilt ?? default;
         for (int i = 0; i < warmUpFrames; i++)
         {
             Step(host, field, null);
         }
+        var builtAtStart = (host as WindowHost)?.Renderer.ProgramsBuilt ?? default;
         int killsAtStart = Kills(field);
         // A mark for a profiler attached from outside: what follows is the measured span.
         Console.WriteLine(
@@ -188,6 +191,10 @@ internal static class BattleBenchmark
             held += Step(host, field, meter);
         }
         lua?.Report(meter.Frames);
+        if (host is WindowHost drawn)
+        {
+            PrintProgramsBuilt(builtBefore, builtAtStart, drawn.Renderer.ProgramsBuilt);
+        }
         if (soldiers is not null)
         {
             Console.WriteLine(
@@ -407,6 +414,25 @@ internal static class BattleBenchmark
             }
         }
         return held;
+    }
+
+    /// <summary>
+    /// The shader programs compiled before the battle was shown, in its warm-up and while it was
+    /// measured: each one built mid-battle holds up its frame.
+    /// </summary>
+    private static void PrintProgramsBuilt(
+        ProgramsBuilt before,
+        ProgramsBuilt atStart,
+        ProgramsBuilt atEnd
+    )
+    {
+        var warmUp = atStart.Since(before);
+        var measured = atEnd.Since(atStart);
+        Console.WriteLine(
+            FormattableString.Invariant(
+                $"shader programs built: {before.Count} before the battle was shown ({before.Milliseconds:0} ms), {warmUp.Count} in its warm-up ({warmUp.Milliseconds:0} ms), {measured.Count} while measured ({measured.Milliseconds:0} ms); the longest {atEnd.LongestMilliseconds:0.0} ms"
+            )
+        );
     }
 
     /// <summary>The queued draws' time by program, each draw finished, largest first.</summary>

@@ -5,6 +5,7 @@ using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Ui;
 using Korvane.Engine.Physics;
 using Korvane.Lab.Proving;
 
@@ -192,17 +193,21 @@ internal sealed class BattleMeter : IDisposable
         return passes;
     }
 
+    /// <summary>Bytes the frame's threads allocated so far: this one and the interface's paint.</summary>
+    private static long FrameBytes() =>
+        GC.GetAllocatedBytesForCurrentThread() + OverlapWorker.WorkerBytes;
+
     public void BeginFrame()
     {
         _thread?.Read(out _runningAtFrameStart, out _waitingAtFrameStart);
-        _bytesAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        _bytesAtFrameStart = FrameBytes();
         _frameStarted = Stopwatch.GetTimestamp();
     }
 
     public void EndFrame()
     {
         long ticks = Stopwatch.GetTimestamp() - _frameStarted;
-        _allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrameStart;
+        _allocatedBytes += FrameBytes() - _bytesAtFrameStart;
         _measuredTicks += ticks;
         _frameMs[Frames++] = Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
         if (Frames % _framesPerSample == 0)

@@ -18,7 +18,7 @@ namespace Korvane.Lab.Scenarios.MapWorkshop;
 /// sun and a second sun is refused; a stock map chosen for the item beneath the map loads its
 /// scene beside it (without its start points and lights), goes when the item is deleted and
 /// comes back on Undo, and is there again under the played map; a bot spawner limited to three
-/// makes three bots on it.
+/// makes three bots on it. A sky box and the sky and weather item change the sky.
 /// </summary>
 internal static class MapItemScenarios
 {
@@ -30,6 +30,11 @@ internal static class MapItemScenarios
     const float SunTurnDegrees = 70f;
 
     internal const string SkyKind = "0a1b2c3d-4e5f-4a6b-8c7d-9e0f1a2b3c4d";
+    const string EveningSkyKind = "7b8c9d0e-1f2a-4b3c-8d4e-6f708192a3b4";
+    const string CloudBaseLabel = "Cloud base (m)";
+    const string CloudTopLabel = "Cloud top (m)";
+    const int LowCloudBase = 300;
+    const int LowCloudTop = 900;
 
     public static IEnumerable<Scenario> All()
     {
@@ -44,51 +49,131 @@ internal static class MapItemScenarios
         return rigs;
     }
 
-    /// <summary>The sky item brings the moving sky at its hour, goes when deleted and comes back on Undo.</summary>
+    /// <summary>
+    /// A sky box paints the sky, goes with its deletion and comes back on Undo; the sky item
+    /// brings the moving sky at its hour, goes when deleted and comes back on Undo, and the cloud
+    /// heights typed into its inspector lay the clouds under a high camera.
+    /// </summary>
     static Scenario Sky() =>
         RoadScenarios
             .Garage(
                 "map-workshop-sky",
-                "The sky and weather item puts up the moving sky at the hour its record holds; deleting it takes the sky away and Undo brings it back.",
+                "A sky box paints the sky and goes with its deletion; the sky and weather item puts up the moving sky at the hour its record holds, deleting it takes the sky away and Undo brings it back; a low cloud layer typed into it lies over a camera under it, under a high camera and round one inside it.",
                 (context, data) => context.Set(data)
             )
             .OpenWorkshop()
+            .Place("the golden evening sky", (EveningSkyKind, new Vector3(0, 0, -40)))
+            .WaitUntil(
+                "the scene's sky is the sky box's",
+                _ =>
+                    SkyBox() is { SkyBox: { } material }
+                    && ReferenceEquals(RenderSettings.SkyMaterial, material)
+            )
+            .Wait(0.3)
+            .Screenshot("map-workshop-sky-box-placed")
+            .LookAtHorizon()
+            .Screenshot("map-workshop-sky-box")
+            .Do("delete the sky box", _ => Mode()!.DeleteItems([SkyBox()!]))
+            .WaitUntil("the scene's own sky is back", _ => RenderSettings.SkyMaterial is null)
+            .Press("Undo", () => View().UndoButton)
+            .WaitUntil(
+                "Undo brings the sky box's sky back",
+                _ => SkyBox() is { SkyBox: { } material } && RenderSettings.SkyMaterial == material
+            )
+            .Do("delete the sky box again", _ => Mode()!.DeleteItems([SkyBox()!]))
+            .WaitUntil("the scene's own sky is back", _ => RenderSettings.SkyMaterial is null)
             .Place("the sky and weather", (SkyKind, new Vector3(0, 0, -30)))
             .WaitUntil(
                 "the moving sky shows the item's hour",
                 context =>
                     SkyRigs() is [var rig]
-                    && Mode()!.RegisteredItems.OfType<DIYMapEnvironSkyItemComponent>().First()
-                        is { } sky
+                    && EnvironSky() is { } sky
                     && MathF.Abs(rig.Hours - (sky.skyJson.hours + sky.skyJson.minutes / 60f))
                         < 0.01f
             )
+            .LookAtHorizon()
+            .Wait(0.3)
+            .Screenshot("map-workshop-sky")
+            .Do("delete the item", _ => Mode()!.DeleteItems([EnvironSky()!]))
+            .WaitUntil("the sky has gone with it", _ => SkyRigs().Count == 0)
+            .Press("Undo", () => View().UndoButton)
+            .WaitUntil("Undo brings the sky back", _ => SkyRigs().Count == 1)
             .Do(
-                "look at the horizon",
+                "select the sky and weather",
+                _ => Panel<MapWorkshopSelectionUIComponent>().Select([EnvironSky()!])
+            )
+            .WaitUntil(
+                "its inspector shows the cloud rows",
+                _ => CloudRow(CloudBaseLabel) is not null
+            )
+            .Do(
+                "choose scattered clouds and type a low cloud layer",
+                _ =>
+                {
+                    DropDown weather = WeatherChoice()!;
+                    weather.Value = nameof(Battle.Weather.WeatherAPI.Cloudy2);
+                    CloudRow(CloudBaseLabel)!.Value = LowCloudBase;
+                    CloudRow(CloudTopLabel)!.Value = LowCloudTop;
+                }
+            )
+            .WaitUntil(
+                "the cloud layer lies where it was typed",
+                context =>
+                {
+                    context.Note(
+                        $"cloud layer {RenderSettings.CloudBaseHeight} m to {RenderSettings.CloudTopHeight} m, cover {RenderSettings.CloudCover}, sky detail {RenderSettings.SkyDetail}, moving sky {RenderSettings.DynamicSky}"
+                    );
+                    return RenderSettings.CloudBaseHeight == LowCloudBase
+                        && RenderSettings.CloudTopHeight == LowCloudTop;
+                }
+            )
+            .Look("look up from under the clouds", new Vector3(0, 60, -160), -25f)
+            .Screenshot("map-workshop-under-clouds")
+            .Look("look down from above the clouds", new Vector3(0, 1400, -900), 40f)
+            .Screenshot("map-workshop-above-clouds")
+            .Look("look ahead from inside the clouds", new Vector3(0, 600, -700), 10f)
+            .Screenshot("map-workshop-in-clouds");
+
+    static Scenario LookAtHorizon(this Scenario scenario) =>
+        scenario.Look("look at the horizon", new Vector3(0, 20, -160), 2f);
+
+    static Scenario Look(this Scenario scenario, string what, Vector3 from, float pitchDegrees) =>
+        scenario
+            .Do(
+                what,
                 _ =>
                 {
                     var camera = Mode()!.FreeCamera!;
                     camera.Transform.SetPositionAndRotation(
-                        new Vector3(0, 20, -160),
-                        Engine.Maths.Rotations.FromEuler(new Vector3(2, 0, 0))
+                        from,
+                        Engine.Maths.Rotations.FromEuler(new Vector3(pitchDegrees, 0, 0))
                     );
                     camera.target = null;
                     camera.Init();
                 }
             )
-            .Wait(0.3)
-            .Screenshot("map-workshop-sky")
-            .Do(
-                "delete the item",
-                _ =>
-                    Mode()!
-                        .DeleteItems([
-                            Mode()!.RegisteredItems.OfType<DIYMapEnvironSkyItemComponent>().First(),
-                        ])
-            )
-            .WaitUntil("the sky has gone with it", _ => SkyRigs().Count == 0)
-            .Press("Undo", () => View().UndoButton)
-            .WaitUntil("Undo brings the sky back", _ => SkyRigs().Count == 1);
+            .Wait(0.3);
+
+    static DIYMapSkyBoxItemComponent? SkyBox() =>
+        Mode()?.RegisteredItems.OfType<DIYMapSkyBoxItemComponent>().FirstOrDefault();
+
+    static DIYMapEnvironSkyItemComponent? EnvironSky() =>
+        Mode()?.RegisteredItems.OfType<DIYMapEnvironSkyItemComponent>().FirstOrDefault();
+
+    /// <summary>The number field of the inspector row labelled <paramref name="label"/>.</summary>
+    static FloatField? CloudRow(string label)
+    {
+        var labels = new List<Label>();
+        View().PropertyContainer?.Query(labels);
+        return labels.Find(l => l.Text == label)?.Parent?.Q<FloatField>("field-input");
+    }
+
+    static DropDown? WeatherChoice()
+    {
+        var choices = new List<DropDown>();
+        View().PropertyContainer?.Query(choices);
+        return choices.Find(c => c.Choices.Contains(nameof(Battle.Weather.WeatherAPI.Cloudy3)));
+    }
 
     static T? Selected<T>()
         where T : DIYMapItemComponent => Panel<MapWorkshopSelectionUIComponent>().Selected as T;

@@ -53,7 +53,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 scheduler,
                 withModel: true,
                 cancel,
-                line => refused = line
+                line => refused = line,
+                isPreviewTrack: true
             )
             is not { Template: { } template } composed
         )
@@ -80,14 +81,25 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         );
         var preview = new DIYPreviewModel(
             model.Instantiate(Vector3.Zero, Quaternion.Identity),
-            model
+            model,
+            composed.TrackReference
         );
         preview.Root.Name = "DIY editor vehicle";
+        composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
         DIYUserMeshes.Attach(preview.Root, document, registry);
         DrawImported(preview.Root, composed.ImportedModels ?? []);
         DIYPlateTint.Apply(preview.Root, PlateAlpha());
         preview.Bind(document, registry, armour);
         return preview;
+    }
+
+    /// <summary>A label the editor keeps on screen over <paramref name="point"/>, with the text of <paramref name="key"/>.</summary>
+    static Engine.Scenes.Behaviour CreateDump(Engine.Scenes.Transform point, string key)
+    {
+        var label = point.GameObject.AddComponent<VehicleDIYFloatingTextComponent>();
+        label.text = Framework.Localisation.LocalizationManager.Get(key);
+        label.SetVisibility(true);
+        return label;
     }
 
     /// <summary>Hangs each imported model under its part's node, showing only its "Visual" nodes.</summary>

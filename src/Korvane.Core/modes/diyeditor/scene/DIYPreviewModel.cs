@@ -22,13 +22,23 @@ public sealed class DIYPreviewModel : IDisposable
     public const int PickLayer = GameLayers.HitBoxAABB;
 
     readonly PackageModel? _model;
+    readonly DiyBuild.DIYProceduralTrackReference? _runningGear;
     readonly List<DIYRuntimeBindingData> _bindings = [];
 
-    public DIYPreviewModel(GameObject root, PackageModel? model)
+    /// <param name="runningGear">The running gear built into the model, whose belts and label go with it.</param>
+    public DIYPreviewModel(
+        GameObject root,
+        PackageModel? model,
+        DiyBuild.DIYProceduralTrackReference? runningGear = null
+    )
     {
         Root = root;
         _model = model;
+        _runningGear = runningGear;
     }
+
+    /// <summary>The editor's belts and centre-of-gravity label of the running gear; none without one.</summary>
+    public DiyBuild.DIYTrackPreview? TrackPreview => _runningGear?.Preview;
 
     public GameObject Root { get; }
 
@@ -195,6 +205,8 @@ public sealed class DIYPreviewModel : IDisposable
 
     public void Dispose()
     {
+        _runningGear?.ClearTrack();
+        _runningGear?.Preview.DestroyCenterOfGravityDump();
         if (Root.IsAlive)
         {
             EngineObject.Destroy(Root);
