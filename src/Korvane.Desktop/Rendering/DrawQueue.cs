@@ -56,6 +56,18 @@ internal sealed class DrawQueue
         return ref _items[Count++];
     }
 
+    /// <summary>Appends copies of <paramref name="items"/>, which must not be this queue's own.</summary>
+    public void AddRange(ReadOnlySpan<DrawItem> items)
+    {
+        var needed = Count + items.Length;
+        if (needed > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
+        }
+        items.CopyTo(_items.AsSpan(Count));
+        Count = needed;
+    }
+
     /// <summary>
     /// Puts the items in <paramref name="order"/>. The sort moves the items' indices and reads the
     /// items where they lie, then lays them out once in their new order: an item is a large value,

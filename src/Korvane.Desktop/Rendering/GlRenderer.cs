@@ -32,7 +32,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly UniformBuffer<FrameUniforms> _frameBuffer;
     private readonly DrawQueue _opaque = new();
     private readonly DrawQueue _transparent = new();
-    private readonly DrawQueue _casters = new();
+    private readonly DrawQueue[] _casters = new DrawQueue[ShadowCascades.MaxCascades];
     private readonly ShaderProgram _shadowProgram;
     private readonly ShaderProgram[] _skyPrograms;
     private readonly CloudPass _clouds;
@@ -84,7 +84,11 @@ internal sealed class GlRenderer : IDisposable
         _culler = new SceneCuller(_resources, _programs);
         _shadows = new ShadowCascades(gl);
         _passes = new PassTimes(gl);
-        _opaque.Passes = _transparent.Passes = _casters.Passes = _passes;
+        _opaque.Passes = _transparent.Passes = _passes;
+        for (var i = 0; i < _casters.Length; i++)
+        {
+            _casters[i] = new DrawQueue { Passes = _passes };
+        }
         _frameBuffer = new UniformBuffer<FrameUniforms>(gl, ShaderProgram.FrameBindingPoint);
         _shadowProgram = _shaders.Get("shadow");
         _skyPrograms =
@@ -721,24 +725,32 @@ internal sealed class GlRenderer : IDisposable
         _state.SetDepth(CompareFunction.LessEqual, true);
         _gl.Enable(EnableCap.PolygonOffsetFill);
         _gl.PolygonOffset(1.2f, 1.5f);
-        _shadowProgram.Use();
-        for (var i = 0; i < _shadows.Count; i++)
+        var cascades = _shadows.Count;
+        Span<Frustum> frusta = stackalloc Frustum[ShadowCascades.MaxCascades];
+        Span<float> minimumRadii = stackalloc float[ShadowCascades.MaxCascades];
+        for (var i = 0; i < cascades; i++)
         {
-            var matrix = _shadows.Matrix(i);
-            _culler.CollectCasters(
-                new LightFrustum(matrix).Frustum,
-                camera.CullingMask,
-                ShadowCasterMinTexels * _shadows.TexelSize(i),
-                _casters
-            );
+            frusta[i] = new LightFrustum(_shadows.Matrix(i)).Frustum;
+            minimumRadii[i] = ShadowCasterMinTexels * _shadows.TexelSize(i);
+        }
+        _culler.CollectCasters(
+            frusta[..cascades],
+            camera.CullingMask,
+            minimumRadii[..cascades],
+            _casters.AsSpan(0, cascades)
+        );
+        _shadowProgram.Use();
+        for (var i = 0; i < cascades; i++)
+        {
+            var casters = _casters[i];
             _shadows.BeginCascade(i);
             _state.Invalidate();
             _state.SetDepth(CompareFunction.LessEqual, true);
             _shadowProgram.Use();
-            _shadowProgram.Set(_lightViewProjId, matrix);
-            _casters.Draw(_state, _binder, _instances, _shadowProgram);
-            LastDrawCalls += _casters.LastDrawCalls;
-            LastTriangles += _casters.LastTriangles;
+            _shadowProgram.Set(_lightViewProjId, _shadows.Matrix(i));
+            casters.Draw(_state, _binder, _instances, _shadowProgram);
+            LastDrawCalls += casters.LastDrawCalls;
+            LastTriangles += casters.LastTriangles;
         }
         _gl.Disable(EnableCap.PolygonOffsetFill);
         _gl.DrawBuffer(DrawBufferMode.ColorAttachment0);

@@ -116,18 +116,26 @@ internal sealed class SceneCuller
     }
 
     /// <summary>
-    /// Opaque shadow casters inside a cascade's box (the frustum of the light's projection), but
-    /// parts whose bounding sphere's radius is under <paramref name="minimumRadius"/> metres.
+    /// Opaque shadow casters of every cascade in one walk over the renderers: each part's world
+    /// box is found once and tested against each cascade's box (the frustum of its light's
+    /// projection), and a part is left out of a cascade where its bounding sphere's radius is
+    /// under that cascade's <paramref name="minimumRadii"/> metres. A part in several cascades is
+    /// made into draw items once and copied to the others.
     /// </summary>
     public void CollectCasters(
-        in Frustum lightFrustum,
+        ReadOnlySpan<Frustum> lightFrusta,
         int cullingMask,
-        float minimumRadius,
-        DrawQueue casters
+        ReadOnlySpan<float> minimumRadii,
+        ReadOnlySpan<DrawQueue> casters
     )
     {
-        var minimumSquared = minimumRadius * minimumRadius;
-        casters.Clear();
+        var cascades = lightFrusta.Length;
+        Span<float> minimumSquared = stackalloc float[ShadowCascades.MaxCascades];
+        for (var c = 0; c < cascades; c++)
+        {
+            minimumSquared[c] = minimumRadii[c] * minimumRadii[c];
+            casters[c].Clear();
+        }
         var renderers = RenderWorld.Renderers;
         for (var r = 0; r < renderers.Count; r++)
         {
@@ -145,27 +153,46 @@ internal sealed class SceneCuller
             for (var p = 0; p < parts; p++)
             {
                 var mesh = renderer.GetPart(p, out var bounds);
-                if (
-                    mesh is not null
-                    && bounds.Extents.LengthSquared() >= minimumSquared
-                    && lightFrustum.Intersects(bounds)
-                )
+                if (mesh is null)
                 {
-                    AddItems(
-                        renderer,
-                        mesh,
-                        bounds,
-                        0f,
-                        casters,
-                        casters,
-                        shadowCasters: true,
-                        LightingSwitches.EitherCascade,
-                        LayerSwitches.All
-                    );
+                    continue;
+                }
+                var size = bounds.Extents.LengthSquared();
+                DrawQueue? made = null;
+                var from = 0;
+                for (var c = 0; c < cascades; c++)
+                {
+                    if (size < minimumSquared[c] || !lightFrusta[c].Intersects(bounds))
+                    {
+                        continue;
+                    }
+                    if (made is null)
+                    {
+                        made = casters[c];
+                        from = made.Count;
+                        AddItems(
+                            renderer,
+                            mesh,
+                            bounds,
+                            0f,
+                            made,
+                            made,
+                            shadowCasters: true,
+                            LightingSwitches.EitherCascade,
+                            LayerSwitches.All
+                        );
+                    }
+                    else
+                    {
+                        casters[c].AddRange(made.Items[from..]);
+                    }
                 }
             }
         }
-        casters.Sort(OpaqueOrder.Comparison);
+        for (var c = 0; c < cascades; c++)
+        {
+            casters[c].Sort(OpaqueOrder.Comparison);
+        }
     }
 
     /// <summary>
@@ -267,6 +294,7 @@ internal sealed class SceneCuller
             whole.Stage = renderer.OpaqueStage;
             whole.SortingOrder = renderer.SortingOrder;
             whole.DistanceSquared = distanceSquared;
+            whole.DistanceBand = OpaqueOrder.BandOf(distanceSquared);
             whole.Model = model;
             whole.Bounds = bounds;
             whole.Color = Vector4.One;
@@ -307,6 +335,7 @@ internal sealed class SceneCuller
             item.Stage = renderer.OpaqueStage;
             item.SortingOrder = renderer.SortingOrder;
             item.DistanceSquared = distanceSquared;
+            item.DistanceBand = OpaqueOrder.BandOf(distanceSquared);
             item.Model = model;
             item.Bounds = bounds;
             item.Color = MaterialBinder.InstanceColor(material, overrides);
