@@ -16,8 +16,9 @@ namespace Korvane.DiyBuild;
 /// <summary>
 /// Builds a procedural running gear into the model it is cut from: everything the model carries
 /// under its dynamics goes, and in its place the wheels the layout places, each a root at its
-/// position carrying copies of the chosen preset's wheel model side by side on the axle, scaled to
-/// the set's radius and width, and the chosen belt's link models. Each model is the root of its
+/// position carrying copies of the chosen preset's wheel model side by side on the axle, scaled from
+/// the model's own size to the set's radius and width (<see cref="DIYProceduralWheelComponent"/>),
+/// and the chosen belt's link models. Each model is the root of its
 /// own ".track" file; what it lists for the vehicle (its levels of detail, renderers and painted
 /// surfaces) joins the root's lists for every copy. The belt's nodes, the drive values and the
 /// wheel collider follow into the tuning, so the ground kind lays the linked belts round the new
@@ -115,44 +116,13 @@ public sealed class DIYProceduralTrackBuilder
             ?? throw new InvalidDataException(
                 $"the running gear {_data.itemGUID} has no {DynamicsName} node"
             );
-        var prototypes = new Dictionary<
-            EWheelType,
-            (JsonObject Model, ProceduralWheelPreset Preset)
-        >
+        var prototypes = new Dictionary<EWheelType, JsonObject>();
+        foreach (var (type, what) in DIYProceduralTrackReference.ModelledWheelTypes)
         {
-            [EWheelType.LeftTire] = Prototype(
-                _data.RoadWheelPresets,
-                _set.tirePresetIndex.GetValue(),
-                "tyre",
-                trackModels
-            ),
-        };
-        if (_set.trackEnable.GetValue())
-        {
-            prototypes[EWheelType.LeftRoadWheel] = Prototype(
-                _data.RoadWheelPresets,
-                _set.roadWheelPresetIndex.GetValue(),
-                "road wheel",
-                trackModels
-            );
-            prototypes[EWheelType.LeftSprocketWheel] = Prototype(
-                _data.SprocketWheelPresets,
-                _set.sprocketWheelPresetIndex.GetValue(),
-                "sprocket",
-                trackModels
-            );
-            prototypes[EWheelType.LeftIdlerWheel] = Prototype(
-                _data.IdlerWheelPresets,
-                _set.idlerWheelPresetIndex.GetValue(),
-                "idler",
-                trackModels
-            );
-            prototypes[EWheelType.LeftSupportWheel] = Prototype(
-                _data.SupportWheelPresets,
-                _set.supportWheelPresetIndex.GetValue(),
-                "support roller",
-                trackModels
-            );
+            if (type == EWheelType.LeftTire || _set.trackEnable.GetValue())
+            {
+                prototypes[type] = Prototype(type, what, trackModels);
+            }
         }
         // Everything the model carried under its dynamics goes: its own wheels and belts too.
         var kept = new JsonArray();
@@ -182,11 +152,10 @@ public sealed class DIYProceduralTrackBuilder
                 // The stock models bring no separate mount models; a wheel stands on its own.
                 continue;
             }
-            bool right = (int)placed.Kind % 2 == 1;
+            bool right = DIYProceduralTrackReference.IsRightWheelType(placed.Kind);
             string side = right ? "Right" : "Left";
             var kindKey = (EWheelType)((int)placed.Kind & ~1);
-            var (proto, preset) = prototypes[kindKey];
-            var wheel = WheelOf(placed, preset);
+            var proto = prototypes[kindKey];
             string name;
             string? list;
             switch (kindKey)
@@ -227,16 +196,13 @@ public sealed class DIYProceduralTrackBuilder
                     break;
             }
             var rootNode = Node(name, placed.Position, Vector3.One);
-            var copies = new JsonArray();
-            foreach (float x in wheel.Copies)
+            var wheel = new DIYProceduralWheelComponent(rootNode, _copies.CopyOf);
+            wheel.Init(proto);
+            SetWheelSize(wheel, placed);
+            if (!right)
             {
-                var copy = _copies.CopyOf(proto);
-                copy["position"] = Vector(new Vector3(right ? x : -x, 0, 0));
-                copy["rotation"] = Vector(Vector3.Zero);
-                copy["scale"] = Vector(wheel.Scale);
-                copies.Add(copy);
+                Mirror(wheel);
             }
-            rootNode["children"] = copies;
             (kindKey == EWheelType.LeftRoadWheel ? Group(side + "Wheels") : Group(side + "Gear"))[
                 "children"
             ]!
@@ -285,7 +251,7 @@ public sealed class DIYProceduralTrackBuilder
             var holder = Node(mount.Name, mount.Position, Vector3.One);
             holder["rotation"] = Vector(mount.Rest.ToEuler());
             var copy = _copies.CopyOf(model);
-            copy["position"] = Vector(Vector3.Zero);
+            copy["position"] = Vector(DIYProceduralRoadWheelMountComponent.LocalOffsetOf(model));
             copy["rotation"] = Vector(Vector3.Zero);
             copy["scale"] = Vector(
                 mount.Wheel is null ? new Vector3(share) : new Vector3(1f, 1f, share)
@@ -315,7 +281,7 @@ public sealed class DIYProceduralTrackBuilder
         {
             return;
         }
-        var belt = DIYTrackPresetModels.TrackPreset(_data, _set);
+        var belt = DIYProceduralTrackReference.GetTrackPreset(_data, _set);
         foreach (var model in belt.LeftTrackMeshes.Concat(belt.RightTrackMeshes))
         {
             var file = DIYProceduralTrackData.TrackFileOf(model);
@@ -334,57 +300,27 @@ public sealed class DIYProceduralTrackBuilder
         }
     }
 
-    /// <summary>The wheel roots' layout of copies for one placed wheel.</summary>
-    private DIYProceduralWheel WheelOf(DIYTrackPlacement placed, ProceduralWheelPreset preset)
+    /// <summary>
+    /// Sizes a placed wheel's root for its kind: the set's copies per axle, spacing, width and
+    /// offset at the placed radius (a tyre's at offset 0), and a road wheel's interleave switches
+    /// after them, as the layout of its index along the belt.
+    /// </summary>
+    private void SetWheelSize(DIYProceduralWheelComponent wheel, DIYTrackPlacement placed)
     {
-        var wheel = new DIYProceduralWheel(preset.WheelWidth, preset.WheelRadius);
-        int perAxle;
-        float spacing;
-        float width;
-        float offset;
-        switch ((EWheelType)((int)placed.Kind & ~1))
+        var type = placed.Kind;
+        int perAxle = DIYProceduralTrackReference.GetWheelPerAxle(_set, type);
+        float spacing = DIYProceduralTrackReference.GetWheelSpacingOnAxle(_set, type);
+        float width = DIYProceduralTrackReference.GetWheelWidth(_set, type);
+        float offset = DIYProceduralTrackReference.GetWheelOffset(_data, _set, type);
+        if (type is EWheelType.LeftTire or EWheelType.RightTire)
         {
-            case EWheelType.LeftRoadWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.roadWheelPerAxle.GetValue(),
-                    _set.roadWheelSpacingOnAxle.GetValue(),
-                    _set.roadWheelWidth.GetValue(),
-                    _data.GetRoadWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftSupportWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.supportWheelPerAxle.GetValue(),
-                    _set.supportWheelSpacingOnAxle.GetValue(),
-                    _set.supportWheelWidth.GetValue(),
-                    _data.GetSupportWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftSprocketWheel:
-                (perAxle, spacing, width, offset) = (
-                    1,
-                    0,
-                    _set.sprocketWheelWidth.GetValue(),
-                    _data.GetSprocketWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftIdlerWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.idlerWheelPerAxle.GetValue(),
-                    _set.idlerWheelSpacingOnAxle.GetValue(),
-                    _set.idlerWheelWidth.GetValue(),
-                    _data.GetIdlerWheelOffset(_set)
-                );
-                break;
-            default:
-                var tire = _set.tireProperties[placed.Index];
-                (perAxle, spacing, width, offset) = (
-                    tire.perAxle.GetValue(),
-                    tire.spacingOnAxle.GetValue(),
-                    tire.width.GetValue(),
-                    0
-                );
-                break;
+            var tire = _set.tireProperties[placed.Index];
+            (perAxle, spacing, width, offset) = (
+                tire.perAxle.GetValue(),
+                tire.spacingOnAxle.GetValue(),
+                tire.width.GetValue(),
+                0
+            );
         }
         perAxle = Math.Clamp(perAxle, 0, DIYUserCustomizeProceduralTrackProperty.MaxBuiltTires);
         wheel.InitialParameters(perAxle, spacing, width, placed.Radius, offset);
@@ -396,7 +332,21 @@ public sealed class DIYProceduralTrackBuilder
                 _set.roadWheelOddWheelInterleave.GetValue()
             );
         }
-        return wheel;
+    }
+
+    /// <summary>
+    /// Mirrors a left wheel's copies across its root's plane by their places. A negative scale on
+    /// the root would mirror them too, but the renderer draws a mirrored mesh inside out.
+    /// </summary>
+    private static void Mirror(DIYProceduralWheelComponent wheel)
+    {
+        foreach (var copy in wheel.Wheels)
+        {
+            if (copy["position"] is JsonObject position)
+            {
+                position["x"] = -((float?)position["x"] ?? 0);
+            }
+        }
     }
 
     /// <summary>
@@ -455,7 +405,7 @@ public sealed class DIYProceduralTrackBuilder
         {
             return paths;
         }
-        var belt = DIYTrackPresetModels.TrackPreset(_data, _set);
+        var belt = DIYProceduralTrackReference.GetTrackPreset(_data, _set);
         foreach (
             var model in direction == ETrackDirection.Right
                 ? belt.RightTrackMeshes
@@ -470,15 +420,26 @@ public sealed class DIYProceduralTrackBuilder
         return paths;
     }
 
-    private (JsonObject, ProceduralWheelPreset) Prototype(
-        ProceduralWheelPreset[] presets,
-        int index,
+    /// <summary>The loaded model of the preset the set chooses for <paramref name="type"/>.</summary>
+    private JsonObject Prototype(
+        EWheelType type,
         string what,
         Func<string, JsonObject?> trackModels
     )
     {
-        var preset = DIYTrackPresetModels.WheelPreset(_data, presets, index, what);
-        return (Loaded(preset.VisualModel, what, trackModels), preset);
+        DIYProceduralTrackReference.TryGetWheelPreset(
+            _data,
+            type,
+            DIYProceduralTrackReference.GetWheelIndex(_set, type),
+            out var preset
+        );
+        return Loaded(
+            (
+                preset ?? throw new InvalidDataException($"the running gear has no {what} presets")
+            ).VisualModel,
+            what,
+            trackModels
+        );
     }
 
     private static JsonObject? References(JsonObject root) =>

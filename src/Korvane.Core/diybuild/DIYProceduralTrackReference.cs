@@ -14,7 +14,7 @@ namespace Korvane.DiyBuild;
 /// models of the chosen presets (each read from its ".track" file, kept while the choice stays
 /// the same) and the track record, a copy of the template's that the application fills.
 /// </summary>
-public sealed class DIYProceduralTrackReference : ITrackHullReference
+public sealed partial class DIYProceduralTrackReference : ITrackHullReference
 {
     private const string DriveKey = "PTCParameter";
     private const string CenterOfGravityName = "CenterOfGravity";
@@ -26,7 +26,12 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     private readonly JsonObject _templateTrackData;
     private readonly CancellationToken _cancel;
     private Dictionary<string, JsonObject> _models = new(StringComparer.Ordinal);
-    private int[]? _choice;
+
+    /// <summary>The preset-choice key of the last completed load; −1 before the first.</summary>
+    private long _wheelHash = -1;
+
+    /// <summary>Whether the tracks were on for the last completed load, which then also took the mounts' models.</summary>
+    private bool _loadedWithTracks;
     private bool _isInitializing;
     private JsonObject? _vehicleTrackData;
     private readonly string _wheelColliderFile;
@@ -83,8 +88,9 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
                 return;
             }
         }
-        var choice = Choice(trackProperty);
-        if (_choice is not null && _choice.AsSpan().SequenceEqual(choice))
+        long wheelHash = GetWheelHash(trackProperty);
+        bool withTracks = trackProperty.trackEnable.GetValue();
+        if (_wheelHash == wheelHash && _loadedWithTracks == withTracks)
         {
             return;
         }
@@ -117,7 +123,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
                 }
             }
             _models = loaded;
-            _choice = choice;
+            _wheelHash = wheelHash;
+            _loadedWithTracks = withTracks;
         }
         finally
         {
@@ -357,20 +364,4 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
             EWheelType.LeftSprocketWheel => "sprocket",
             _ => "idler",
         };
-
-    /// <summary>The ten preset indices of a set and its tracks' switch: two sets choose the same models exactly when these are equal.</summary>
-    private static int[] Choice(DIYUserCustomizeProceduralTrackProperty set) =>
-        [
-            set.tirePresetIndex.GetValue(),
-            set.trackPresetIndex.GetValue(),
-            set.roadWheelPresetIndex.GetValue(),
-            set.roadWheelMountPresetIndex.GetValue(),
-            set.supportWheelPresetIndex.GetValue(),
-            set.supportWheelMountPresetIndex.GetValue(),
-            set.sprocketWheelPresetIndex.GetValue(),
-            set.sprocketWheelMountPresetIndex.GetValue(),
-            set.idlerWheelPresetIndex.GetValue(),
-            set.idlerWheelMountPresetIndex.GetValue(),
-            set.trackEnable.GetValue() ? 1 : 0,
-        ];
 }

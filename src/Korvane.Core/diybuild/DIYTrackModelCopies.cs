@@ -46,15 +46,20 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
     private static bool IsListing(JsonObject component) =>
         ListingTypes.Contains((string?)component["type"]);
 
-    /// <summary>A copy of <paramref name="prototype"/> with fresh ids, each recorded against the id it copies.</summary>
+    /// <summary>
+    /// A copy of <paramref name="prototype"/> with fresh ids, each recorded against the id it
+    /// copies; its components' references to its own nodes follow them to the copy's.
+    /// </summary>
     private JsonObject Clone(JsonObject prototype, Dictionary<int, List<int>> clonesOf)
     {
         var copy = (JsonObject)prototype.DeepClone();
+        var own = new Dictionary<int, int>();
         void Renumber(JsonObject source, JsonObject target)
         {
             int id = nextId();
             int old = TemplateJson.Id(source);
             target["id"] = id;
+            own[old] = id;
             if (!clonesOf.TryGetValue(old, out var list))
             {
                 clonesOf[old] = list = [];
@@ -68,7 +73,45 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
             }
         }
         Renumber(prototype, copy);
+        FollowOwn(copy, own);
         return copy;
+    }
+
+    /// <summary>Points every component's reference to a node of the copied model at that node's copy.</summary>
+    private static void FollowOwn(JsonObject node, Dictionary<int, int> own)
+    {
+        foreach (var component in (node["components"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            Retarget(component["fields"], own);
+        }
+        foreach (var child in TemplateJson.Children(node))
+        {
+            FollowOwn(child, own);
+        }
+    }
+
+    private static void Retarget(JsonNode? value, Dictionary<int, int> own)
+    {
+        switch (value)
+        {
+            case JsonObject reference
+                when TemplateJson.IsNodeRef(reference, out int id)
+                    && own.TryGetValue(id, out int copied):
+                reference["node"] = copied;
+                break;
+            case JsonObject obj:
+                foreach (var (_, member) in obj)
+                {
+                    Retarget(member, own);
+                }
+                break;
+            case JsonArray array:
+                foreach (var item in array)
+                {
+                    Retarget(item, own);
+                }
+                break;
+        }
     }
 
     /// <summary>

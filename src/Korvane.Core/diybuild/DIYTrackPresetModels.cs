@@ -17,11 +17,21 @@ public static class DIYTrackPresetModels
         DIYUserCustomizeProceduralTrackProperty set
     )
     {
-        foreach (var (what, presets, index) in Wheels(data, set))
+        foreach (var (type, what) in DIYProceduralTrackReference.ModelledWheelTypes)
         {
-            yield return (what, WheelPreset(data, presets, index, what).VisualModel);
+            if (
+                DIYProceduralTrackReference.TryGetWheelPreset(
+                    data,
+                    type,
+                    DIYProceduralTrackReference.GetWheelIndex(set, type),
+                    out var preset
+                ) && preset is not null
+            )
+            {
+                yield return (what, preset.VisualModel);
+            }
         }
-        var belt = TrackPreset(data, set);
+        var belt = DIYProceduralTrackReference.GetTrackPreset(data, set);
         foreach (var model in belt.LeftTrackMeshes)
         {
             yield return ("left belt's link", model);
@@ -30,26 +40,6 @@ public static class DIYTrackPresetModels
         {
             yield return ("right belt's link", model);
         }
-    }
-
-    private static IEnumerable<(string, ProceduralWheelPreset[], int)> Wheels(
-        DIYProceduralTrackData data,
-        DIYUserCustomizeProceduralTrackProperty set
-    )
-    {
-        yield return ("road wheel", data.RoadWheelPresets, set.roadWheelPresetIndex.GetValue());
-        yield return (
-            "sprocket",
-            data.SprocketWheelPresets,
-            set.sprocketWheelPresetIndex.GetValue()
-        );
-        yield return ("idler", data.IdlerWheelPresets, set.idlerWheelPresetIndex.GetValue());
-        yield return (
-            "support roller",
-            data.SupportWheelPresets,
-            set.supportWheelPresetIndex.GetValue()
-        );
-        yield return ("tyre", data.RoadWheelPresets, set.tirePresetIndex.GetValue());
     }
 
     /// <summary>The preset at <paramref name="index"/>; a running gear that has none there refuses the build.</summary>
@@ -64,18 +54,4 @@ public static class DIYTrackPresetModels
             : throw new InvalidDataException(
                 $"the running gear {data.itemGUID} has no {what} preset {index}"
             );
-
-    /// <summary>The chosen belt; a running gear that has none there refuses the build.</summary>
-    public static ProceduralTrackPreset TrackPreset(
-        DIYProceduralTrackData data,
-        DIYUserCustomizeProceduralTrackProperty set
-    )
-    {
-        int index = set.trackPresetIndex.GetValue();
-        return index >= 0 && index < data.TrackPresets.Length
-            ? data.TrackPresets[index]
-            : throw new InvalidDataException(
-                $"the running gear {data.itemGUID} has no track preset {index}"
-            );
-    }
 }

@@ -33,7 +33,7 @@ public sealed class DiyRunningGearModelsTests : IDisposable
     {
         Directory.CreateDirectory(_folder);
         var wheel =
-            $$"""{ "VisualModel": { "assetGUID": "{{WheelFile}}", "extra": "{{wheelNode}}" } }""";
+            $$"""{ "VisualModel": { "assetGUID": "{{WheelFile}}", "extra": "{{wheelNode}}" }, "WheelWidth": 0.4, "WheelRadius": 0.36 }""";
         var link = $$"""{ "assetGUID": "{{LinkFile}}", "extra": "VehicleDynamics/TrackLink" }""";
         var source = Path.Combine(_folder, "gear.diy.json");
         File.WriteAllText(
@@ -85,12 +85,24 @@ public sealed class DiyRunningGearModelsTests : IDisposable
             .Concat(part["TrackPresets"]![0]!["LeftTrackMeshes"]!.AsArray().Select(m => m!))
             .ToList();
         Assert.All(models, m => Assert.Equal("", (string?)m["extra"]));
+        // The wheel's nominal size moves from the preset into the model's own file.
+        Assert.Null(part["RoadWheelPresets"]![0]!["WheelWidth"]);
         Assert.Equal([WheelFile, LinkFile], models.Select(m => (string)m["assetGUID"]!));
 
         var wheel = JsonNode.Parse(File.ReadAllText(Path.Combine(gear, WheelFile + ".track")))!;
         Assert.Equal("LeftWheel0", (string?)wheel["root"]!["name"]);
-        var types = wheel["root"]!["components"]!.AsArray().Select(c => (string?)c!["type"]);
-        Assert.Equal(["MeshRenderer", "LodGroup", "VehicleComponentsReferenceManager"], types);
+        var components = wheel["root"]!["components"]!.AsArray();
+        Assert.Equal(
+            [
+                "MeshRenderer",
+                "DIYProceduralWheelConfigComponent",
+                "LodGroup",
+                "VehicleComponentsReferenceManager",
+            ],
+            components.Select(c => (string?)c!["type"])
+        );
+        var size = components[1]!["fields"]!;
+        Assert.Equal((0.4f, 0.36f), ((float)size["WheelWidth"]!, (float)size["WheelRadius"]!));
 
         var log = new StringWriter();
         Assert.Equal(0, PackageChecker.Run(_folder, log));

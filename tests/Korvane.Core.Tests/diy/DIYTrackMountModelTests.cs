@@ -109,11 +109,43 @@ public sealed class DIYTrackMountModelTests
     internal static JsonObject WheelModel(string name)
     {
         var wheel = Node(1, name, $"w.glb#{name}", Node(2, name + "_LOD1", $"w.glb#{name}Far"));
+        wheel["components"]!
+            .AsArray()
+            .Add(
+                Listing(
+                    "DIYProceduralWheelConfigComponent",
+                    new JsonObject { ["WheelWidth"] = 0.3f, ["WheelRadius"] = 0.3f }
+                )
+            );
         foreach (var listing in Listings(near: [1], far: [2], painted: [1, 2]))
         {
             wheel["components"]!.AsArray().Add(listing!.DeepClone());
         }
         return wheel;
+    }
+
+    /// <summary>An arm model whose swinging part is a child, standing a little raised under its mount.</summary>
+    private static JsonObject SwingingArm()
+    {
+        var arm = Node(1, "ArmB", "m.glb#ArmB", Node(2, "Swing", null));
+        arm["components"]!
+            .AsArray()
+            .Add(
+                Listing(
+                    "DIYProceduralRoadWheelMountComponent",
+                    new JsonObject
+                    {
+                        ["armTransform"] = Ref(2),
+                        ["localOffset"] = new JsonObject
+                        {
+                            ["x"] = 0f,
+                            ["y"] = 0.05f,
+                            ["z"] = 0f,
+                        },
+                    }
+                )
+            );
+        return arm;
     }
 
     /// <summary>The wheel, belt-link and mount models, each the root of its own ".track" file, numbered alike.</summary>
@@ -125,7 +157,7 @@ public sealed class DIYTrackMountModelTests
         ["roller.track"] = WheelModel("Roller"),
         ["link.track"] = Node(1, "Link", "l.glb#Link"),
         ["arm-a.track"] = Node(1, "ArmA", "m.glb#ArmA"),
-        ["arm-b.track"] = Node(1, "ArmB", "m.glb#ArmB"),
+        ["arm-b.track"] = SwingingArm(),
         ["box.track"] = Node(1, "Box", "m.glb#Box"),
     };
 
@@ -142,8 +174,6 @@ public sealed class DIYTrackMountModelTests
             new()
             {
                 VisualModel = new AssetProp { assetGUID = file, extra = "VehicleDynamics/Wheel" },
-                WheelRadius = 0.3f,
-                WheelWidth = 0.3f,
             };
         return new DIYProceduralTrackData
         {
@@ -205,6 +235,13 @@ public sealed class DIYTrackMountModelTests
             var model = TemplateJson.Children(drawn[arm.Name]).Single();
             Assert.Equal("m.glb#ArmB", (string?)model["components"]![0]!["mesh"]);
             Assert.Equal([1f, 1f, arm.Length / 0.5f], Scale(model), new ToleranceComparer());
+            // It stands where its model says, and names its own copy's swinging part.
+            Assert.Equal(0.05f, (float)model["position"]!["y"]!, Tolerance);
+            var swing = TemplateJson.Children(model).Single();
+            Assert.Equal(
+                TemplateJson.Id(swing),
+                (int)model["components"]![1]!["fields"]!["armTransform"]!["node"]!
+            );
         }
         foreach (var bracket in expected.Where(m => m.Name.Contains("SprocketWheel")))
         {

@@ -94,7 +94,7 @@ public sealed class DIYTrackWheelModelTests
         Assert.Equal(ids.Count, ids.Distinct().Count());
         // The loaded model is read, never changed.
         Assert.Equal(
-            3,
+            4,
             DIYTrackMountModelTests.TrackModels["wheel.track"]["components"]!.AsArray().Count
         );
     }

@@ -208,4 +208,36 @@ public sealed class CanvasBrushTests : IDisposable
         Assert.Equal(Korvane.Engine.Ui.Document.Styling.Display.None, _panel.Style.Display);
         Assert.False(brush.OnPointerDown(at));
     }
+
+    [Fact]
+    public void A_square_over_the_grid_corner_paints_the_part_inside_with_the_matching_weights()
+    {
+        DIYMapTerrainItemComponent terrain = Terrain();
+        var brush = Brush();
+        brush.SelectTerrain(terrain);
+        // Weights numbered row by row; rows run along z, columns along x.
+        brush.brush = new float[4, 4];
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                brush.brush[row, column] = row * 4 + column + 1;
+            }
+        }
+        brush.brushSize = 4;
+        brush.brushStrength = 1f;
+
+        Assert.Equal((0, 0, 2, 2), brush.ModifyTerrain(-2, -2));
+        Assert.Equal(
+            (11f, 12f, 15f, 16f, 0f, 0f),
+            (
+                terrain.HeightAt(0, 0),
+                terrain.HeightAt(1, 0),
+                terrain.HeightAt(0, 1),
+                terrain.HeightAt(1, 1),
+                terrain.HeightAt(2, 0),
+                terrain.HeightAt(0, 2)
+            )
+        );
+    }
 }

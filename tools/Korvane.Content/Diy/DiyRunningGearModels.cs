@@ -54,13 +54,14 @@ public static class DiyRunningGearModels
     )
     {
         ModelNode? model = null;
-        foreach (var (field, prop) in Models(data))
+        foreach (var (field, prop, preset) in Models(data))
         {
             var node = (string?)prop["extra"] ?? "";
             if (node.Length == 0)
             {
                 continue;
             }
+            (float Width, float Radius)? size = preset is null ? null : TakeSize(preset, field);
             var name = (string?)prop["assetGUID"] ?? "";
             if (name.Length == 0 || name != Path.GetFileName(name) || name.Contains('.'))
             {
@@ -77,7 +78,18 @@ public static class DiyRunningGearModels
                     $"{path}.{field}: names the node \"{node}\", but the part is cut from no vehicle (\"from\")"
                 );
             }
-            var holds = Path.GetFileName(sourceFile) + "#" + node;
+            var holds =
+                Path.GetFileName(sourceFile)
+                + "#"
+                + node
+                + (
+                    size is { } at
+                        ? string.Create(
+                            System.Globalization.CultureInfo.InvariantCulture,
+                            $" ({at.Width} m wide, {at.Radius} m radius)"
+                        )
+                        : ""
+                );
             if (written.TryGetValue(name, out var earlier))
             {
                 if (earlier != holds)
@@ -95,24 +107,57 @@ public static class DiyRunningGearModels
                     ?? throw new InvalidDataException(
                         $"{path}.{field}: the model of {Path.GetFileName(sourceFile)} has no node \"{node}\""
                     );
-                package.Add(name + TrackExtension, Write(model, piece));
+                package.Add(name + TrackExtension, Write(model, piece, size));
                 written[name] = holds;
             }
             prop["extra"] = "";
         }
     }
 
-    /// <summary>Every wheel preset's and belt's model record of the part, with where it stands.</summary>
-    private static IEnumerable<(string Field, JsonObject Model)> Models(JsonObject data)
+    /// <summary>
+    /// The nominal size a wheel preset gives its model, in metres, taken off the preset: the
+    /// model's file states it of itself (<see cref="DIYProceduralWheelConfigComponent"/>).
+    /// </summary>
+    private static (float Width, float Radius) TakeSize(JsonObject preset, string field)
+    {
+        var defaults = new DIYProceduralWheelConfigComponent();
+        float Take(string key, float fallback)
+        {
+            var value = preset[key];
+            preset.Remove(key);
+            if (value is null)
+            {
+                return fallback;
+            }
+            float size = value.GetValue<float>();
+            if (!float.IsFinite(size) || size <= 0)
+            {
+                throw new InvalidDataException($"{field}: {key} must be a positive size in metres");
+            }
+            return size;
+        }
+        return (
+            Take(nameof(DIYProceduralWheelConfigComponent.WheelWidth), defaults.WheelWidth),
+            Take(nameof(DIYProceduralWheelConfigComponent.WheelRadius), defaults.WheelRadius)
+        );
+    }
+
+    /// <summary>
+    /// Every wheel preset's and belt's model record of the part, with where it stands and, for a
+    /// wheel, its preset.
+    /// </summary>
+    private static IEnumerable<(string Field, JsonObject Model, JsonObject? Preset)> Models(
+        JsonObject data
+    )
     {
         foreach (var list in WheelPresetLists)
         {
             var presets = data[list] as JsonArray ?? [];
             for (int i = 0; i < presets.Count; i++)
             {
-                if (presets[i]?["VisualModel"] is JsonObject model)
+                if (presets[i] is JsonObject preset && preset["VisualModel"] is JsonObject model)
                 {
-                    yield return ($"{list}[{i}].VisualModel", model);
+                    yield return ($"{list}[{i}].VisualModel", model, preset);
                 }
             }
         }
@@ -126,7 +171,7 @@ public static class DiyRunningGearModels
                 {
                     if (links[k] is JsonObject model)
                     {
-                        yield return ($"TrackPresets[{i}].{side}[{k}]", model);
+                        yield return ($"TrackPresets[{i}].{side}[{k}]", model, null);
                     }
                 }
             }
@@ -155,10 +200,15 @@ public static class DiyRunningGearModels
     }
 
     /// <summary>
-    /// The piece as a template's root, at its origin, with what the source's root lists of it after
-    /// its own components. The source model is built for this alone, so the piece is changed in it.
+    /// The piece as a template's root, at its origin, a wheel's stating its nominal size, with
+    /// what the source's root lists of it after its own components. The source model is built for
+    /// this alone, so the piece is changed in it.
     /// </summary>
-    private static JsonObject Write(ModelNode source, ModelNode piece)
+    private static JsonObject Write(
+        ModelNode source,
+        ModelNode piece,
+        (float Width, float Radius)? size
+    )
     {
         var at = piece.Path();
         var listings = new List<JsonObject>();
@@ -186,6 +236,20 @@ public static class DiyRunningGearModels
         }
         piece.Position = Vector3.Zero;
         piece.Rotation = Quaternion.Identity;
+        piece.Components.RemoveAll(c =>
+            (string?)c["type"] == DIYProceduralWheelConfigComponent.TypeName
+        );
+        if (size is { } nominal)
+        {
+            piece.Components.Add(
+                new JsonObject
+                {
+                    ["type"] = DIYProceduralWheelConfigComponent.TypeName,
+                    [nameof(DIYProceduralWheelConfigComponent.WheelWidth)] = nominal.Width,
+                    [nameof(DIYProceduralWheelConfigComponent.WheelRadius)] = nominal.Radius,
+                }
+            );
+        }
         piece.Components.AddRange(listings);
         return TemplateWriter.Write(piece);
     }

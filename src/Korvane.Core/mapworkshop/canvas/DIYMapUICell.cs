@@ -53,6 +53,8 @@ public sealed class DIYMapUICell
         titleTxt.Text = baseData.GetDisplayName();
         descriptionTxt.Text = baseData.description.GetDisplayName();
         iconImg.Picture = icon;
+        // A name that is no picture of the packages is one of the theme's icons.
+        iconImg.Icon = icon is null && baseData.icon.Length > 0 ? baseData.icon : null;
     }
 
     /// <summary>Forgets the kind: the row shows and installs nothing.</summary>
@@ -62,6 +64,7 @@ public sealed class DIYMapUICell
         titleTxt.Text = "";
         descriptionTxt.Text = "";
         iconImg.Picture = null;
+        iconImg.Icon = null;
     }
 
     void OnInstall()

@@ -154,13 +154,14 @@ public sealed class DIYTerrainBrushManager
             GameObject.Destroy(preview);
         }
         brushGo = null;
+        DisposePictures();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
     }
 
-    /// <summary>Offers <paramref name="textures"/> (with their pictures for the list, where read); the first becomes the brush when none is chosen.</summary>
+    /// <summary>Offers <paramref name="textures"/> (with their pictures for the list, where read, which the tool then owns); the first becomes the brush when none is chosen.</summary>
     public void SetBrushTextures(
         IReadOnlyList<Texture2D> textures,
         IReadOnlyList<UiImage?>? pictures = null
@@ -168,7 +169,7 @@ public sealed class DIYTerrainBrushManager
     {
         brushTextureList.Clear();
         brushTextureList.AddRange(textures);
-        _pictures.Clear();
+        DisposePictures();
         for (int i = 0; i < textures.Count; i++)
         {
             _pictures.Add(pictures is not null && i < pictures.Count ? pictures[i] : null);
@@ -353,44 +354,16 @@ public sealed class DIYTerrainBrushManager
             z,
             brushType,
             brushStrength,
-            brushHeight
+            brushHeight,
+            out float[,]? painted
         );
-        if (changed is { } block)
-        {
-            heights = terrain.GetHeights(block.X, block.Z, block.Width, block.Depth);
-        }
+        heights = painted ?? heights;
         return changed;
     }
 
     /// <summary>The average of a cell of <paramref name="height"/> and its four neighbours inside it.</summary>
-    public float GetSurroundingHeights(float[,] height, int x, int z)
-    {
-        float sum = height[x, z];
-        int count = 1;
-        int width = height.GetLength(0);
-        int depth = height.GetLength(1);
-        if (x + 1 < width)
-        {
-            sum += height[x + 1, z];
-            count++;
-        }
-        if (x > 0)
-        {
-            sum += height[x - 1, z];
-            count++;
-        }
-        if (z + 1 < depth)
-        {
-            sum += height[x, z + 1];
-            count++;
-        }
-        if (z > 0)
-        {
-            sum += height[x, z - 1];
-            count++;
-        }
-        return sum / count;
-    }
+    public float GetSurroundingHeights(float[,] height, int x, int z) =>
+        BrushUtil.GetSurroundingHeights(height, x, z);
 
     // ---- The brush list ----
 
@@ -447,6 +420,16 @@ public sealed class DIYTerrainBrushManager
             }
         }
         return nearest;
+    }
+
+    /// <summary>The list's pictures are the tool's own, read for it alone.</summary>
+    void DisposePictures()
+    {
+        foreach (UiImage? picture in _pictures)
+        {
+            picture?.Dispose();
+        }
+        _pictures.Clear();
     }
 
     static void SetBrushingFlag(bool on)

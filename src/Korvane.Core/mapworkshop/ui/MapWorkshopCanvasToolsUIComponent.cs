@@ -37,6 +37,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
     public override void OnActivate()
     {
         base.OnActivate();
+        StopTools();
         _picker = new DIYMapItemComponentDragPicker
         {
             mainCamera = gameMode?.EditorCamera,
@@ -160,7 +161,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         {
             return;
         }
-        if (brush.OnPointerDown(MousePixels()))
+        if (brush.OnPointerDown(ScenePixels(evt.Position)))
         {
             evt.StopPropagation();
         }
@@ -170,7 +171,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
     {
         if (_brush is { isBrushing: true } brush)
         {
-            brush.OnDrag(MousePixels());
+            brush.OnDrag(ScenePixels(evt.Position));
         }
     }
 
@@ -180,7 +181,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         {
             return;
         }
-        brush.OnPointerUp(MousePixels());
+        brush.OnPointerUp(ScenePixels(evt.Position));
         evt.StopPropagation();
     }
 
@@ -220,6 +221,14 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         {
             brush.SetBrushTextures(textures, pictures);
         }
+    }
+
+    /// <summary>A point of the panel in the camera's pixels from the bottom left.</summary>
+    Vector2 ScenePixels(Vector2 panel)
+    {
+        float scale = view?.Root?.Panel?.Scale is > 0 and var s ? s : 1f;
+        float height = gameMode?.EditorCamera?.PixelSize.Y ?? 0f;
+        return new Vector2(panel.X * scale, height - panel.Y * scale);
     }
 
     /// <summary>The reticle's middle in the camera's pixels from the bottom left.</summary>
@@ -274,7 +283,7 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         }
     }
 
-    public override void OnRecycled()
+    void StopTools()
     {
         _picker?.Destroy();
         _picker = null;
@@ -282,6 +291,11 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
         _catalogue = null;
         _brush?.Destroy();
         _brush = null;
+    }
+
+    public override void OnRecycled()
+    {
+        StopTools();
         foreach (UiImage? icon in _icons.Values)
         {
             icon?.Dispose();
