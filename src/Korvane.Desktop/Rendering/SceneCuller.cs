@@ -106,7 +106,8 @@ internal sealed class SceneCuller
                             splits,
                             cascades
                         )
-                        : LightingSwitches.EitherCascade
+                        : LightingSwitches.EitherCascade,
+                    LayerSwitches.For(renderer.PartLayers(p))
                 );
             }
         }
@@ -177,7 +178,8 @@ internal sealed class SceneCuller
                             made,
                             made,
                             shadowCasters: true,
-                            LightingSwitches.EitherCascade
+                            LightingSwitches.EitherCascade,
+                            LayerSwitches.All
                         );
                     }
                     else
@@ -258,7 +260,8 @@ internal sealed class SceneCuller
         DrawQueue opaque,
         DrawQueue transparent,
         bool shadowCasters,
-        int cascade
+        int cascade,
+        LayerSwitches layers
     )
     {
         var materials = renderer.SharedMaterials;
@@ -314,7 +317,7 @@ internal sealed class SceneCuller
             {
                 continue;
             }
-            var program = _programs.For(material, overrides, cascade);
+            var program = _programs.For(material, overrides, cascade, layers);
             if (program is null)
             {
                 continue;

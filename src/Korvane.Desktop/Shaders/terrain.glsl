@@ -1,6 +1,12 @@
-// keywords: _LAYER_TEXTURES _SIMPLE_GROUND
+// keywords: _LAYER_TEXTURES _SIMPLE_GROUND _PACKED_LAYERS
 // Height-grid terrain: up to four ground layers blended by a control map, with slope and noise variation.
 #include "lighting.glsl"
+
+// The layers this part of the ground shows, one bit a layer from the first: a chunk's program
+// leaves out the reads of the layers it lacks.
+#ifndef GROUND_LAYERS
+#define GROUND_LAYERS 15
+#endif
 
 #ifdef VERTEX
 in vec3 a_position;
@@ -65,6 +71,11 @@ uniform sampler2D _Layer3MapStored;
 #define _Layer2Map _Layer2MapStored
 #define _Layer3Map _Layer3MapStored
 uniform float u_decodeStored;
+#ifdef _PACKED_LAYERS
+// The four layers' grey pictures, one a channel, as stored, repeating every _GrainRepeat metres.
+uniform sampler2D _GroundGrain;
+uniform float _GrainRepeat;
+#endif
 #else
 uniform sampler2D _Layer0Map;
 uniform sampler2D _Layer1Map;
@@ -148,15 +159,43 @@ void main()
     // The broad octave of noise, baked with the weights it shifted.
     float n = w.a;
     w.a = max(1.0 - w.r - w.g - w.b, 0.0);
-    // A layer that does not show here is not read: on most of the ground one or two layers
-    // show, and whole blocks of pixels then skip the others' reads together.
-    vec3 albedo = _Layer0Color.rgb * storedLayer(_Layer0Map, _LayerTiling.x) * w.r;
+    // The layers this part of the ground lacks are left out of its program.
+    vec3 albedo = vec3(0.0);
+#if defined(_LAYER_TEXTURES) && defined(_PACKED_LAYERS)
+    // All four layers' pictures in one read, decoded from sRGB together.
+    vec4 grain = texture(_GroundGrain, v_world.xz / _GrainRepeat);
+    grain = grain * (grain * (grain * 0.305306011 + 0.682171111) + 0.012522878);
+    vec4 shown = w * grain;
+#if (GROUND_LAYERS & 1) != 0
+    albedo += _Layer0Color.rgb * shown.r;
+#endif
+#if (GROUND_LAYERS & 2) != 0
+    albedo += _Layer1Color.rgb * shown.g;
+#endif
+#if (GROUND_LAYERS & 4) != 0
+    albedo += _Layer2Color.rgb * shown.b;
+#endif
+#if (GROUND_LAYERS & 8) != 0
+    albedo += _Layer3Color.rgb * shown.a;
+#endif
+#else
+    // Pictures that do not pack are read one by one.
+#if (GROUND_LAYERS & 1) != 0
+    albedo += _Layer0Color.rgb * storedLayer(_Layer0Map, _LayerTiling.x) * w.r;
+#endif
+#if (GROUND_LAYERS & 2) != 0
     if (w.g > FaintLayer)
         albedo += _Layer1Color.rgb * storedLayer(_Layer1Map, _LayerTiling.y) * w.g;
+#endif
+#if (GROUND_LAYERS & 4) != 0
     if (w.b > FaintLayer)
         albedo += _Layer2Color.rgb * storedLayer(_Layer2Map, _LayerTiling.z) * w.b;
+#endif
+#if (GROUND_LAYERS & 8) != 0
     if (w.a > FaintLayer)
         albedo += _Layer3Color.rgb * storedLayer(_Layer3Map, _LayerTiling.w) * w.a;
+#endif
+#endif
     albedo *= 0.82 + n * 0.36;
     float smoothness = dot(w, _LayerSmoothness);
     float shadow = u_shadowParams.x > 0.0 ? sunShadow(v_world, normalize(v_normal), v_viewDepth) : 1.0;
@@ -186,10 +225,19 @@ void main()
     w = max(w, 0.0);
     w /= max(w.r + w.g + w.b + w.a, 1e-4);
 
-    vec3 albedo = layerColour(0, _Layer0Color, _LayerTiling.x) * w.r
-                + layerColour(1, _Layer1Color, _LayerTiling.y) * w.g
-                + layerColour(2, _Layer2Color, _LayerTiling.z) * w.b
-                + layerColour(3, _Layer3Color, _LayerTiling.w) * w.a;
+    vec3 albedo = vec3(0.0);
+#if (GROUND_LAYERS & 1) != 0
+    albedo += layerColour(0, _Layer0Color, _LayerTiling.x) * w.r;
+#endif
+#if (GROUND_LAYERS & 2) != 0
+    albedo += layerColour(1, _Layer1Color, _LayerTiling.y) * w.g;
+#endif
+#if (GROUND_LAYERS & 4) != 0
+    albedo += layerColour(2, _Layer2Color, _LayerTiling.z) * w.b;
+#endif
+#if (GROUND_LAYERS & 8) != 0
+    albedo += layerColour(3, _Layer3Color, _LayerTiling.w) * w.a;
+#endif
     albedo *= 0.82 + n * 0.36;
     float smoothness = dot(w, _LayerSmoothness);
 

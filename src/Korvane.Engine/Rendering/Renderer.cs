@@ -104,6 +104,13 @@ public abstract class Renderer : Behaviour
         return DrawMesh;
     }
 
+    /// <summary>
+    /// The ground layers a part's pixels can show, one bit a layer from the first: a part of the
+    /// ground names the layers it lacks, and its program leaves out their reads. 15 (all four)
+    /// for a surface without layers.
+    /// </summary>
+    public virtual int PartLayers(int index) => ChunkLayers.All;
+
     /// <summary>The matrix the mesh's vertices are drawn with.</summary>
     public virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
 

@@ -72,6 +72,50 @@ internal sealed class TerrainChunk
 
     public bool Dirty { get; set; } = true;
 
+    // Texels of the control map round the rectangle that its levels' pixels can blend in: the
+    // rasteriser reads the blend map's coarser levels the farther off the ground is, and each
+    // texel of those spans more of the map.
+    private const int NearMargin = 4;
+    private const int MidMargin = 16;
+    private const int FarMargin = 32;
+
+    /// <summary>The ground layers the near mesh shows, one bit a layer (<see cref="ChunkLayers"/>).</summary>
+    public int NearLayers { get; private set; } = ChunkLayers.All;
+
+    /// <summary>The ground layers the middle mesh shows.</summary>
+    public int MidLayers { get; private set; } = ChunkLayers.All;
+
+    /// <summary>The ground layers the far mesh shows.</summary>
+    public int FarLayers { get; private set; } = ChunkLayers.All;
+
+    /// <summary>The ground layers of the mesh the last view chose.</summary>
+    public int ShownLayers =>
+        ReferenceEquals(Shown, FarMesh) ? FarLayers
+        : ReferenceEquals(Shown, MidMesh) ? MidLayers
+        : NearLayers;
+
+    /// <summary>
+    /// Finds the layers each level shows from <paramref name="control"/>, the map of a grid of
+    /// <paramref name="samplesX"/> by <paramref name="samplesZ"/> samples; a rectangle drawn at
+    /// the far level alone (a far block) takes the far margin for all.
+    /// </summary>
+    public void FindLayers(Texture2D control, int samplesX, int samplesZ, bool farOnly)
+    {
+        var x0 = Texel(X0, samplesX, control.Width);
+        var x1 = Texel(X0 + CellsX, samplesX, control.Width) + 1;
+        var z0 = Texel(Z0, samplesZ, control.Height);
+        var z1 = Texel(Z0 + CellsZ, samplesZ, control.Height) + 1;
+        int Within(int margin) =>
+            ChunkLayers.Present(control, x0 - margin, z0 - margin, x1 + margin, z1 + margin);
+        FarLayers = Within(FarMargin);
+        MidLayers = farOnly ? FarLayers : Within(MidMargin);
+        NearLayers = farOnly ? FarLayers : Within(NearMargin);
+    }
+
+    // The texel whose centre is at or before a sample's place on the map.
+    private static int Texel(int sample, int samples, int size) =>
+        (int)MathF.Floor((sample / (float)Math.Max(1, samples - 1) * size) - 0.5f);
+
     /// <summary>True when the last view chose the far mesh.</summary>
     public bool ShowsFar => FarMesh is not null && ReferenceEquals(Shown, FarMesh);
 

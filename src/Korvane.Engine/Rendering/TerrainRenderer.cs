@@ -20,6 +20,7 @@ public sealed class TerrainRenderer : Renderer
     private const int BlockChunks = 2;
     private const int MaxControlSize = 1024;
     private const string SimpleGroundKeyword = "_SIMPLE_GROUND";
+    private const string PackedLayersKeyword = "_PACKED_LAYERS";
 
     private TerrainData? _data;
     private TerrainChunk[] _chunks = [];
@@ -47,6 +48,17 @@ public sealed class TerrainRenderer : Renderer
     private Texture2D? _blendSource;
     private int _blendVersion;
     private Matrix4x4 _blendPlacing;
+
+    // The simple ground's layer pictures packed in one, or null where they do not pack; built for
+    // the layers as they are while the flag holds and the pictures keep these versions.
+    private Texture2D? _grain;
+    private bool _grainBuilt;
+    private readonly int[] _grainVersions = new int[4];
+
+    // The control map the chunks' layers were found from, at its version then, and the chunks.
+    private Texture2D? _layersSource;
+    private int _layersVersion;
+    private TerrainChunk[]? _layersChunks;
 
     public TerrainRenderer()
     {
@@ -173,6 +185,12 @@ public sealed class TerrainRenderer : Renderer
         }
     }
 
+    /// <summary>The layers of the level a chunk shows, or of a far block.</summary>
+    public override int PartLayers(int index) =>
+        index < _chunks.Length
+            ? _chunks[index].ShownLayers
+            : _blocks[index - _chunks.Length].FarLayers;
+
     private int BlockOf(TerrainChunk chunk) =>
         chunk.Z0 / (ChunkCells * BlockChunks) * _blocksX + chunk.X0 / (ChunkCells * BlockChunks);
 
@@ -217,7 +235,12 @@ public sealed class TerrainRenderer : Renderer
         if (QualitySettings.SimpleGround)
         {
             PrepareBlend(_control!);
+            PrepareGrain();
         }
+        _material.SetKeyword(
+            PackedLayersKeyword,
+            QualitySettings.SimpleGround && _grain is not null
+        );
         foreach (var chunk in _chunks)
         {
             if (chunk.Dirty)
@@ -232,6 +255,35 @@ public sealed class TerrainRenderer : Renderer
                 block.Rebuild(_data);
             }
         }
+        FindLayers(_control!);
+    }
+
+    /// <summary>
+    /// Finds again which layers each chunk and block shows when the control map, its pixels or
+    /// the chunks changed since they were last found.
+    /// </summary>
+    private void FindLayers(Texture2D control)
+    {
+        if (
+            _layersSource == control
+            && _layersVersion == control.Version
+            && ReferenceEquals(_layersChunks, _chunks)
+        )
+        {
+            return;
+        }
+        var data = _data!;
+        foreach (var chunk in _chunks)
+        {
+            chunk.FindLayers(control, data.SamplesX, data.SamplesZ, farOnly: false);
+        }
+        foreach (var block in _blocks)
+        {
+            block.FindLayers(control, data.SamplesX, data.SamplesZ, farOnly: true);
+        }
+        _layersSource = control;
+        _layersVersion = control.Version;
+        _layersChunks = _chunks;
     }
 
     /// <summary>
@@ -277,6 +329,31 @@ public sealed class TerrainRenderer : Renderer
         _blendVersion = control.Version;
         _blendPlacing = placing;
     }
+
+    /// <summary>Packs the layers' pictures again when the layers or their pictures changed.</summary>
+    private void PrepareGrain()
+    {
+        var same = _grainBuilt;
+        for (var i = 0; i < _grainVersions.Length && same; i++)
+        {
+            same = _grainVersions[i] == PictureVersion(i);
+        }
+        if (same)
+        {
+            return;
+        }
+        _grain = GroundGrain.Pack(_layers, out var repeat);
+        _material.SetTexture("_GroundGrain", _grain);
+        _material.SetFloat("_GrainRepeat", repeat);
+        for (var i = 0; i < _grainVersions.Length; i++)
+        {
+            _grainVersions[i] = PictureVersion(i);
+        }
+        _grainBuilt = true;
+    }
+
+    private int PictureVersion(int layer) =>
+        _layers[Math.Min(layer, _layers.Length - 1)].Texture?.Version ?? -1;
 
     private void CreateChunks(float detail, float farDetail)
     {
@@ -388,6 +465,7 @@ public sealed class TerrainRenderer : Renderer
         _material.SetVector("_LayerTiling", tiling);
         _material.SetVector("_LayerSmoothness", smoothness);
         _material.SetKeyword("_LAYER_TEXTURES", hasTextures);
+        _grainBuilt = false;
     }
 
     /// <summary>Grass on gentle ground, bare earth on mid slopes, rock on steep ones, sand in the lowest hollows.</summary>

@@ -125,6 +125,40 @@ public sealed class TerrainRendererTests
     }
 
     [Fact]
+    public void Each_chunk_names_the_layers_its_ground_shows_and_a_painted_layer_joins_them()
+    {
+        var (renderer, _) = MakeTerrain(257);
+        // Grass on the west, rock on the east from the middle of the second chunk; one spot of
+        // sand in the north-east corner.
+        var control = new Texture2D(257, 257, srgb: false);
+        for (var z = 0; z < 257; z++)
+        {
+            for (var x = 0; x < 257; x++)
+            {
+                control.SetPixel(x, z, x < 96 ? Vector4.UnitX : Vector4.UnitZ);
+            }
+        }
+        control.SetPixel(250, 250, Vector4.UnitW);
+        control.Apply();
+        renderer.ControlMap = control;
+        renderer.PrepareDraw();
+        // Chunks of 64 cells, four a side, row by row from the south-west; grass brings the
+        // second layer with it (the noise moves grass into it).
+        Assert.Equal(
+            [0b0011, 0b0111, 0b0100, 0b0100],
+            Enumerable.Range(0, 4).Select(renderer.PartLayers)
+        );
+        Assert.Equal(0b1100, renderer.PartLayers(15));
+
+        // Sand painted into a chunk of grass reaches that chunk's program, and no other.
+        control.SetPixel(30, 30, Vector4.UnitW);
+        control.Apply();
+        renderer.PrepareDraw();
+        Assert.Equal(0b1011, renderer.PartLayers(0));
+        Assert.Equal(0b0111, renderer.PartLayers(1));
+    }
+
+    [Fact]
     public void Lower_terrain_detail_halves_the_vertices()
     {
         var (renderer, _) = MakeTerrain(129);

@@ -63,13 +63,14 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
 
     /// <summary>
     /// The same, with a material's switches built in too where the shader takes them (null: read
-    /// from its uniforms).
+    /// from its uniforms), and the ground layers a part shows where the shader draws layers.
     /// </summary>
     public ShaderProgram Get(
         string shader,
         IReadOnlyCollection<string> keywords,
         LightingSwitches lighting,
-        MaterialSwitches? material
+        MaterialSwitches? material,
+        LayerSwitches layers = default
     )
     {
         var declared = ShaderCatalog.KeywordsOf(shader);
@@ -97,6 +98,11 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
         {
             key += "|" + switches.Key;
             defines = [.. defines, .. switches.Defines];
+        }
+        if (layers.Index != 0 && source.Contains(LayerSwitches.Marker, StringComparison.Ordinal))
+        {
+            key += "|" + layers.Key;
+            defines = [.. defines, .. layers.Defines];
         }
         if (_programs.TryGetValue(key, out var program))
         {
