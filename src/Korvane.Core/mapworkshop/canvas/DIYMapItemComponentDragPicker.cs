@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Editing.Picking;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
@@ -28,10 +29,6 @@ public sealed class DIYMapItemComponentDragPicker
 
     // The longest decimal an int takes, sign included.
     const int IdDigits = 11;
-
-    static readonly Comparer<RaycastHit> NearestFirst = Comparer<RaycastHit>.Create(
-        (a, b) => a.Distance.CompareTo(b.Distance)
-    );
 
     /// <summary>The picker that started last and is not destroyed.</summary>
     public static DIYMapItemComponentDragPicker? Instance { get; private set; }
@@ -123,16 +120,9 @@ public sealed class DIYMapItemComponentDragPicker
             return false;
         }
         var (origin, direction) = camera.ScreenPointToRay(screenPoint);
-        int count = CastSorted(origin, direction, rayHitBuffers);
-        for (int i = 0; i < count; i++)
-        {
-            if (rayHitBuffers[i].Collider?.GetComponent<DIYMapComponentViewData>() is { } found)
-            {
-                res = found;
-                return true;
-            }
-        }
-        return false;
+        int count = RayPickList.CastSorted(origin, direction, rayHitBuffers, RAY_MAX_DISTANCE);
+        res = RayPickList.Nearest<DIYMapComponentViewData>(rayHitBuffers, count);
+        return res is not null;
     }
 
     public int GetNumberOfCells() => componentViewDataList.Count;
@@ -164,10 +154,7 @@ public sealed class DIYMapItemComponentDragPicker
         {
             return;
         }
-        float normalised = list.MaxOffset > 0 ? list.ScrollOffset / list.MaxOffset : 0f;
-        list.Style.Height = Math.Min(GetNumberOfCells(), VisibleCells) * GetCellViewSize();
-        list.ItemCount = GetNumberOfCells();
-        list.ScrollOffset = normalised * list.MaxOffset;
+        RayPickList.Refill(list, GetNumberOfCells(), GetCellViewSize(), VisibleCells);
     }
 
     internal static void RaisePick(DIYMapItemComponent item) =>
@@ -184,38 +171,8 @@ public sealed class DIYMapItemComponentDragPicker
         List<DIYMapComponentViewData> into
     )
     {
-        into.Clear();
-        int count = CastSorted(origin, direction, hits);
-        for (int i = 0; i < count; i++)
-        {
-            if (
-                hits[i].Collider?.GetComponent<DIYMapComponentViewData>()
-                    is { itemComponent: { } item } found
-                && !Listed(into, item)
-            )
-            {
-                into.Add(found);
-            }
-        }
-    }
-
-    static int CastSorted(Vector3 origin, Vector3 direction, RaycastHit[] hits)
-    {
-        int count = Physics.RaycastAll(origin, direction, hits, RAY_MAX_DISTANCE);
-        Array.Sort(hits, 0, count, NearestFirst);
-        return count;
-    }
-
-    static bool Listed(List<DIYMapComponentViewData> list, DIYMapItemComponent item)
-    {
-        foreach (var listed in list)
-        {
-            if (ReferenceEquals(listed.itemComponent, item))
-            {
-                return true;
-            }
-        }
-        return false;
+        int count = RayPickList.CastSorted(origin, direction, hits, RAY_MAX_DISTANCE);
+        RayPickList.Collect(hits, count, into, static v => v.itemComponent);
     }
 
     static int ItemId(DIYMapComponentViewData viewData) =>

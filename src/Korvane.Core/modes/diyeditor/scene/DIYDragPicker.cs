@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Editing.Picking;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
@@ -24,10 +25,6 @@ public sealed class DIYDragPicker
 
     /// <summary>The most rows shown at once; more scroll.</summary>
     public const int VisibleCells = 3;
-
-    static readonly Comparer<RaycastHit> NearestFirst = Comparer<RaycastHit>.Create(
-        (a, b) => a.Distance.CompareTo(b.Distance)
-    );
 
     /// <summary>The picker that started last and is not destroyed.</summary>
     public static DIYDragPicker? Instance { get; private set; }
@@ -117,15 +114,8 @@ public sealed class DIYDragPicker
         }
         var (origin, direction) = camera.ScreenPointToRay(screenPoint);
         var count = CastSorted(origin, direction, rayHitBuffers);
-        for (var i = 0; i < count; i++)
-        {
-            if (rayHitBuffers[i].Collider?.GetComponent<DIYRuleGUIDViewData>() is { } found)
-            {
-                res = found;
-                return true;
-            }
-        }
-        return false;
+        res = RayPickList.Nearest<DIYRuleGUIDViewData>(rayHitBuffers, count);
+        return res is not null;
     }
 
     public int GetNumberOfCells() => ruleViewDataList.Count;
@@ -158,10 +148,7 @@ public sealed class DIYDragPicker
         {
             return;
         }
-        var normalised = list.MaxOffset > 0 ? list.ScrollOffset / list.MaxOffset : 0f;
-        list.Style.Height = Math.Min(GetNumberOfCells(), VisibleCells) * GetCellViewSize();
-        list.ItemCount = GetNumberOfCells();
-        list.ScrollOffset = normalised * list.MaxOffset;
+        RayPickList.Refill(list, GetNumberOfCells(), GetCellViewSize(), VisibleCells);
     }
 
     /// <summary>Raised by a row chosen outside the vehicle editor.</summary>
@@ -178,45 +165,18 @@ public sealed class DIYDragPicker
         List<DIYRuleGUIDViewData> into
     )
     {
-        into.Clear();
         var count = CastSorted(origin, direction, hits);
-        for (var i = 0; i < count; i++)
-        {
-            if (
-                hits[i].Collider?.GetComponent<DIYRuleGUIDViewData>()
-                    is { ruleGUID: { } guid } found
-                && !Listed(into, guid)
-            )
-            {
-                into.Add(found);
-            }
-        }
+        RayPickList.Collect(hits, count, into, static v => v.ruleGUID);
     }
 
-    static int CastSorted(Vector3 origin, Vector3 direction, RaycastHit[] hits)
-    {
-        var count = Physics.RaycastAll(
+    static int CastSorted(Vector3 origin, Vector3 direction, RaycastHit[] hits) =>
+        RayPickList.CastSorted(
             origin,
             direction,
             hits,
             RAY_MAX_DISTANCE,
             1 << DIYPreviewModel.PickLayer
         );
-        Array.Sort(hits, 0, count, NearestFirst);
-        return count;
-    }
-
-    static bool Listed(List<DIYRuleGUIDViewData> list, string guid)
-    {
-        foreach (var listed in list)
-        {
-            if (listed.ruleGUID == guid)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     /// <summary>Whether the listed guids, concatenated, make <paramref name="hash"/>; compared in place, so an unchanged list costs no string.</summary>
     static bool SameAsHash(List<DIYRuleGUIDViewData> list, string hash)
