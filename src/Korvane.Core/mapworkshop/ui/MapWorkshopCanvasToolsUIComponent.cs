@@ -188,34 +188,16 @@ public sealed class MapWorkshopCanvasToolsUIComponent : MapWorkshopUIComponent, 
     /// <summary>The brush pictures the installed terrains list, in catalogue order, read from the packages.</summary>
     async Task LoadBrushTextures(DIYTerrainBrushManager brush)
     {
-        if (AssetSys.Scheduler is not { } scheduler)
+        if (!BrushTexturePackages.Open)
         {
             return;
         }
         var textures = new List<Texture2D>();
         var pictures = new List<UiImage?>();
-        foreach (DIYMapBaseData data in DIYMapDataManager.Shared.GetAllDataList())
+        await foreach (var (name, bytes, picture) in BrushTexturePackages.ReadAll())
         {
-            if (data is not DIYMapTerrainData terrain)
-            {
-                continue;
-            }
-            foreach (string name in terrain.brushTextures)
-            {
-                if (!scheduler.Contains(name))
-                {
-                    continue;
-                }
-                using var file = await scheduler.LoadBytesAsync(name);
-                if (
-                    file.Asset is { } bytes
-                    && ImageDecoder.Decode(bytes, srgb: false, name) is { } picture
-                )
-                {
-                    textures.Add(picture);
-                    pictures.Add(UiImage.Decode(bytes, name));
-                }
-            }
+            textures.Add(picture);
+            pictures.Add(UiImage.Decode(bytes, name));
         }
         if (ReferenceEquals(_brush, brush))
         {

@@ -114,31 +114,13 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
     async Task CollectBrushTextures()
     {
         _brushTextures.Clear();
-        if (AssetSys.Scheduler is not { } scheduler)
+        if (!BrushTexturePackages.Open)
         {
             return;
         }
-        foreach (
-            DIYMapTerrainData terrain in DIYMapDataManager
-                .Shared.GetAllDataList()
-                .OfType<DIYMapTerrainData>()
-        )
+        await foreach (var brushTexture in BrushTexturePackages.ReadAll())
         {
-            foreach (string name in terrain.brushTextures)
-            {
-                if (!scheduler.Contains(name))
-                {
-                    continue;
-                }
-                using var file = await scheduler.LoadBytesAsync(name);
-                if (
-                    file.Asset is { } bytes
-                    && ImageDecoder.Decode(bytes, srgb: false, name) is { } picture
-                )
-                {
-                    _brushTextures.Add(picture);
-                }
-            }
+            _brushTextures.Add(brushTexture.Picture);
         }
         _brushTex ??= _brushTextures.FirstOrDefault();
         GenerateCurrentBrush();
