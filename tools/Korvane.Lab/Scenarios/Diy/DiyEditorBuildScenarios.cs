@@ -489,6 +489,34 @@ internal static class DiyEditorBuildScenarios
             ? root
             : null;
 
+    /// <summary>Saves the edited vehicle from the save bar under <paramref name="vehicleName"/>, then test-drives it until it stands on the field.</summary>
+    internal static Scenario SavesAndTestDrives(this Scenario scenario, string vehicleName) =>
+        scenario
+            .ClickButton("gen_savePreset")
+            .WaitUntil(
+                "the save bar offers a name",
+                _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SaveNameField")),
+                30
+            )
+            .Do(
+                "name the vehicle in the save bar",
+                _ => StartScenarios.Find<TextField>("gen_SaveNameField")!.Value = vehicleName
+            )
+            .ClickButton("gen_SaveButton")
+            .WaitUntil(
+                "the vehicle is saved under its name",
+                _ => Idle() && Mode!.CurUserDefined.value.definedName == vehicleName,
+                BuildSeconds,
+                loading: true
+            )
+            .ClickButton("gen_testDrive")
+            .WaitUntil(
+                "the test vehicle stands on the field",
+                _ => Root(Mode?.TestDrivePlayer) is not null,
+                DriveSeconds,
+                loading: true
+            );
+
     private static Scenario Builds(string name, string make, bool withPlate)
     {
         var drive = new Drive();

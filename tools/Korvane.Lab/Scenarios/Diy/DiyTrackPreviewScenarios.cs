@@ -158,35 +158,7 @@ internal static class DiyTrackPreviewScenarios
                 }
             )
             .Screenshot(Name + "-more-wheels")
-            .ClickButton("gen_savePreset")
-            .WaitUntil(
-                "the save bar offers a name",
-                _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SaveNameField")),
-                30
-            )
-            .Do(
-                "name the vehicle in the save bar",
-                _ => StartScenarios.Find<TextField>("gen_SaveNameField")!.Value = VehicleName
-            )
-            .ClickButton("gen_SaveButton")
-            .WaitUntil(
-                "the vehicle is saved under its name",
-                _ =>
-                    DiyEditorBuildScenarios.Idle()
-                    && DiyEditorBuildScenarios.Mode!.CurUserDefined.value.definedName
-                        == VehicleName,
-                BuildSeconds,
-                loading: true
-            )
-            .ClickButton("gen_testDrive")
-            .WaitUntil(
-                "the test vehicle stands on the field",
-                _ =>
-                    DiyEditorBuildScenarios.Root(DiyEditorBuildScenarios.Mode?.TestDrivePlayer)
-                        is not null,
-                DriveSeconds,
-                loading: true
-            )
+            .SavesAndTestDrives(VehicleName)
             .Wait(2)
             .Check(
                 "the driven vehicle lays its own belts, with no editor belt or label",
