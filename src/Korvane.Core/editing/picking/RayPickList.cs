@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 
 namespace Korvane.Editing.Picking;
@@ -69,6 +70,21 @@ public static class RayPickList
                 into.Add(found);
             }
         }
+    }
+
+    /// <summary>Makes <paramref name="list"/> a list of rows <paramref name="rowHeight"/> pixels tall, made, filled and emptied by the picker.</summary>
+    public static void Wire(
+        ListView list,
+        float rowHeight,
+        Func<Element> makeRow,
+        Action<Element, int> fillRow,
+        Action<Element, int> emptyRow
+    )
+    {
+        list.FixedItemHeight = rowHeight;
+        list.MakeItem = makeRow;
+        list.BindItem = fillRow;
+        list.UnbindItem = emptyRow;
     }
 
     /// <summary>Gives <paramref name="list"/> <paramref name="rows"/> rows, at most <paramref name="visibleRows"/> tall, at the same share of its scroll as before.</summary>

@@ -72,10 +72,7 @@ public sealed class DIYMapItemComponentDragPicker
         mainCamera ??= FindCamera();
         if (scroller is { } list)
         {
-            list.FixedItemHeight = GetCellViewSize();
-            list.MakeItem = MakeCell;
-            list.BindItem = GetCellView;
-            list.UnbindItem = ClearCellView;
+            RayPickList.Wire(list, GetCellViewSize(), MakeCell, GetCellView, ClearCellView);
         }
         componetInstanceIDsHash.OnValueChanged += OnHashChanged;
         infoCanvas.SetDisplayed(false);

@@ -67,10 +67,7 @@ public sealed class DIYDragPicker
         mainCamera ??= FindCamera();
         if (scroller is { } list)
         {
-            list.FixedItemHeight = GetCellViewSize();
-            list.MakeItem = MakeCell;
-            list.BindItem = GetCellView;
-            list.UnbindItem = ClearCellView;
+            RayPickList.Wire(list, GetCellViewSize(), MakeCell, GetCellView, ClearCellView);
         }
         ruleIDHash.OnValueChanged += OnRuleHashChanged;
         infoCanvas.SetDisplayed(false);
