@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Data;
@@ -13,18 +14,25 @@ using Korvane.Kinds;
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// Builds a procedural running gear into the model it is cut from: the model's own wheels,
-/// rollers and rigid belts go, and in their place the wheels the layout places, each a root at
-/// its position carrying copies of the chosen preset's wheel side by side on the axle, scaled to
-/// the set's radius and width. The belt's nodes, the drive values and the wheel collider follow
-/// into the tuning, so the ground kind lays the linked belts round the new wheels as it does for
-/// any vehicle. With the tracks off only the tyres are built, the steerable ones as steered wheels.
+/// Builds a procedural running gear into the model it is cut from: everything the model carries
+/// under its dynamics goes, and in its place the wheels the layout places, each a root at its
+/// position carrying copies of the chosen preset's wheel model side by side on the axle, scaled from
+/// the model's own size to the set's radius and width (<see cref="DIYProceduralWheelComponent"/>),
+/// and the chosen belt's link models. Each model is the root of its
+/// own ".track" file; what it lists for the vehicle (its levels of detail, renderers and painted
+/// surfaces) joins the root's lists for every copy. The belt's nodes, the drive values and the
+/// wheel collider follow into the tuning, so the ground kind lays the linked belts round the new
+/// wheels as it does for any vehicle. With the tracks off only the tyres are built, the steerable
+/// ones as steered wheels.
 /// </summary>
 public sealed class DIYProceduralTrackBuilder
 {
     private const string DynamicsName = "VehicleDynamics";
     private const string ReferencesType = "VehicleComponentsReferenceManager";
     private const string DriveKey = "PTCParameter";
+
+    /// <summary>Name of a belt's link model under the dynamics, followed by its number.</summary>
+    public const string BeltPrefix = "ProceduralTrackRoot_";
 
     /// <summary>A mount preset's model smaller than this, metres, is taken as 1 m, so it never blows up.</summary>
     private const float SmallestMountModel = 0.01f;
@@ -34,6 +42,8 @@ public sealed class DIYProceduralTrackBuilder
     private readonly DIYTrackLayout _layout;
     private readonly List<string> _steered = [];
     private readonly List<TireProperty> _steeredTires = [];
+    private readonly Dictionary<string, string> _beltPaths = new(StringComparer.Ordinal);
+    private readonly DIYTrackModelCopies _copies;
     private int _nextId;
 
     private DIYProceduralTrackBuilder(
@@ -45,6 +55,7 @@ public sealed class DIYProceduralTrackBuilder
         _data = data;
         _set = set;
         _layout = layout;
+        _copies = new DIYTrackModelCopies(() => _nextId++);
     }
 
     public DIYTrackLayout Layout => _layout;
@@ -57,29 +68,29 @@ public sealed class DIYProceduralTrackBuilder
         JsonObject modelRoot,
         DIYProceduralTrackData data,
         DIYUserDefined.Rule rule,
-        Func<string, JsonObject?>? mountModels = null
+        Func<string, JsonObject?> trackModels
     )
     {
         var set = data.TrackPropertiesOf(rule);
         set.SetPresetRanges(data);
-        return Place(modelRoot, data, set, mountModels ?? (_ => null));
+        return Place(modelRoot, data, set, trackModels);
     }
 
     /// <summary>
     /// Places both sides of the running gear <paramref name="set"/> describes into
-    /// <paramref name="modelRoot"/>, a mount preset's model taken by its ".track" file from
-    /// <paramref name="mountModels"/>.
+    /// <paramref name="modelRoot"/>, a preset's wheel, belt-link or mount model taken by its
+    /// ".track" file from <paramref name="trackModels"/>, which answers the file's root.
     /// </summary>
     public static DIYProceduralTrackBuilder Place(
         JsonObject modelRoot,
         DIYProceduralTrackData data,
         DIYUserCustomizeProceduralTrackProperty set,
-        Func<string, JsonObject?> mountModels
+        Func<string, JsonObject?> trackModels
     )
     {
         var layout = new DIYTrackLayout(data, set, Anchors(modelRoot, data)).Apply();
         var builder = new DIYProceduralTrackBuilder(data, set, layout);
-        builder.Build(modelRoot, mountModels);
+        builder.Build(modelRoot, trackModels);
         return builder;
     }
 
@@ -97,7 +108,7 @@ public sealed class DIYProceduralTrackBuilder
         );
     }
 
-    private void Build(JsonObject root, Func<string, JsonObject?> mountModels)
+    private void Build(JsonObject root, Func<string, JsonObject?> trackModels)
     {
         _nextId = MaxId(root) + 1;
         var dynamics =
@@ -105,54 +116,17 @@ public sealed class DIYProceduralTrackBuilder
             ?? throw new InvalidDataException(
                 $"the running gear {_data.itemGUID} has no {DynamicsName} node"
             );
-        var belt = BeltPaths();
-        var prototypes = new Dictionary<EWheelType, (JsonObject Node, ProceduralWheelPreset Preset)>
+        var prototypes = new Dictionary<EWheelType, JsonObject>();
+        foreach (var (type, what) in DIYProceduralTrackReference.ModelledWheelTypes)
         {
-            [EWheelType.LeftRoadWheel] = Prototype(
-                root,
-                _data.RoadWheelPresets,
-                _set.roadWheelPresetIndex.GetValue(),
-                "road wheel"
-            ),
-        };
-        if (_set.trackEnable.GetValue())
-        {
-            prototypes[EWheelType.LeftSprocketWheel] = Prototype(
-                root,
-                _data.SprocketWheelPresets,
-                _set.sprocketWheelPresetIndex.GetValue(),
-                "sprocket"
-            );
-            prototypes[EWheelType.LeftIdlerWheel] = Prototype(
-                root,
-                _data.IdlerWheelPresets,
-                _set.idlerWheelPresetIndex.GetValue(),
-                "idler"
-            );
-            prototypes[EWheelType.LeftSupportWheel] = Prototype(
-                root,
-                _data.SupportWheelPresets,
-                _set.supportWheelPresetIndex.GetValue(),
-                "support roller"
-            );
-        }
-        prototypes[EWheelType.LeftTire] = Prototype(
-            root,
-            _data.RoadWheelPresets,
-            _set.tirePresetIndex.GetValue(),
-            "tyre"
-        );
-        var clonesOf = new Dictionary<int, List<int>>();
-        // Everything the model carried under its dynamics goes but the belt's link models.
-        var kept = new JsonArray();
-        foreach (var child in TemplateJson.Children(dynamics).ToList())
-        {
-            if (belt.Contains(DynamicsName + "/" + (string?)child["name"]))
+            if (type == EWheelType.LeftTire || _set.trackEnable.GetValue())
             {
-                ((JsonArray)dynamics["children"]!).Remove(child);
-                kept.Add(child);
+                prototypes[type] = Prototype(type, what, trackModels);
             }
         }
+        // Everything the model carried under its dynamics goes: its own wheels and belts too.
+        var kept = new JsonArray();
+        AddBelts(kept, trackModels);
         var groups = new Dictionary<string, JsonObject>();
         JsonObject Group(string name)
         {
@@ -178,11 +152,10 @@ public sealed class DIYProceduralTrackBuilder
                 // The stock models bring no separate mount models; a wheel stands on its own.
                 continue;
             }
-            bool right = (int)placed.Kind % 2 == 1;
+            bool right = DIYProceduralTrackReference.IsRightWheelType(placed.Kind);
             string side = right ? "Right" : "Left";
             var kindKey = (EWheelType)((int)placed.Kind & ~1);
-            var (proto, preset) = prototypes[kindKey];
-            var wheel = WheelOf(placed, preset);
+            var proto = prototypes[kindKey];
             string name;
             string? list;
             switch (kindKey)
@@ -223,16 +196,13 @@ public sealed class DIYProceduralTrackBuilder
                     break;
             }
             var rootNode = Node(name, placed.Position, Vector3.One);
-            var copies = new JsonArray();
-            foreach (float x in wheel.Copies)
+            var wheel = new DIYProceduralWheelComponent(rootNode, _copies.CopyOf);
+            wheel.Init(proto);
+            SetWheelSize(wheel, placed);
+            if (!right)
             {
-                var copy = Clone(proto, clonesOf);
-                copy["position"] = Vector(new Vector3(right ? x : -x, 0, 0));
-                copy["rotation"] = Vector(Vector3.Zero);
-                copy["scale"] = Vector(wheel.Scale);
-                copies.Add(copy);
+                Mirror(wheel);
             }
-            rootNode["children"] = copies;
             (kindKey == EWheelType.LeftRoadWheel ? Group(side + "Wheels") : Group(side + "Gear"))[
                 "children"
             ]!
@@ -243,9 +213,9 @@ public sealed class DIYProceduralTrackBuilder
                 lists[list].Add(new JsonObject { ["node"] = TemplateJson.Id(rootNode) });
             }
         }
-        AddMountModels(kept, mountModels);
+        AddMountModels(kept, trackModels);
         dynamics["children"] = kept;
-        FollowClones(root, clonesOf);
+        _copies.AdoptListings(root);
         if (References(root) is { } refs)
         {
             foreach (var (key, value) in lists)
@@ -261,10 +231,8 @@ public sealed class DIYProceduralTrackBuilder
     /// bracket's scaled to its edge. The other mounts are drawn by the game where the vehicle is
     /// built.
     /// </summary>
-    private void AddMountModels(JsonArray kept, Func<string, JsonObject?> mountModels)
+    private void AddMountModels(JsonArray kept, Func<string, JsonObject?> trackModels)
     {
-        // The copies' ids come from another model's numbering, so nothing here follows them.
-        var unfollowed = new Dictionary<int, List<int>>();
         var prototypes = new Dictionary<ProceduralWheelMountPreset, (JsonObject, float)>();
         foreach (var mount in DIYTrackMounts.Of(_layout))
         {
@@ -275,15 +243,15 @@ public sealed class DIYProceduralTrackBuilder
             }
             if (!prototypes.TryGetValue(preset!, out var prototype))
             {
-                prototype = (MountPrototype(preset!, mountModels), preset!.MountSize);
+                prototype = (Loaded(preset!.VisualModel, "mount", trackModels), preset!.MountSize);
                 prototypes[preset!] = prototype;
             }
             var (model, size) = prototype;
             float share = mount.Length / (size >= SmallestMountModel ? size : 1f);
             var holder = Node(mount.Name, mount.Position, Vector3.One);
             holder["rotation"] = Vector(mount.Rest.ToEuler());
-            var copy = Clone(model, unfollowed);
-            copy["position"] = Vector(Vector3.Zero);
+            var copy = _copies.CopyOf(model);
+            copy["position"] = Vector(DIYProceduralRoadWheelMountComponent.LocalOffsetOf(model));
             copy["rotation"] = Vector(Vector3.Zero);
             copy["scale"] = Vector(
                 mount.Wheel is null ? new Vector3(share) : new Vector3(1f, 1f, share)
@@ -293,69 +261,66 @@ public sealed class DIYProceduralTrackBuilder
         }
     }
 
-    private JsonObject MountPrototype(
-        ProceduralWheelMountPreset preset,
-        Func<string, JsonObject?> mountModels
-    )
+    /// <summary>The root of the ".track" file <paramref name="model"/> names; one not loaded refuses the build.</summary>
+    private JsonObject Loaded(AssetProp model, string what, Func<string, JsonObject?> trackModels)
     {
-        var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
-        return mountModels(file)
+        var file = DIYProceduralTrackData.TrackFileOf(model);
+        return trackModels(file)
             ?? throw new InvalidDataException(
-                $"the running gear {_data.itemGUID}: the mount model file \"{file}\" is not loaded"
+                $"the running gear {_data.itemGUID}: the {what} model file \"{file}\" is not loaded"
             );
     }
 
-    /// <summary>The wheel roots' layout of copies for one placed wheel.</summary>
-    private DIYProceduralWheel WheelOf(DIYTrackPlacement placed, ProceduralWheelPreset preset)
+    /// <summary>
+    /// A copy of each of the chosen belt's link models, both sides' once each, under the dynamics:
+    /// at its origin, unturned and not drawn itself, for the ground kind copies it along the belt.
+    /// </summary>
+    private void AddBelts(JsonArray kept, Func<string, JsonObject?> trackModels)
     {
-        var wheel = new DIYProceduralWheel(preset.WheelWidth, preset.WheelRadius);
-        int perAxle;
-        float spacing;
-        float width;
-        float offset;
-        switch ((EWheelType)((int)placed.Kind & ~1))
+        if (!_set.trackEnable.GetValue())
         {
-            case EWheelType.LeftRoadWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.roadWheelPerAxle.GetValue(),
-                    _set.roadWheelSpacingOnAxle.GetValue(),
-                    _set.roadWheelWidth.GetValue(),
-                    _data.GetRoadWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftSupportWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.supportWheelPerAxle.GetValue(),
-                    _set.supportWheelSpacingOnAxle.GetValue(),
-                    _set.supportWheelWidth.GetValue(),
-                    _data.GetSupportWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftSprocketWheel:
-                (perAxle, spacing, width, offset) = (
-                    1,
-                    0,
-                    _set.sprocketWheelWidth.GetValue(),
-                    _data.GetSprocketWheelOffset(_set)
-                );
-                break;
-            case EWheelType.LeftIdlerWheel:
-                (perAxle, spacing, width, offset) = (
-                    _set.idlerWheelPerAxle.GetValue(),
-                    _set.idlerWheelSpacingOnAxle.GetValue(),
-                    _set.idlerWheelWidth.GetValue(),
-                    _data.GetIdlerWheelOffset(_set)
-                );
-                break;
-            default:
-                var tire = _set.tireProperties[placed.Index];
-                (perAxle, spacing, width, offset) = (
-                    tire.perAxle.GetValue(),
-                    tire.spacingOnAxle.GetValue(),
-                    tire.width.GetValue(),
-                    0
-                );
-                break;
+            return;
+        }
+        var belt = DIYProceduralTrackReference.GetTrackPreset(_data, _set);
+        foreach (var model in belt.LeftTrackMeshes.Concat(belt.RightTrackMeshes))
+        {
+            var file = DIYProceduralTrackData.TrackFileOf(model);
+            if (_beltPaths.ContainsKey(file))
+            {
+                continue;
+            }
+            var copy = _copies.CopyOf(Loaded(model, "belt link", trackModels));
+            string name = BeltPrefix + _beltPaths.Count.ToString(CultureInfo.InvariantCulture);
+            copy["name"] = name;
+            copy["active"] = false;
+            copy["position"] = Vector(Vector3.Zero);
+            copy["rotation"] = Vector(Vector3.Zero);
+            kept.Add(copy);
+            _beltPaths[file] = DynamicsName + "/" + name;
+        }
+    }
+
+    /// <summary>
+    /// Sizes a placed wheel's root for its kind: the set's copies per axle, spacing, width and
+    /// offset at the placed radius (a tyre's at offset 0), and a road wheel's interleave switches
+    /// after them, as the layout of its index along the belt.
+    /// </summary>
+    private void SetWheelSize(DIYProceduralWheelComponent wheel, DIYTrackPlacement placed)
+    {
+        var type = placed.Kind;
+        int perAxle = DIYProceduralTrackReference.GetWheelPerAxle(_set, type);
+        float spacing = DIYProceduralTrackReference.GetWheelSpacingOnAxle(_set, type);
+        float width = DIYProceduralTrackReference.GetWheelWidth(_set, type);
+        float offset = DIYProceduralTrackReference.GetWheelOffset(_data, _set, type);
+        if (type is EWheelType.LeftTire or EWheelType.RightTire)
+        {
+            var tire = _set.tireProperties[placed.Index];
+            (perAxle, spacing, width, offset) = (
+                tire.perAxle.GetValue(),
+                tire.spacingOnAxle.GetValue(),
+                tire.width.GetValue(),
+                0
+            );
         }
         perAxle = Math.Clamp(perAxle, 0, DIYUserCustomizeProceduralTrackProperty.MaxBuiltTires);
         wheel.InitialParameters(perAxle, spacing, width, placed.Radius, offset);
@@ -367,7 +332,21 @@ public sealed class DIYProceduralTrackBuilder
                 _set.roadWheelOddWheelInterleave.GetValue()
             );
         }
-        return wheel;
+    }
+
+    /// <summary>
+    /// Mirrors a left wheel's copies across its root's plane by their places. A negative scale on
+    /// the root would mirror them too, but the renderer draws a mirrored mesh inside out.
+    /// </summary>
+    private static void Mirror(DIYProceduralWheelComponent wheel)
+    {
+        foreach (var copy in wheel.Wheels)
+        {
+            if (copy["position"] is JsonObject position)
+            {
+                position["x"] = -((float?)position["x"] ?? 0);
+            }
+        }
     }
 
     /// <summary>
@@ -386,7 +365,7 @@ public sealed class DIYProceduralTrackBuilder
             var track = (JsonObject)trackRecord.DeepClone();
             drive["TrackData"] = track;
             drive["isWheelVehicle"] = false;
-            track["TrackMesh"] = BeltPaths().FirstOrDefault();
+            track["TrackMesh"] = TrackMeshes(ETrackDirection.Left).FirstOrDefault()?.DeepClone();
             // The nodes under the wheels lie a little above their bottoms already.
             track["wheelBoneYOffset"] = 0f;
             drive["steerableWheels"] = new JsonArray();
@@ -415,175 +394,52 @@ public sealed class DIYProceduralTrackBuilder
 
     private int TireIndex(TireProperty tire) => _set.tireProperties.IndexOf(tire);
 
-    private ProceduralTrackPreset TrackPreset()
+    /// <summary>
+    /// The paths in the model of one side's link models of the chosen belt, in the preset's
+    /// order; none with the tracks off.
+    /// </summary>
+    public JsonArray TrackMeshes(ETrackDirection direction)
     {
-        int index = _set.trackPresetIndex.GetValue();
-        return index >= 0 && index < _data.TrackPresets.Length
-            ? _data.TrackPresets[index]
-            : throw new InvalidDataException(
-                $"the running gear {_data.itemGUID} has no track preset {index}"
-            );
-    }
-
-    /// <summary>Model paths of the chosen belt's link models.</summary>
-    private List<string> BeltPaths() =>
-        !_set.trackEnable.GetValue()
-            ? []
-            :
-            [
-                .. TrackPreset()
-                    .LeftTrackMeshes.Concat(TrackPreset().RightTrackMeshes)
-                    .Select(m => m.extra ?? "")
-                    .Where(p => p.Length > 0)
-                    .Distinct(),
-            ];
-
-    /// <summary>The belt link models of one side of the chosen track preset, by their paths in the part's model.</summary>
-    public JsonArray TrackMeshes(ETrackDirection direction) =>
-        Strings(
-            direction == ETrackDirection.Right
-                ? TrackPreset().RightTrackMeshes
-                : TrackPreset().LeftTrackMeshes
-        );
-
-    private static JsonArray Strings(List<AssetProp> models)
-    {
-        var array = new JsonArray();
-        foreach (var model in models)
+        var paths = new JsonArray();
+        if (!_set.trackEnable.GetValue())
         {
-            array.Add(model.extra ?? "");
+            return paths;
         }
-        return array;
+        var belt = DIYProceduralTrackReference.GetTrackPreset(_data, _set);
+        foreach (
+            var model in direction == ETrackDirection.Right
+                ? belt.RightTrackMeshes
+                : belt.LeftTrackMeshes
+        )
+        {
+            if (_beltPaths.TryGetValue(DIYProceduralTrackData.TrackFileOf(model), out var path))
+            {
+                paths.Add(path);
+            }
+        }
+        return paths;
     }
 
-    private (JsonObject, ProceduralWheelPreset) Prototype(
-        JsonObject root,
-        ProceduralWheelPreset[] presets,
-        int index,
-        string what
+    /// <summary>The loaded model of the preset the set chooses for <paramref name="type"/>.</summary>
+    private JsonObject Prototype(
+        EWheelType type,
+        string what,
+        Func<string, JsonObject?> trackModels
     )
     {
-        if (index < 0 || index >= presets.Length)
-        {
-            throw new InvalidDataException(
-                $"the running gear {_data.itemGUID} has no {what} preset {index}"
-            );
-        }
-        var path = presets[index].VisualModel.extra ?? "";
-        var node =
-            FindPath(root, path)
-            ?? throw new InvalidDataException(
-                $"the running gear {_data.itemGUID}: the {what} model \"{path}\" is not in its model"
-            );
-        return ((JsonObject)node.DeepClone(), presets[index]);
-    }
-
-    private static JsonObject? FindPath(JsonObject root, string path)
-    {
-        var node = root;
-        foreach (var name in path.Split('/'))
-        {
-            node = TemplateJson.Children(node).FirstOrDefault(c => (string?)c["name"] == name);
-            if (node is null)
-            {
-                return null;
-            }
-        }
-        return node;
-    }
-
-    /// <summary>A copy of <paramref name="prototype"/> with fresh ids, each recorded against the id it copies.</summary>
-    private JsonObject Clone(JsonObject prototype, Dictionary<int, List<int>> clonesOf)
-    {
-        var copy = (JsonObject)prototype.DeepClone();
-        void Renumber(JsonObject source, JsonObject target)
-        {
-            int id = _nextId++;
-            int old = TemplateJson.Id(source);
-            target["id"] = id;
-            if (!clonesOf.TryGetValue(old, out var list))
-            {
-                clonesOf[old] = list = [];
-            }
-            list.Add(id);
-            var from = TemplateJson.Children(source).ToList();
-            var to = TemplateJson.Children(target).ToList();
-            for (int i = 0; i < from.Count && i < to.Count; i++)
-            {
-                Renumber(from[i], to[i]);
-            }
-        }
-        Renumber(prototype, copy);
-        return copy;
-    }
-
-    /// <summary>
-    /// Every list in the root's components that names a copied node (a level of detail's
-    /// renderers, the renderers to paint) names its copies too.
-    /// </summary>
-    private static void FollowClones(JsonObject root, Dictionary<int, List<int>> clonesOf)
-    {
-        void Walk(JsonNode? value)
-        {
-            switch (value)
-            {
-                case JsonArray array:
-                    foreach (var element in array.ToList())
-                    {
-                        Walk(element);
-                        if (
-                            element is JsonObject reference
-                            && Referenced(reference) is { } found
-                            && clonesOf.TryGetValue(found.Id, out var copies)
-                        )
-                        {
-                            foreach (int copy in copies)
-                            {
-                                var added = (JsonObject)reference.DeepClone();
-                                SetReferenced(added, found.Path, copy);
-                                array.Add(added);
-                            }
-                        }
-                    }
-                    break;
-                case JsonObject obj:
-                    foreach (var (_, member) in obj.ToList())
-                    {
-                        Walk(member);
-                    }
-                    break;
-            }
-        }
-        Walk(root["components"]);
-    }
-
-    /// <summary>The node a list element refers to: itself a reference, or holding one as its only reference member.</summary>
-    private static (int Id, string? Path)? Referenced(JsonObject element)
-    {
-        if (TemplateJson.IsNodeRef(element, out int id))
-        {
-            return (id, null);
-        }
-        foreach (var (key, member) in element)
-        {
-            if (member is JsonObject inner && TemplateJson.IsNodeRef(inner, out id))
-            {
-                return (id, key);
-            }
-        }
-        return null;
-    }
-
-    private static void SetReferenced(JsonObject element, string? path, int id)
-    {
-        if (path is null)
-        {
-            element["node"] = id;
-        }
-        else
-        {
-            element[path]!["node"] = id;
-        }
+        DIYProceduralTrackReference.TryGetWheelPreset(
+            _data,
+            type,
+            DIYProceduralTrackReference.GetWheelIndex(_set, type),
+            out var preset
+        );
+        return Loaded(
+            (
+                preset ?? throw new InvalidDataException($"the running gear has no {what} presets")
+            ).VisualModel,
+            what,
+            trackModels
+        );
     }
 
     private static JsonObject? References(JsonObject root) =>

@@ -10,11 +10,11 @@ namespace Korvane.DiyBuild;
 
 /// <summary>
 /// A procedural running gear's model for one build of a vehicle: the part's own model, a working
-/// copy that each application of the rule places into afresh, the mount models of the chosen
-/// presets (each read from its ".track" file, kept while the choice stays the same) and the
-/// track record, a copy of the template's that the application fills.
+/// copy that each application of the rule places into afresh, the wheel, belt-link and mount
+/// models of the chosen presets (each read from its ".track" file, kept while the choice stays
+/// the same) and the track record, a copy of the template's that the application fills.
 /// </summary>
-public sealed class DIYProceduralTrackReference : ITrackHullReference
+public sealed partial class DIYProceduralTrackReference : ITrackHullReference
 {
     private const string DriveKey = "PTCParameter";
     private const string CenterOfGravityName = "CenterOfGravity";
@@ -25,8 +25,13 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
     private readonly JsonObject _model;
     private readonly JsonObject _templateTrackData;
     private readonly CancellationToken _cancel;
-    private readonly Dictionary<string, JsonObject> _mountModels = new(StringComparer.Ordinal);
-    private int[]? _choice;
+    private Dictionary<string, JsonObject> _models = new(StringComparer.Ordinal);
+
+    /// <summary>The preset-choice key of the last completed load; −1 before the first.</summary>
+    private long _wheelHash = -1;
+
+    /// <summary>Whether the tracks were on for the last completed load, which then also took the mounts' models.</summary>
+    private bool _loadedWithTracks;
     private bool _isInitializing;
     private JsonObject? _vehicleTrackData;
     private readonly string _wheelColliderFile;
@@ -83,29 +88,43 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
                 return;
             }
         }
-        var choice = Choice(trackProperty);
-        if (_choice is not null && _choice.AsSpan().SequenceEqual(choice))
+        long wheelHash = GetWheelHash(trackProperty);
+        bool withTracks = trackProperty.trackEnable.GetValue();
+        if (_wheelHash == wheelHash && _loadedWithTracks == withTracks)
         {
             return;
         }
         _isInitializing = true;
         try
         {
-            _mountModels.Clear();
-            foreach (var (kind, preset) in DIYTrackMounts.ChosenModels(data, trackProperty))
+            // The models of the last good choice stay until every one of the new choice has loaded.
+            var loaded = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+            foreach (var (what, model) in DIYTrackPresetModels.Chosen(data, trackProperty))
             {
-                var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
-                if (_mountModels.ContainsKey(file))
+                if (DIYProceduralTrackData.GetLoadBundleName(model).Length == 0)
                 {
-                    continue;
+                    // A preset names its model by file; the part's own model is not searched for it.
+                    throw new InvalidDataException(
+                        $"{Describe(data, what)}: the preset names no file (its assetGUID is empty)"
+                    );
                 }
-                _mountModels[file] = await LoadTrackFileAsync(file, Describe(data, kind));
-                if (IsDestroyed)
+                var file = DIYProceduralTrackData.TrackFileOf(model);
+                if (!await LoadAsync(loaded, file, Describe(data, what)))
                 {
                     return;
                 }
             }
-            _choice = choice;
+            foreach (var (kind, preset) in DIYTrackMounts.ChosenModels(data, trackProperty))
+            {
+                var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
+                if (!await LoadAsync(loaded, file, Describe(data, KindName(kind) + " mount")))
+                {
+                    return;
+                }
+            }
+            _models = loaded;
+            _wheelHash = wheelHash;
+            _loadedWithTracks = withTracks;
         }
         finally
         {
@@ -151,7 +170,7 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
             Root,
             data,
             trackProperty,
-            file => _mountModels.GetValueOrDefault(file)
+            file => _models.GetValueOrDefault(file)
         );
         return Builder.Layout;
     }
@@ -173,6 +192,23 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
                 ["z"] = localPosition.Z,
             };
         }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="file"/> into <paramref name="loaded"/> unless an earlier preset of
+    /// this load named it too; false when the build was called off meanwhile.
+    /// </summary>
+    private async Task<bool> LoadAsync(
+        Dictionary<string, JsonObject> loaded,
+        string file,
+        string wanted
+    )
+    {
+        if (!loaded.ContainsKey(file))
+        {
+            loaded[file] = await LoadTrackFileAsync(file, wanted);
+        }
+        return !IsDestroyed;
     }
 
     /// <summary>
@@ -317,8 +353,8 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
             ?? throw new InvalidDataException($"{wanted}: {file}: the model template has no root");
     }
 
-    private static string Describe(DIYProceduralTrackData data, EWheelType kind) =>
-        $"the running gear {data.itemGUID}: the {KindName(kind)} mount's model";
+    private static string Describe(DIYProceduralTrackData data, string what) =>
+        $"the running gear {data.itemGUID}: the {what}'s model";
 
     private static string KindName(EWheelType kind) =>
         kind switch
@@ -328,20 +364,4 @@ public sealed class DIYProceduralTrackReference : ITrackHullReference
             EWheelType.LeftSprocketWheel => "sprocket",
             _ => "idler",
         };
-
-    /// <summary>The ten preset indices of a set and its tracks' switch: two sets choose the same models exactly when these are equal.</summary>
-    private static int[] Choice(DIYUserCustomizeProceduralTrackProperty set) =>
-        [
-            set.tirePresetIndex.GetValue(),
-            set.trackPresetIndex.GetValue(),
-            set.roadWheelPresetIndex.GetValue(),
-            set.roadWheelMountPresetIndex.GetValue(),
-            set.supportWheelPresetIndex.GetValue(),
-            set.supportWheelMountPresetIndex.GetValue(),
-            set.sprocketWheelPresetIndex.GetValue(),
-            set.sprocketWheelMountPresetIndex.GetValue(),
-            set.idlerWheelPresetIndex.GetValue(),
-            set.idlerWheelMountPresetIndex.GetValue(),
-            set.trackEnable.GetValue() ? 1 : 0,
-        ];
 }

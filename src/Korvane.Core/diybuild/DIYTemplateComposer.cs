@@ -482,7 +482,7 @@ internal sealed class DIYTemplateComposer
     /// Two lists end to end; texture references of one texture become one entry, and levels of
     /// detail (which have a screen height) are merged level by level.
     /// </summary>
-    private static JsonArray Concat(JsonArray earlier, JsonArray later)
+    internal static JsonArray Concat(JsonArray earlier, JsonArray later)
     {
         if (
             earlier.Count > 0

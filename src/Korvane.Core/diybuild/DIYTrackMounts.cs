@@ -63,7 +63,7 @@ public static class DIYTrackMounts
         var mounts = new List<Mount>();
         foreach (var placed in layout.Placements.Where(p => p.IsMount))
         {
-            bool right = (int)placed.Kind % 2 == 1;
+            bool right = DIYProceduralTrackReference.IsRightWheelType(placed.Kind);
             string side = right ? "Right" : "Left";
             var kind = (EWheelType)((int)placed.Kind & ~1);
             string name = $"{MountPrefix}{placed.Kind}_{placed.Index}";
@@ -115,27 +115,13 @@ public static class DIYTrackMounts
         EWheelType kind
     )
     {
-        var (presets, index) = (EWheelType)((int)kind & ~1) switch
-        {
-            EWheelType.LeftRoadWheel => (
-                data.RoadMountPresets,
-                set.roadWheelMountPresetIndex.GetValue()
-            ),
-            EWheelType.LeftSupportWheel => (
-                data.SupportMountPresets,
-                set.supportWheelMountPresetIndex.GetValue()
-            ),
-            EWheelType.LeftSprocketWheel => (
-                data.SprocketMountPresets,
-                set.sprocketWheelMountPresetIndex.GetValue()
-            ),
-            EWheelType.LeftIdlerWheel => (
-                data.IdlerMountPresets,
-                set.idlerWheelMountPresetIndex.GetValue()
-            ),
-            _ => ([], 0),
-        };
-        return index >= 0 && index < presets.Length ? presets[index] : null;
+        DIYProceduralTrackReference.TryGetWheelMountPreset(
+            data,
+            kind,
+            DIYProceduralTrackReference.GetMountIndex(set, kind),
+            out var preset
+        );
+        return preset;
     }
 
     /// <summary>Whether <paramref name="preset"/> names a model of its own rather than leaving the shape to the game.</summary>
@@ -230,12 +216,30 @@ public static class DIYTrackMounts
     {
         if (mount.Wheel is { } wheelName && Find(dynamics, wheelName) is { } wheel)
         {
-            var solver = node.GameObject.AddComponent<TrackIK>();
+            var solver = ArmOf(node).GameObject.AddComponent<TrackIK>();
             solver.standardUCS = dynamics;
             solver.useTransformWrapper = false;
             wheels.Add(wheel);
             arms.Add(node);
         }
+    }
+
+    /// <summary>
+    /// The part of a mount that swings with its wheel: what its model's
+    /// <see cref="DIYProceduralRoadWheelMountComponent"/> names (the model itself when it names
+    /// nothing), or the mount's node for a model without one and for the game's own arm.
+    /// </summary>
+    private static Transform ArmOf(Transform node)
+    {
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var model = node.GetChild(i);
+            if (model.GameObject.GetComponent<DIYProceduralRoadWheelMountComponent>() is { } mount)
+            {
+                return mount.armTransform is { IsAlive: true } arm ? arm : model;
+            }
+        }
+        return node;
     }
 
     /// <summary>

@@ -40,6 +40,12 @@ public static class VehicleTemplateTypes
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
             .Register<DIYVehicleComponentsReferenceManager>("DIYVehicleComponentsReferenceManager")
             .Register<Vehicle.Trailers.DIYTrailerComponent>("DIYTrailerComponent")
+            .Register<Diy.Parts.DIYProceduralWheelConfigComponent>(
+                Diy.Parts.DIYProceduralWheelConfigComponent.TypeName
+            )
+            .Register<Diy.Parts.DIYProceduralRoadWheelMountComponent>(
+                Diy.Parts.DIYProceduralRoadWheelMountComponent.TypeName
+            )
             .Register<Vehicle.Attachments.VehicleAttachmentMonoComponent>(
                 "VehicleAttachmentMonoComponent"
             )

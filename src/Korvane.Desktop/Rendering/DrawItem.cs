@@ -18,6 +18,9 @@ internal struct DrawItem
     public int Stage;
     public int SortingOrder;
     public float DistanceSquared;
+
+    /// <summary>Whether the part lies near the eye or beyond (<see cref="OpaqueOrder.BandOf"/>).</summary>
+    public int DistanceBand;
     public Matrix4x4 Model;
     public Bounds Bounds;
     public Vector4 Color;
@@ -31,13 +34,24 @@ internal struct DrawItem
 internal delegate int DrawOrder(in DrawItem a, in DrawItem b);
 
 /// <summary>
-/// Opaque order: by queue, then by stage; objects grouped by program, material and mesh so copies
-/// batch, then near first; the ground and what lies beyond it near first, so that hidden pixels
-/// fail the depth test before they are shaded.
+/// Opaque order: by queue, then by stage; objects near the eye first, and within that band and
+/// the one beyond grouped by program, material and mesh so copies batch, then near first; the ground and what lies beyond it near first. Hidden pixels then mostly fail the depth
+/// test before they are shaded: a software rasteriser tests depth ahead of the shading.
 /// </summary>
 internal static class OpaqueOrder
 {
     public static readonly DrawOrder Comparison = Compare;
+
+    /// <summary>
+    /// Metres within which an object draws ahead of the rest: the player's own vehicle and what
+    /// stands close hide most of what lies behind them. Finer bands split more copies' batches
+    /// than they spare pixels where the lit pixel is cheap.
+    /// </summary>
+    public const float NearBandMetres = 30f;
+
+    /// <summary>The band of a part <paramref name="distanceSquared"/> square metres off: 0 near, 1 beyond.</summary>
+    public static int BandOf(float distanceSquared) =>
+        distanceSquared < NearBandMetres * NearBandMetres ? 0 : 1;
 
     private static int Compare(in DrawItem a, in DrawItem b)
     {
@@ -51,13 +65,13 @@ internal static class OpaqueOrder
         {
             return c;
         }
-        if (a.Stage > 0)
+        c =
+            a.Stage > 0
+                ? a.DistanceSquared.CompareTo(b.DistanceSquared)
+                : a.DistanceBand.CompareTo(b.DistanceBand);
+        if (c != 0)
         {
-            c = a.DistanceSquared.CompareTo(b.DistanceSquared);
-            if (c != 0)
-            {
-                return c;
-            }
+            return c;
         }
         c = a.Program.Handle.CompareTo(b.Program.Handle);
         if (c != 0)

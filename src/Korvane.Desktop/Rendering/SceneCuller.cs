@@ -291,6 +291,7 @@ internal sealed class SceneCuller
             whole.Stage = renderer.OpaqueStage;
             whole.SortingOrder = renderer.SortingOrder;
             whole.DistanceSquared = distanceSquared;
+            whole.DistanceBand = OpaqueOrder.BandOf(distanceSquared);
             whole.Model = model;
             whole.Bounds = bounds;
             whole.Color = Vector4.One;
@@ -331,6 +332,7 @@ internal sealed class SceneCuller
             item.Stage = renderer.OpaqueStage;
             item.SortingOrder = renderer.SortingOrder;
             item.DistanceSquared = distanceSquared;
+            item.DistanceBand = OpaqueOrder.BandOf(distanceSquared);
             item.Model = model;
             item.Bounds = bounds;
             item.Color = MaterialBinder.InstanceColor(material, overrides);

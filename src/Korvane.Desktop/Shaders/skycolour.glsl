@@ -13,6 +13,8 @@ const float CloudFadeEnd = 40000.0;
 // Where the field's origin lies in the clouds' pattern, in cells: the pattern's own origin is a
 // calm patch that would leave the sky over the middle of every map clear.
 const vec2 CloudPatternOrigin = vec2(173.3, 291.7);
+// The slope of the view below which the layer thins out towards the horizon.
+const float CloudGrazingFade = 0.12;
 // How far ahead the eye sees the billows it stands in, metres.
 const float CloudInsideSight = 150.0;
 
@@ -74,16 +76,22 @@ vec4 cloudLayer(vec3 dir, float sunDot)
     float density = cloudDensity(uv);
     float edge = 1.0 - cover;
     float amount = smoothstep(edge - 0.08, edge + 0.22, density + cover * 0.18);
+    // Far off, and seen at a grazing angle where the billows would crowd into stripes, the
+    // layer thins into the sky.
     amount *= 1.0 - smoothstep(CloudFadeStart, CloudFadeEnd, reach);
+    if (!inside)
+        amount *= smoothstep(0.0, CloudGrazingFade, abs(dir.y));
     if (inside)
         amount = max(amount, smoothstep(0.0, 0.3, cover) * 0.92);
     // Lit from the sun's side, greyer and darker the thicker the layer; its top in full sun.
     float thickness = clamp((density - edge) * 2.5, 0.0, 1.0) * (above ? 0.3 : 1.0);
-    vec3 lit = u_sunColor.rgb * u_sunDir.w * (0.55 + 0.45 * max(sunDot, 0.0)) + u_ambientSky.rgb * 0.9;
+    float sunSide = above ? 0.7 + 0.5 * max(u_sunDir.y, 0.0) : 0.55 + 0.45 * max(sunDot, 0.0);
+    vec3 lit = u_sunColor.rgb * u_sunDir.w * sunSide + u_ambientSky.rgb * 0.9;
     vec3 shade = mix(u_skyHorizon.rgb, u_ambientSky.rgb, 0.5) * 0.8;
     vec3 colour = mix(lit, shade, clamp(thickness * (0.4 + cover * 0.6), 0.0, 1.0));
     colour += u_sunColor.rgb * u_sunDir.w * pow(max(sunDot, 0.0), 24.0) * (1.0 - thickness) * 0.8;
-    return vec4(colour, amount * (0.75 + 0.25 * cover));
+    // Seen from below a thin layer lets the sky through; its top, lit full on, hides the ground.
+    return vec4(colour, amount * (above ? 1.0 : 0.75 + 0.25 * cover));
 }
 
 // withSun: the disc and its glow are drawn (the reflections add their own highlight instead).

@@ -10,7 +10,7 @@ using Xunit;
 
 namespace Korvane.Core.Tests.Diy;
 
-/// <summary>A running gear applied through its reference, its mount models read from ".track" files in a package.</summary>
+/// <summary>A running gear applied through its reference, its wheel, belt-link and mount models read from ".track" files in a package.</summary>
 public sealed class DIYProceduralTrackReferenceTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -26,7 +26,7 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
     public DIYProceduralTrackReferenceTests()
     {
         _package = PackageFixture.WritePackage(_folder.File("gear"), "gear");
-        foreach (var (file, root) in DIYTrackMountModelTests.MountModels)
+        foreach (var (file, root) in DIYTrackMountModelTests.TrackModels)
         {
             Write(
                 file,
@@ -109,22 +109,35 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         Assert.Equal(0.7f, (float)cog["position"]!["y"]!);
     }
 
-    /// <summary>The chosen road-wheel mount's file: not in the package, not JSON, or no template.</summary>
+    private static string TemplateOf(string file) =>
+        new JsonObject
+        {
+            ["format"] = 1,
+            ["root"] = DIYTrackMountModelTests.TrackModels[file].DeepClone(),
+        }.ToJsonString();
+
+    /// <summary>A chosen model's file: not in the package, not JSON, or no template.</summary>
     [Theory]
-    [InlineData(null)]
-    [InlineData("{\"format\":1,\"root\":{\"name\":")]
-    [InlineData("{\"format\":1}")]
+    [InlineData("arm-b.track", null, "road wheel mount")]
+    [InlineData("arm-b.track", "{\"format\":1,\"root\":{\"name\":", "road wheel mount")]
+    [InlineData("arm-b.track", "{\"format\":1}", "road wheel mount")]
+    [InlineData("wheel.track", null, "road wheel")]
+    [InlineData("sprocket.track", "{\"format\":1}", "sprocket")]
+    [InlineData("roller.track", null, "support roller")]
+    [InlineData("link.track", "[]", "left belt's link")]
     public async Task A_missing_or_broken_track_file_fails_the_application_by_name_and_a_mended_one_then_loads(
-        string? text
+        string file,
+        string? text,
+        string what
     )
     {
         if (text is null)
         {
-            File.Delete(Path.Combine(_package, "arm-b.track"));
+            File.Delete(Path.Combine(_package, file));
         }
         else
         {
-            Write("arm-b.track", text);
+            Write(file, text);
         }
         var data = DIYTrackMountModelTests.Data();
         var reference = Reference(DIYTrackMountModelTests.PartModel());
@@ -133,19 +146,13 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
             data.AsyncApplyRule(DIYTrackMountModelTests.Rule, reference, isPreviewTrack: false)
         );
 
-        Assert.Contains("arm-b.track", failure.Message);
-        Assert.Contains("road wheel mount", failure.Message);
+        Assert.Contains(file, failure.Message);
+        Assert.Contains($"the {what}'s model", failure.Message);
+        Assert.DoesNotContain('\n', failure.Message);
         Assert.False(reference.IsInitializing);
         Assert.Null(reference.Builder);
 
-        Write(
-            "arm-b.track",
-            new JsonObject
-            {
-                ["format"] = 1,
-                ["root"] = DIYTrackMountModelTests.MountModels["arm-b.track"].DeepClone(),
-            }.ToJsonString()
-        );
+        Write(file, TemplateOf(file));
         var mended = new DIYProceduralTrackReference(
             Scheduler(),
             DIYTrackMountModelTests.PartModel(),
@@ -157,9 +164,77 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
     }
 
     [Fact]
-    public async Task With_the_tracks_off_no_mount_file_is_read_and_the_track_record_is_left_as_it_was()
+    public async Task A_change_of_size_alone_reads_no_file_again_and_resizes_the_wheels()
     {
-        foreach (var file in DIYTrackMountModelTests.MountModels.Keys)
+        var data = DIYTrackMountModelTests.Data();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(
+            RuleWith("""{"roadWheelRadius":{"isEnabled":true,"value":0.3}}"""),
+            reference,
+            isPreviewTrack: false
+        );
+        var small = reference.Builder!.Layout.Placements.First(p => !p.IsMount).Radius;
+        foreach (var file in DIYTrackMountModelTests.TrackModels.Keys)
+        {
+            File.Delete(Path.Combine(_package, file));
+        }
+
+        await data.AsyncApplyRule(
+            RuleWith("""{"roadWheelRadius":{"isEnabled":true,"value":0.45}}"""),
+            reference,
+            isPreviewTrack: false
+        );
+
+        var large = reference.Builder!.Layout.Placements.First(p => !p.IsMount).Radius;
+        Assert.Equal(0.3f, small, 4);
+        Assert.Equal(0.45f, large, 4);
+    }
+
+    [Fact]
+    public async Task A_preset_naming_no_file_is_refused_as_such()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        data.IdlerWheelPresets[0].VisualModel.assetGUID = "";
+
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            data.AsyncApplyRule(
+                DIYTrackMountModelTests.Rule,
+                Reference(DIYTrackMountModelTests.PartModel()),
+                isPreviewTrack: false
+            )
+        );
+
+        Assert.Contains("the idler's model: the preset names no file", failure.Message);
+    }
+
+    [Fact]
+    public async Task A_choice_whose_file_is_missing_keeps_the_last_good_running_gear_and_its_models()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(DIYTrackMountModelTests.Rule, reference, isPreviewTrack: false);
+        var good = reference.Root.ToJsonString();
+        File.Delete(Path.Combine(_package, "arm-a.track"));
+        File.Delete(Path.Combine(_package, "wheel.track"));
+
+        await Assert.ThrowsAsync<InvalidDataException>(() =>
+            data.AsyncApplyRule(
+                RuleWith("""{"roadWheelMountPresetIndex":{"value":0}}"""),
+                reference,
+                isPreviewTrack: false
+            )
+        );
+
+        Assert.Equal(good, reference.Root.ToJsonString());
+        // Back to the last good choice, its models are still at hand though a file has gone since.
+        await data.AsyncApplyRule(DIYTrackMountModelTests.Rule, reference, isPreviewTrack: false);
+        Assert.Equal(good, reference.Root.ToJsonString());
+    }
+
+    [Fact]
+    public async Task With_the_tracks_off_no_mount_file_is_read_the_tyres_are_drawn_and_the_track_record_is_left_as_it_was()
+    {
+        foreach (var file in new[] { "arm-a.track", "arm-b.track", "box.track" })
         {
             File.Delete(Path.Combine(_package, file));
         }
@@ -167,12 +242,25 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         var reference = Reference(DIYTrackMountModelTests.PartModel());
 
         await data.AsyncApplyRule(
-            RuleWith("""{"trackEnable":{"isEnabled":false},"trackLengthScale":{"value":2}}"""),
+            RuleWith(
+                """{"trackEnable":{"isEnabled":false},"trackLengthScale":{"value":2},"tireProperties":[{"isSteerable":{"isEnabled":true}},{}]}"""
+            ),
             reference,
             isPreviewTrack: false
         );
 
         Assert.Empty(MountMeshes(reference.Root));
+        var tyres = All(reference.Root).Where(n => ((string?)n["name"])!.Contains("Tire")).ToList();
+        Assert.NotEmpty(tyres);
+        Assert.All(
+            tyres,
+            t =>
+                Assert.Equal(
+                    "w.glb#Wheel",
+                    (string?)TemplateJson.Children(t).First()["components"]![0]!["mesh"]
+                )
+        );
+        Assert.Empty(reference.GetTrackMeshList(Korvane.Data.Vehicle.ETrackDirection.Left));
         Assert.Equal(
             HullTuning["PTCParameter"]!["TrackData"]!.ToJsonString(),
             reference.GetVehicleTrackData().ToJsonString()

@@ -132,25 +132,6 @@ public sealed class DIYTrackLayoutTests
         Assert.Equal(5 + 5 + 4 + 5, layout.LeftNodes.Count);
     }
 
-    [Theory]
-    [InlineData(3, true, 0.4f, 0.75f)]
-    [InlineData(2, true, 0.1f, 0.45f)]
-    public void Copies_on_an_axle_shift_on_alternate_interleaved_wheels(
-        int wheelIndex,
-        bool oddShifted,
-        float first,
-        float second
-    )
-    {
-        var wheel = new DIYProceduralWheel(0.2f, 0.5f);
-        wheel.InitialParameters(2, 0.05f, 0.3f, 0.3f, 0.1f);
-        wheel.InitInterleaved(wheelIndex, interleaved: true, oddShifted);
-
-        Assert.Equal(first, wheel.Copies[0], Tolerance);
-        Assert.Equal(second, wheel.Copies[1], Tolerance);
-        Assert.Equal(new Vector3(1.5f, 0.6f, 0.6f), wheel.Scale);
-    }
-
     [Fact]
     public void A_value_that_is_no_side_lies_on_the_centre_line_but_points_left()
     {

@@ -28,9 +28,63 @@ public sealed class DIYTrackMountModelTests
         return node;
     }
 
-    /// <summary>A part's model with one wheel, a belt link and its centre of gravity.</summary>
-    internal static JsonObject PartModel() =>
-        Node(
+    private static JsonObject Listing(string type, JsonObject fields) =>
+        new() { ["type"] = type, ["fields"] = fields };
+
+    private static JsonArray Refs(params int[] ids) => [.. ids.Select(id => Ref(id))];
+
+    private static JsonObject Ref(int id, int? component = null)
+    {
+        var reference = new JsonObject { ["node"] = id };
+        if (component is { } index)
+        {
+            reference["component"] = index;
+        }
+        return reference;
+    }
+
+    /// <summary>Levels of detail of two levels, renderers and one painted picture, as a root lists them.</summary>
+    private static JsonArray Listings(int[] near, int[] far, int[] painted) =>
+        [
+            Listing(
+                "LodGroup",
+                new JsonObject
+                {
+                    ["levels"] = new JsonArray(
+                        new JsonObject { ["screenHeight"] = 0.1f, ["renderers"] = Refs(near) },
+                        new JsonObject { ["screenHeight"] = 0f, ["renderers"] = Refs(far) }
+                    ),
+                }
+            ),
+            Listing(
+                "VehicleComponentsReferenceManager",
+                new JsonObject
+                {
+                    ["renderers"] = new JsonArray([.. near.Select(id => Ref(id, 1))]),
+                    ["textureRefs"] = new JsonArray(
+                        new JsonObject
+                        {
+                            ["textureName"] = "paint.png",
+                            ["refs"] = new JsonArray([
+                                .. painted.Select(id => new JsonObject
+                                {
+                                    ["meshRenderer"] = Ref(id, 1),
+                                    ["materialId"] = 0,
+                                }),
+                            ]),
+                        }
+                    ),
+                }
+            ),
+        ];
+
+    /// <summary>
+    /// A part's model with a wheel and a belt link of its own, which a build takes away, its
+    /// listings naming the wheel and a body that stays, and its centre of gravity.
+    /// </summary>
+    internal static JsonObject PartModel()
+    {
+        var root = Node(
             1,
             "Root",
             null,
@@ -38,17 +92,72 @@ public sealed class DIYTrackMountModelTests
                 2,
                 "VehicleDynamics",
                 null,
-                Node(3, "Wheel", "w.glb#Wheel"),
+                Node(3, "Wheel", "own.glb#Wheel"),
                 Node(4, "Link", null)
             ),
-            Node(5, "CenterOfGravity", null)
+            Node(5, "CenterOfGravity", null),
+            Node(6, "Body", "b.glb#Body")
         );
+        root["components"] = Listings(near: [6, 3], far: [6], painted: [6, 3]);
+        return root;
+    }
 
-    /// <summary>The mount models, each the root of its own ".track" file, numbered alike.</summary>
-    internal static readonly Dictionary<string, JsonObject> MountModels = new()
+    /// <summary>
+    /// A wheel model drawn near by its root and far by its child, both painted, as its ".track"
+    /// file lists them after the root's own renderer.
+    /// </summary>
+    internal static JsonObject WheelModel(string name)
     {
+        var wheel = Node(1, name, $"w.glb#{name}", Node(2, name + "_LOD1", $"w.glb#{name}Far"));
+        wheel["components"]!
+            .AsArray()
+            .Add(
+                Listing(
+                    "DIYProceduralWheelConfigComponent",
+                    new JsonObject { ["WheelWidth"] = 0.3f, ["WheelRadius"] = 0.3f }
+                )
+            );
+        foreach (var listing in Listings(near: [1], far: [2], painted: [1, 2]))
+        {
+            wheel["components"]!.AsArray().Add(listing!.DeepClone());
+        }
+        return wheel;
+    }
+
+    /// <summary>An arm model whose swinging part is a child, standing a little raised under its mount.</summary>
+    private static JsonObject SwingingArm()
+    {
+        var arm = Node(1, "ArmB", "m.glb#ArmB", Node(2, "Swing", null));
+        arm["components"]!
+            .AsArray()
+            .Add(
+                Listing(
+                    "DIYProceduralRoadWheelMountComponent",
+                    new JsonObject
+                    {
+                        ["armTransform"] = Ref(2),
+                        ["localOffset"] = new JsonObject
+                        {
+                            ["x"] = 0f,
+                            ["y"] = 0.05f,
+                            ["z"] = 0f,
+                        },
+                    }
+                )
+            );
+        return arm;
+    }
+
+    /// <summary>The wheel, belt-link and mount models, each the root of its own ".track" file, numbered alike.</summary>
+    internal static readonly Dictionary<string, JsonObject> TrackModels = new()
+    {
+        ["wheel.track"] = WheelModel("Wheel"),
+        ["sprocket.track"] = WheelModel("Sprocket"),
+        ["idler.track"] = WheelModel("Idler"),
+        ["roller.track"] = WheelModel("Roller"),
+        ["link.track"] = Node(1, "Link", "l.glb#Link"),
         ["arm-a.track"] = Node(1, "ArmA", "m.glb#ArmA"),
-        ["arm-b.track"] = Node(1, "ArmB", "m.glb#ArmB"),
+        ["arm-b.track"] = SwingingArm(),
         ["box.track"] = Node(1, "Box", "m.glb#Box"),
     };
 
@@ -61,27 +170,25 @@ public sealed class DIYTrackMountModelTests
 
     internal static DIYProceduralTrackData Data(string sprocketMount = "box")
     {
-        ProceduralWheelPreset Wheel() =>
+        ProceduralWheelPreset Wheel(string file) =>
             new()
             {
-                VisualModel = new AssetProp { extra = "VehicleDynamics/Wheel" },
-                WheelRadius = 0.3f,
-                WheelWidth = 0.3f,
+                VisualModel = new AssetProp { assetGUID = file, extra = "VehicleDynamics/Wheel" },
             };
         return new DIYProceduralTrackData
         {
             itemGUID = "gear",
             modelFile = "gear_pre.clientextramesh",
-            RoadWheelPresets = [Wheel()],
-            SupportWheelPresets = [Wheel()],
-            SprocketWheelPresets = [Wheel()],
-            IdlerWheelPresets = [Wheel()],
+            RoadWheelPresets = [Wheel("wheel")],
+            SupportWheelPresets = [Wheel("roller")],
+            SprocketWheelPresets = [Wheel("sprocket")],
+            IdlerWheelPresets = [Wheel("idler")],
             TrackPresets =
             [
                 new ProceduralTrackPreset
                 {
-                    LeftTrackMeshes = [new AssetProp { extra = "VehicleDynamics/Link" }],
-                    RightTrackMeshes = [new AssetProp { extra = "VehicleDynamics/Link" }],
+                    LeftTrackMeshes = [new AssetProp { assetGUID = "link" }],
+                    RightTrackMeshes = [new AssetProp { assetGUID = "link" }],
                 },
             ],
             RoadMountPresets = [Mount("arm-a"), Mount("arm-b", size: 0.5f)],
@@ -112,7 +219,7 @@ public sealed class DIYTrackMountModelTests
             part,
             data,
             Rule,
-            MountModels.GetValueOrDefault
+            TrackModels.GetValueOrDefault
         );
 
         var expected = DIYTrackMounts.Of(builder.Layout);
@@ -128,6 +235,13 @@ public sealed class DIYTrackMountModelTests
             var model = TemplateJson.Children(drawn[arm.Name]).Single();
             Assert.Equal("m.glb#ArmB", (string?)model["components"]![0]!["mesh"]);
             Assert.Equal([1f, 1f, arm.Length / 0.5f], Scale(model), new ToleranceComparer());
+            // It stands where its model says, and names its own copy's swinging part.
+            Assert.Equal(0.05f, (float)model["position"]!["y"]!, Tolerance);
+            var swing = TemplateJson.Children(model).Single();
+            Assert.Equal(
+                TemplateJson.Id(swing),
+                (int)model["components"]![1]!["fields"]!["armTransform"]!["node"]!
+            );
         }
         foreach (var bracket in expected.Where(m => m.Name.Contains("SprocketWheel")))
         {
@@ -142,7 +256,7 @@ public sealed class DIYTrackMountModelTests
         var ids = All(part).Select(TemplateJson.Id).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
         // The mount model is read, never changed.
-        Assert.Equal(1, TemplateJson.Id(MountModels["arm-b.track"]));
+        Assert.Equal(1, TemplateJson.Id(TrackModels["arm-b.track"]));
     }
 
     [Fact]
@@ -153,7 +267,7 @@ public sealed class DIYTrackMountModelTests
                 PartModel(),
                 Data(sprocketMount: "nowhere"),
                 Rule,
-                MountModels.GetValueOrDefault
+                TrackModels.GetValueOrDefault
             )
         );
 

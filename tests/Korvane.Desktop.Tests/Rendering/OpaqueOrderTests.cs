@@ -17,6 +17,7 @@ public sealed class OpaqueOrderTests
             Queue = queue,
             Stage = stage,
             DistanceSquared = distance * distance,
+            DistanceBand = OpaqueOrder.BandOf(distance * distance),
             MeshKey = name.GetHashCode(),
             Renderer = null!,
             Mesh = new Korvane.Engine.Geometry.Mesh(name),
@@ -48,7 +49,40 @@ public sealed class OpaqueOrderTests
             new[] { "tank", "chunk near", "chunk middle", "chunk far", "field", "smoke" },
             order.Where(n => n != "tree")
         );
-        // Objects keep their grouping by mesh, whatever their distance.
         Assert.True(Array.IndexOf(order, "tree") < Array.IndexOf(order, "chunk near"));
+    }
+
+    [Fact]
+    public void Objects_near_the_eye_draw_first_and_copies_beyond_together()
+    {
+        var items = new[]
+        {
+            Item("rock", 0, 300f),
+            Item("tank", 0, 12f),
+            Item("house", 0, 45f),
+            Item("rock", 0, 40f),
+            Item("rock", 0, 10f),
+            Item("wheel", 0, 1.5f),
+        };
+
+        var queue = new DrawQueue();
+        foreach (var item in items)
+        {
+            queue.Add() = item;
+        }
+        queue.Sort(OpaqueOrder.Comparison);
+
+        var order = queue
+            .Items.ToArray()
+            .Select(i => $"{i.Mesh.Name} {MathF.Sqrt(i.DistanceSquared):0}")
+            .ToArray();
+        Assert.Equal(
+            new[] { "rock 10", "tank 12", "wheel 2" },
+            order[..3].Order(StringComparer.Ordinal)
+        );
+        // Beyond the near band the rocks draw one after the other, nearer first.
+        var rock = Array.IndexOf(order, "rock 40");
+        Assert.Equal("rock 300", order[rock + 1]);
+        Assert.Contains("house 45", order[3..]);
     }
 }

@@ -23,16 +23,30 @@ public sealed class SkyTests : IClassFixture<DisplayFixture>
         _display = display;
     }
 
-    private static void AddCamera(Vector3 position, float pitchDegrees)
+    private static Camera AddCamera(Vector3 position, float pitchDegrees)
     {
         var go = new GameObject("camera");
         go.Transform.LocalPosition = position;
         go.Transform.LocalRotation = Rotations.FromEuler(pitchDegrees, 0, 0);
-        go.AddComponent<Camera>().FarClip = 60000f;
+        var camera = go.AddComponent<Camera>();
+        camera.FarClip = 60000f;
         var sun = new GameObject("sun");
         sun.Transform.LocalRotation = Rotations.FromEuler(50f, 30f, 0);
         sun.AddComponent<Light>().Intensity = 2f;
+        return camera;
     }
+
+    private static void AddRedBox(Vector3 at, float size)
+    {
+        var box = new GameObject("box").AddComponent<MeshRenderer>();
+        box.Transform.LocalPosition = at;
+        box.Mesh = PrimitiveMeshes.Box(new Vector3(size));
+        box.SharedMaterial = new Material(ShaderCatalog.Unlit, "red");
+        box.SharedMaterial.SetVector("_BaseColor", new Vector4(0.9f, 0.05f, 0.05f, 1));
+    }
+
+    private Vector3 Pixel(byte[] pixels, Vector3 screen) =>
+        Pixel(pixels, (int)screen.X, (int)screen.Y);
 
     private Vector3 Pixel(byte[] pixels, int x, int y)
     {
@@ -107,7 +121,7 @@ public sealed class SkyTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void The_cloud_layer_sits_at_its_heights_overhead_from_the_ground_and_below_from_above()
+    public void The_cloud_layer_sits_at_its_heights_overhead_from_the_ground_below_from_above_and_round_the_eye_inside()
     {
         InSky(() =>
         {
@@ -138,6 +152,21 @@ public sealed class SkyTests : IClassFixture<DisplayFixture>
             var under = _display.DrawAndReadBack();
             var below = Changed(sea, under);
             Assert.True(below > 0.2f, $"{below:P0} changed with the layer below");
+
+            // Inside the layer: what is near shows through, what is far lies in the cloud.
+            _ = new EngineLoop();
+            RenderSettings.CloudBaseHeight = 2000f;
+            RenderSettings.CloudTopHeight = 8000f;
+            var eye = AddCamera(new Vector3(0, 5000, 0), 0f);
+            var near = new Vector3(-8, 5000, 40);
+            var far = new Vector3(300, 5000, 2000);
+            AddRedBox(near, 6f);
+            AddRedBox(far, 200f);
+            var inside = _display.DrawAndReadBack();
+            var nearPixel = Pixel(inside, eye.WorldToScreenPoint(near));
+            var farPixel = Pixel(inside, eye.WorldToScreenPoint(far));
+            Assert.True(nearPixel.X > 2f * nearPixel.Z, $"the near box shows {nearPixel}");
+            Assert.True(farPixel.Z > 0.6f * farPixel.X, $"the far box shows {farPixel}");
         });
     }
 }

@@ -116,8 +116,16 @@ public sealed class StaticBatchingTests
         var a = Prop(root, "a", new Vector3(0, 0, 0), box, Red);
         var b = Prop(root, "b", new Vector3(2, 0, 0), box, Red);
         var c = Prop(root, "c", new Vector3(4, 0, 0), box, Red);
+        var house = Prop(root, "house", new Vector3(6, 0, 0), TwoColours(), Red, Blue);
         StaticBatching.Combine(root);
         var batch = BatchOf(Red);
+        Assert.Equal(4 * boxTriangles, Triangles(batch));
+
+        // The house goes from both its materials' batches.
+        EngineObject.DestroyImmediate(house.GameObject);
+        batch.RebuildChanged();
+        BatchOf(Blue).RebuildChanged();
+        Assert.Equal(0, Triangles(BatchOf(Blue)));
         Assert.Equal(3 * boxTriangles, Triangles(batch));
 
         b.GameObject.SetActive(false);

@@ -12,7 +12,8 @@ namespace Korvane.Content.Checking;
 /// Checks one package: its manifest, every record's JSON, every model file, and the names
 /// that records and templates refer to. Each fault names the file and the field.
 /// </summary>
-public sealed class PackageCheck(string folder, List<string> problems)
+/// <param name="neighbours">Model files of the packages checked with this one, which its templates may draw from.</param>
+public sealed class PackageCheck(string folder, List<string> problems, NeighbourModels neighbours)
 {
     private readonly Dictionary<string, string> _files = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, ModelRoot> _models = new(StringComparer.OrdinalIgnoreCase);
@@ -259,7 +260,7 @@ public sealed class PackageCheck(string folder, List<string> problems)
             && (record["root"] is JsonObject || record["roots"] is JsonArray)
         )
         {
-            new TemplateCheck(name, record, _files, _models, _kind, Fault).Run();
+            new TemplateCheck(name, record, _files, _models, neighbours, _kind, Fault).Run();
         }
         else if (record["className"] is not JsonValue)
         {

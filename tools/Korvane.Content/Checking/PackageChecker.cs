@@ -16,9 +16,11 @@ public static class PackageChecker
     {
         var problems = new List<string>();
         var checkedCount = 0;
-        foreach (var package in PackageFinder.Find(path))
+        var packages = PackageFinder.Find(path);
+        var neighbours = new NeighbourModels(packages);
+        foreach (var package in packages)
         {
-            new PackageCheck(package, problems).Run();
+            new PackageCheck(package, problems, neighbours).Run();
             checkedCount++;
         }
         foreach (var archive in ModPacks(path))
@@ -103,7 +105,7 @@ public static class PackageChecker
             }
             foreach (var package in packages)
             {
-                new PackageCheck(package, inner).Run();
+                new PackageCheck(package, inner, NeighbourModels.None).Run();
             }
             foreach (var problem in inner)
             {

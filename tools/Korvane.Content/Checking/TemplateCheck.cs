@@ -14,6 +14,7 @@ public sealed class TemplateCheck(
     JsonObject template,
     IReadOnlyDictionary<string, string> files,
     IReadOnlyDictionary<string, ModelRoot> models,
+    NeighbourModels neighbours,
     VehicleInfo.Type kind,
     Action<string, string, string> fault
 )
@@ -118,6 +119,10 @@ public sealed class TemplateCheck(
             case "InternalModule":
                 RequireLayer(path, InternalModuleLayer, field);
                 break;
+            // A running gear's piece lists only its own drawn parts for the vehicle it joins.
+            case "VehicleComponentsReferenceManager"
+                when file.EndsWith(".track", StringComparison.OrdinalIgnoreCase):
+                break;
             case "VehicleComponentsReferenceManager"
                 when kind is VehicleInfo.Type.Ship or VehicleInfo.Type.Walker:
                 CheckShip(fields, field);
@@ -212,12 +217,17 @@ public sealed class TemplateCheck(
     {
         var hash = reference.IndexOf('#', StringComparison.Ordinal);
         var modelFile = hash < 0 ? reference : reference[..hash];
-        if (!files.ContainsKey(modelFile))
+        ModelRoot? model = null;
+        if (!files.ContainsKey(modelFile) && !neighbours.TryGet(modelFile, out model))
         {
-            fault(file, field, $"names model file '{modelFile}', which is not in the package");
+            fault(
+                file,
+                field,
+                $"names model file '{modelFile}', which is not in the package nor in one checked with it"
+            );
             return;
         }
-        if (hash < 0 || !models.TryGetValue(modelFile, out var model))
+        if (hash < 0 || (model is null && !models.TryGetValue(modelFile, out model)))
         {
             return;
         }

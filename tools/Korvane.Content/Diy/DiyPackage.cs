@@ -41,6 +41,7 @@ public static class DiyPackage
     {
         var items = new Dictionary<string, DIYBaseData>(StringComparer.Ordinal);
         bool mountModel = false;
+        var runningGearModels = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (entry, path) in SourceList.Read(source, "parts", "a part list", "a part"))
         {
             var name = SourceList.Text(entry, "name", path);
@@ -69,9 +70,11 @@ public static class DiyPackage
                     data[key] = value?.DeepClone();
                 }
             }
+            string? sourceFile = null;
             if (entry["from"] is JsonValue from && from.TryGetValue<string>(out var fromName))
             {
-                var guid = GuidOf(SourceFile(contentRoot, fromName, path));
+                sourceFile = SourceFile(contentRoot, fromName, path);
+                var guid = GuidOf(sourceFile);
                 data["modelFile"] = guid + ModelSuffix;
                 data["tuningFile"] = guid + TuningSuffix;
                 data["modelNode"] = (string?)entry["node"] ?? "";
@@ -113,6 +116,10 @@ public static class DiyPackage
                 data["tuningFile"] = "";
             }
             MountModels(data, package, ref mountModel, path);
+            if (kind == RunningGearKind)
+            {
+                DiyRunningGearModels.Add(data, sourceFile, package, runningGearModels, path);
+            }
             if ((string?)entry["model"] == BlockModel)
             {
                 DiyProceduralBlock.Add(entry, data, path);
@@ -259,6 +266,9 @@ public static class DiyPackage
             }
         }
     }
+
+    /// <summary>A running gear's kind: its wheel and belt models are written as files of their own.</summary>
+    private const string RunningGearKind = "ProceduralTrack";
 
     /// <summary>A part whose model is a towed trailer built here rather than cut from a stock vehicle.</summary>
     private const string TrailerModel = "trailer";

@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Ships;
 using Korvane.Content.Vehicles;
+using Korvane.Diy.Parts;
 
 namespace Korvane.Content.Diy;
 
@@ -35,6 +37,9 @@ public static class DiyWheelMountModel
         ["EndBracket"] = "d1a7c0e2-0055-4b5e-9c3a-7e2f10a4b055",
         ["RollerBracket"] = "d1a7c0e2-0056-4b5e-9c3a-7e2f10a4b056",
     };
+
+    /// <summary>The road-wheel mounts: the whole model swings with its wheel, from its hinge at the origin.</summary>
+    private static readonly string[] ArmModels = ["TrailingArm", "TorsionArm"];
 
     /// <summary>The extension of a mount model's own template.</summary>
     public const string TrackExtension = ".track";
@@ -72,6 +77,26 @@ public static class DiyWheelMountModel
         ModelFiles.Add(package, Guid, root, modelFile, Palette);
         foreach (var model in models)
         {
+            if (ArmModels.Contains(model.Name))
+            {
+                // Written into the arm's own file only, where the arm is the root.
+                model.Components.Add(
+                    new JsonObject
+                    {
+                        ["type"] = DIYProceduralRoadWheelMountComponent.TypeName,
+                        [nameof(DIYProceduralRoadWheelMountComponent.armTransform)] = new JsonObject
+                        {
+                            ["node"] = "",
+                        },
+                        [nameof(DIYProceduralRoadWheelMountComponent.localOffset)] = new JsonObject
+                        {
+                            ["x"] = 0f,
+                            ["y"] = 0f,
+                            ["z"] = 0f,
+                        },
+                    }
+                );
+            }
             package.Add(TrackNames[model.Name] + TrackExtension, TemplateWriter.Write(model));
         }
     }

@@ -3,7 +3,10 @@ using Korvane.Framework.Localisation;
 
 namespace Korvane.Diy.Parts;
 
-/// <summary>A track belt a player can choose: its link models a side and the links' spacing before scaling.</summary>
+/// <summary>
+/// A track belt a player can choose: its link models a side, each the root of the ".track" file
+/// its <c>assetGUID</c> names, and the links' spacing before scaling.
+/// </summary>
 public sealed class ProceduralTrackPreset
 {
     public LocalizedName TrackName = new();

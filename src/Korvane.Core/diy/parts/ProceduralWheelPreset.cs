@@ -4,17 +4,12 @@ using Korvane.Framework.Localisation;
 namespace Korvane.Diy.Parts;
 
 /// <summary>
-/// A wheel model a player can choose. <see cref="VisualModel"/> names the node of the part's own
-/// model that is the wheel (its <c>extra</c>), which carries its nominal width and radius.
+/// A wheel model a player can choose: the root of the ".track" file that the <c>assetGUID</c> of
+/// <see cref="VisualModel"/> names, which states its own nominal width and radius
+/// (<see cref="DIYProceduralWheelConfigComponent"/>).
 /// </summary>
 public sealed class ProceduralWheelPreset
 {
     public LocalizedName WheelName = new();
     public AssetProp VisualModel = new();
-
-    /// <summary>Width of the model at scale 1 along its x axis, metres.</summary>
-    public float WheelWidth = 0.2f;
-
-    /// <summary>Radius of the model at scale 1, metres.</summary>
-    public float WheelRadius = 0.5f;
 }

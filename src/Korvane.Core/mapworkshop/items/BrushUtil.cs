@@ -65,8 +65,21 @@ public static class BrushUtil
         eBrushType type,
         float strength,
         float height
+    ) => ModifyTerrain(terrain, brush, x, z, type, strength, height, out _);
+
+    /// <summary>As the other, also handing back the changed block's new heights, [column, row].</summary>
+    public static (int X, int Z, int Width, int Depth)? ModifyTerrain(
+        DIYMapTerrainItemComponent terrain,
+        float[,] brush,
+        int x,
+        int z,
+        eBrushType type,
+        float strength,
+        float height,
+        out float[,]? painted
     )
     {
+        painted = null;
         int n = brush.GetLength(0);
         int sizeX = terrain.CellsX;
         int sizeZ = terrain.CellsZ;
@@ -98,6 +111,7 @@ public static class BrushUtil
             }
         }
         terrain.SetHeights(cornerX, cornerZ, block);
+        painted = block;
         return (cornerX, cornerZ, width, depth);
     }
 
@@ -116,32 +130,40 @@ public static class BrushUtil
         {
             for (int j = 0; j < depth; j++)
             {
-                float sum = block[i, j];
-                int count = 1;
-                if (i > 0)
-                {
-                    sum += block[i - 1, j];
-                    count++;
-                }
-                if (i < width - 1)
-                {
-                    sum += block[i + 1, j];
-                    count++;
-                }
-                if (j > 0)
-                {
-                    sum += block[i, j - 1];
-                    count++;
-                }
-                if (j < depth - 1)
-                {
-                    sum += block[i, j + 1];
-                    count++;
-                }
-                average[i, j] = sum / count;
+                average[i, j] = GetSurroundingHeights(block, i, j);
             }
         }
         return average;
+    }
+
+    /// <summary>The average of a cell of <paramref name="height"/> and its four neighbours that lie inside it.</summary>
+    public static float GetSurroundingHeights(float[,] height, int x, int z)
+    {
+        int width = height.GetLength(0);
+        int depth = height.GetLength(1);
+        float sum = height[x, z];
+        int count = 1;
+        if (x > 0)
+        {
+            sum += height[x - 1, z];
+            count++;
+        }
+        if (x < width - 1)
+        {
+            sum += height[x + 1, z];
+            count++;
+        }
+        if (z > 0)
+        {
+            sum += height[x, z - 1];
+            count++;
+        }
+        if (z < depth - 1)
+        {
+            sum += height[x, z + 1];
+            count++;
+        }
+        return sum / count;
     }
 
     /// <summary>The picture's colour at (u, v), bilinear.</summary>

@@ -123,12 +123,17 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
     {
         _isEdit = true;
         Grass?.TryRefresh();
+        Canvas.DIYTerrainBrushManager.Instance?.SelectTerrain(this);
     }
 
     public override void OnDeselect()
     {
         _isEdit = false;
         Grass?.TryRefresh();
+        if (Canvas.DIYTerrainBrushManager.Instance is { } brush && brush.terrainData == this)
+        {
+            brush.DeSelectTerrain();
+        }
     }
 
     /// <summary>Builds the flat grid of the record's built extent, then lays the stored heights on it.</summary>

@@ -46,6 +46,7 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
         AddChild<MapWorkshopProjectUIComponent>();
         AddChild<MapWorkshopHierarchyUIComponent>();
         AddChild<MapWorkshopTerrainBrushUIComponent>();
+        AddChild<MapWorkshopCanvasToolsUIComponent>();
         AddChild<MapWorkshopGizmoToolbarUIComponent>();
         AddChild<MapWorkshopNavMeshUIComponent>();
         AddChild<MapWorkshopUndoRedoUIComponent>();

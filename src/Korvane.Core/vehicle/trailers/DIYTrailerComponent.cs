@@ -238,8 +238,15 @@ public sealed class DIYTrailerComponent : Behaviour
         return false;
     }
 
-    /// <summary>Starts re-coupling to <paramref name="overrideRig"/> over the next physics steps; nothing while one runs.</summary>
-    public void ReAttach(Rigidbody? overrideRig)
+    /// <summary>Starts re-coupling to <paramref name="overrideRig"/> (<see cref="AsyncReAttach"/>).</summary>
+    public void ReAttach(Rigidbody? overrideRig) => AsyncReAttach(overrideRig);
+
+    /// <summary>
+    /// The re-coupling to <paramref name="overrideRig"/>, run over the next physics steps, one step
+    /// of it in each (<see cref="StepReAttach"/>): nothing while one runs, and
+    /// <see cref="OnReAttach"/> at its end, coupled or not.
+    /// </summary>
+    private void AsyncReAttach(Rigidbody? overrideRig)
     {
         if (m_isReAttaching)
         {

@@ -10,7 +10,7 @@ namespace Korvane.Engine.Rendering.Batching;
 public sealed class StaticBatchMember : Behaviour
 {
     private readonly List<StaticBatchCell> _cells = [];
-    private StaticBatchRenderer? _first;
+    private readonly List<StaticBatchRenderer> _renderers = [];
     private bool _stands = true;
 
     /// <summary>True while the object is active and not destroyed.</summary>
@@ -18,7 +18,10 @@ public sealed class StaticBatchMember : Behaviour
 
     internal void Join(StaticBatchRenderer renderer, StaticBatchCell cell)
     {
-        _first ??= renderer;
+        if (!_renderers.Contains(renderer))
+        {
+            _renderers.Add(renderer);
+        }
         if (!_cells.Contains(cell))
         {
             _cells.Add(cell);
@@ -42,6 +45,9 @@ public sealed class StaticBatchMember : Behaviour
         {
             cell.Dirty = true;
         }
-        _first?.MarkDirty();
+        foreach (var renderer in _renderers)
+        {
+            renderer.MarkDirty();
+        }
     }
 }

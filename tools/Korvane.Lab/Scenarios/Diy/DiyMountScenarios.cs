@@ -49,7 +49,7 @@ internal static class DiyMountScenarios
                 {
                     var root = TankScenarios.Tank(c).Root.GameObject.Transform;
                     var arms = Arms(root);
-                    int drawn = arms.Count(a => DrawnBy(a.Transform, ArmModel));
+                    int drawn = arms.Count(a => DrawnBy(a.Mount, ArmModel));
                     int ends = Mounts(root)
                         .Count(m =>
                             (
@@ -75,7 +75,7 @@ internal static class DiyMountScenarios
                 c =>
                 {
                     var arms = Arms(TankScenarios.Tank(c).Root.GameObject.Transform);
-                    var worst = arms.Count == 0 ? float.NaN : arms.Max(OffDegrees);
+                    var worst = arms.Count == 0 ? float.NaN : arms.Max(a => OffDegrees(a.Arm));
                     TankScenarios.Note(
                         c,
                         $"{arms.Count} arms, the worst {worst:0.0} degrees off its hub"
@@ -190,27 +190,34 @@ internal static class DiyMountScenarios
         return found;
     }
 
-    internal static List<TrackIK> Arms(Transform root)
+    /// <summary>Each mount with an arm solver aimed at a wheel, on the mount's node or on the swinging part of its model.</summary>
+    internal static List<(Transform Mount, TrackIK Arm)> Arms(Transform root)
     {
-        var found = new List<TrackIK>();
-        void Walk(Transform node)
+        var found = new List<(Transform, TrackIK)>();
+        foreach (var mount in Mounts(root))
         {
-            if (
-                node.GameObject.Name.StartsWith(
-                    DIYTrackMounts.MountPrefix,
-                    StringComparison.Ordinal
-                ) && node.GameObject.GetComponent<TrackIK>() is { target: not null } arm
-            )
+            if (SolverIn(mount) is { target: not null } arm)
             {
-                found.Add(arm);
-            }
-            for (int i = 0; i < node.ChildCount; i++)
-            {
-                Walk(node.GetChild(i));
+                found.Add((mount, arm));
             }
         }
-        Walk(root);
         return found;
+    }
+
+    private static TrackIK? SolverIn(Transform node)
+    {
+        if (node.GameObject.GetComponent<TrackIK>() is { } own)
+        {
+            return own;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (SolverIn(node.GetChild(i)) is { } below)
+            {
+                return below;
+            }
+        }
+        return null;
     }
 
     /// <summary>Degrees between the arm's length and the way to its wheel, in the hull's side plane.</summary>

@@ -122,7 +122,7 @@ internal static class DiyTrackScenarios
     {
         return new Scenario(
             "diy-tracks-and-wheels",
-            "One running gear part built with seven small wheels, with bogies of two and with interleaved wheels lays both belts round the wheels each time; with its tracks off and two tyre pairs, the front one steered, it drives and steers.",
+            "One running gear part built with seven small wheels, with bogies of two and with interleaved wheels lays both belts round the wheels each time, every wheel thinned out with distance by the vehicle's levels of detail; with its tracks off and two tyre pairs, the front one steered, it drives and steers.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build(false));
@@ -147,6 +147,10 @@ internal static class DiyTrackScenarios
             .Wait(3)
             .Check("each running gear has the wheels its rule asks for", WheelsAsAsked)
             .Check("both belts of each lie round its wheels", BeltsRoundWheels)
+            .Check(
+                "every road wheel is drawn by the vehicle's levels of detail, near, far and distant",
+                WheelsThinnedOut
+            )
             .Check(
                 "the vehicle on tyres rolls on four tyres, two of them steered",
                 c =>
@@ -233,6 +237,41 @@ internal static class DiyTrackScenarios
                 $"{variant.Name}: {cores[0].Links.Count} and {cores[1].Links.Count} links, the worst wheel {worst:0.00} m from its belt"
             );
             all &= worst < BeltReach;
+        }
+        return all;
+    }
+
+    /// <summary>
+    /// Each road wheel's renderers, from its preset's model, stand in the vehicle's group of levels
+    /// of detail, one in each level; outside it all three would be drawn at every distance.
+    /// </summary>
+    private static bool WheelsThinnedOut(ScenarioContext c)
+    {
+        bool all = true;
+        var renderers = new List<Korvane.Engine.Rendering.MeshRenderer>();
+        foreach (var (variant, tank) in Tracked(c))
+        {
+            int listed = 0;
+            int count = 0;
+            var levels = new HashSet<int>();
+            foreach (var wheel in tank.Drive.leftWheels.Concat(tank.Drive.rightWheels))
+            {
+                wheel.GameObject.GetComponentsInChildren(renderers);
+                foreach (var renderer in renderers)
+                {
+                    count++;
+                    if (renderer.LodGroup is { } group)
+                    {
+                        listed++;
+                        levels.Add(group.LevelOf(renderer));
+                    }
+                }
+            }
+            TankScenarios.Note(
+                c,
+                $"{variant.Name}: {listed} of {count} wheel renderers in {levels.Count} levels of detail"
+            );
+            all &= count > 0 && listed == count && levels.Count == 3;
         }
         return all;
     }

@@ -37,6 +37,7 @@ internal static partial class FlightScenarios
         yield return BotsAttack();
         yield return BotTurretGunner();
         yield return PastTheEdge();
+        yield return CloudLayer();
         yield return WingsLevel();
         yield return WingsBot();
         yield return FighterGamepad();

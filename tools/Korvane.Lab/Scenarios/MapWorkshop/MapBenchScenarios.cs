@@ -218,9 +218,11 @@ internal static class MapBenchScenarios
                     double load = Stopwatch.GetElapsedTime(figures.Started).TotalSeconds;
                     // A player's map bakes its nav mesh as it loads; a stock map reads its own.
                     figures.Lines.Add(
-                        map == BigMap
-                            ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it baking the nav mesh"
-                            : $"{map}: loaded in {load:0.00} s"
+                        (
+                            map == BigMap
+                                ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it baking the nav mesh"
+                                : $"{map}: loaded in {load:0.00} s"
+                        ) + StaticBatchCount()
                     );
                     figures.Restart();
                 }
@@ -252,6 +254,19 @@ internal static class MapBenchScenarios
                 240,
                 loading: true
             );
+
+    /// <summary>How many objects the load combined into static batches, and into how many meshes.</summary>
+    static string StaticBatchCount()
+    {
+        var members = new List<Engine.Rendering.Batching.StaticBatchMember>();
+        Engine.Scenes.SceneManager.FindObjectsOfType(members);
+        int cells = 0;
+        foreach (var batch in Engine.Rendering.RenderWorld.StaticBatches)
+        {
+            cells += batch.PartCount;
+        }
+        return $", {members.Count} renderers combined into {cells} static meshes";
+    }
 
     static Scenario Bench()
     {

@@ -58,12 +58,11 @@ internal static class MapItemScenarios
         RoadScenarios
             .Garage(
                 "map-workshop-sky",
-                "A sky box paints the sky and goes with its deletion; the sky and weather item puts up the moving sky at the hour its record holds, deleting it takes the sky away and Undo brings it back; a low cloud layer typed into it lies under a high camera.",
+                "A sky box paints the sky and goes with its deletion; the sky and weather item puts up the moving sky at the hour its record holds, deleting it takes the sky away and Undo brings it back; a low cloud layer typed into it lies over a camera under it, under a high camera and round one inside it.",
                 (context, data) => context.Set(data)
             )
             .OpenWorkshop()
-            .LookAtHorizon()
-            .Place("the golden evening sky", (EveningSkyKind, new Vector3(0, 0, -100)))
+            .Place("the golden evening sky", (EveningSkyKind, new Vector3(0, 0, -40)))
             .WaitUntil(
                 "the scene's sky is the sky box's",
                 _ =>
@@ -71,6 +70,8 @@ internal static class MapItemScenarios
                     && ReferenceEquals(RenderSettings.SkyMaterial, material)
             )
             .Wait(0.3)
+            .Screenshot("map-workshop-sky-box-placed")
+            .LookAtHorizon()
             .Screenshot("map-workshop-sky-box")
             .Do("delete the sky box", _ => Mode()!.DeleteItems([SkyBox()!]))
             .WaitUntil("the scene's own sky is back", _ => RenderSettings.SkyMaterial is null)
@@ -129,7 +130,9 @@ internal static class MapItemScenarios
             .Look("look up from under the clouds", new Vector3(0, 60, -160), -25f)
             .Screenshot("map-workshop-under-clouds")
             .Look("look down from above the clouds", new Vector3(0, 1400, -900), 40f)
-            .Screenshot("map-workshop-above-clouds");
+            .Screenshot("map-workshop-above-clouds")
+            .Look("look ahead from inside the clouds", new Vector3(0, 600, -700), 10f)
+            .Screenshot("map-workshop-in-clouds");
 
     static Scenario LookAtHorizon(this Scenario scenario) =>
         scenario.Look("look at the horizon", new Vector3(0, 20, -160), 2f);

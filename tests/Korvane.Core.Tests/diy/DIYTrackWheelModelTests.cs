@@ -1,0 +1,101 @@
+using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
+using Korvane.DiyBuild;
+using Xunit;
+
+namespace Korvane.Core.Tests.Diy;
+
+/// <summary>A running gear's wheels and belt links drawn from their presets' ".track" files.</summary>
+public sealed class DIYTrackWheelModelTests
+{
+    private static IEnumerable<JsonObject> All(JsonObject node) =>
+        TemplateJson.Children(node).SelectMany(All).Prepend(node);
+
+    private static string? MeshOf(JsonObject node) =>
+        (node["components"] as JsonArray)
+            ?.OfType<JsonObject>()
+            .Select(c => (string?)c["mesh"])
+            .FirstOrDefault(m => m is not null);
+
+    private static JsonObject Fields(JsonObject root, string type) =>
+        root["components"]!.AsArray().OfType<JsonObject>().Single(c => (string?)c["type"] == type)[
+            "fields"
+        ]!.AsObject();
+
+    private static List<int> Ids(JsonNode? list, string? member = null) =>
+        [.. list!.AsArray().Select(e => (int)(member is null ? e!["node"] : e![member]!["node"])!)];
+
+    [Fact]
+    public void Wheels_and_links_come_from_their_files_and_every_copy_is_listed_as_its_model_lists_it()
+    {
+        var part = DIYTrackMountModelTests.PartModel();
+
+        var builder = DIYProceduralTrackBuilder.ApplyModel(
+            part,
+            DIYTrackMountModelTests.Data(),
+            DIYTrackMountModelTests.Rule,
+            DIYTrackMountModelTests.TrackModels.GetValueOrDefault
+        );
+
+        var dynamics = TemplateJson.Find(part, "VehicleDynamics")!;
+        var placed = All(dynamics).Skip(1).ToList();
+        var meshes = placed.Select(MeshOf).OfType<string>().ToHashSet();
+        Assert.Superset(
+            new HashSet<string>([
+                "w.glb#Wheel",
+                "w.glb#Sprocket",
+                "w.glb#Idler",
+                "w.glb#Roller",
+                "l.glb#Link",
+            ]),
+            meshes
+        );
+        // The model's own wheel and link went; the preset's `extra` naming them is not read.
+        Assert.DoesNotContain("own.glb#Wheel", meshes);
+        Assert.DoesNotContain(TemplateJson.Children(dynamics), n => (string?)n["name"] == "Link");
+
+        var link = Assert.Single(placed, n => MeshOf(n) == "l.glb#Link");
+        Assert.False((bool)link["active"]!);
+        string linkPath = "VehicleDynamics/" + (string)link["name"]!;
+        foreach (var side in new[] { ETrackDirection.Left, ETrackDirection.Right })
+        {
+            Assert.Equal([linkPath], builder.TrackMeshes(side).Select(p => (string)p!));
+        }
+
+        // Each copy is listed once where its model lists it, beside what the part's model lists.
+        var near = placed.Where(n =>
+            MeshOf(n) is { } m && m.StartsWith("w.glb") && !m.EndsWith("Far")
+        );
+        var far = placed.Where(n => MeshOf(n)?.EndsWith("Far") == true);
+        var nearIds = near.Select(TemplateJson.Id).Order().ToList();
+        var farIds = far.Select(TemplateJson.Id).Order().ToList();
+        Assert.NotEmpty(nearIds);
+        Assert.Equal(nearIds.Count, farIds.Count);
+        var placedIds = placed.Select(TemplateJson.Id).ToHashSet();
+        List<int> Placed(IEnumerable<int> ids) => [.. ids.Where(placedIds.Contains).Order()];
+        var levels = Fields(part, "LodGroup")["levels"]!.AsArray();
+        Assert.Equal(nearIds, Placed(Ids(levels[0]!["renderers"])));
+        Assert.Equal(farIds, Placed(Ids(levels[1]!["renderers"])));
+        var refs = Fields(part, "VehicleComponentsReferenceManager");
+        Assert.Equal(nearIds, Placed(Ids(refs["renderers"])));
+        Assert.All(refs["renderers"]!.AsArray(), r => Assert.Equal(1, (int)r!["component"]!));
+        var painted = Assert.Single(refs["textureRefs"]!.AsArray())!["refs"];
+        Assert.Equal([.. nearIds.Concat(farIds).Order()], Placed(Ids(painted, "meshRenderer")));
+        Assert.Contains(6, Ids(levels[0]!["renderers"]));
+
+        Assert.DoesNotContain(
+            placed,
+            n =>
+                (n["components"] as JsonArray)?.Any(c =>
+                    (string?)c!["type"] is "LodGroup" or "VehicleComponentsReferenceManager"
+                ) == true
+        );
+        var ids = All(part).Select(TemplateJson.Id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        // The loaded model is read, never changed.
+        Assert.Equal(
+            4,
+            DIYTrackMountModelTests.TrackModels["wheel.track"]["components"]!.AsArray().Count
+        );
+    }
+}
