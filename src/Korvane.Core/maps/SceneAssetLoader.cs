@@ -323,12 +323,16 @@ public static class SceneAssetLoader
 
     /// <summary>
     /// Bakes the nav mesh of the open scenes with tiles and voxels of the given sizes in metres
-    /// and puts it in use, in place of one baked before.
+    /// and puts it in use, in place of one baked before. With <paramref name="storePath"/> the
+    /// mesh kept there is read instead when it was baked from the same ground and settings, and
+    /// a fresh bake is kept there.
     /// </summary>
-    public static NavMesh BakeNavMesh(float tileMetres, float voxelMetres)
+    public static NavMesh BakeNavMesh(float tileMetres, float voxelMetres, string? storePath = null)
     {
         NavigationService.Reset();
-        return NewNavSurface(tileMetres, voxelMetres).BuildNavMesh();
+        NavMeshSurface surface = NewNavSurface(tileMetres, voxelMetres);
+        surface.StorePath = storePath;
+        return surface.BuildNavMesh();
     }
 
     static NavMeshSurface NewNavSurface(

@@ -51,6 +51,9 @@ public sealed class NavMesh
     /// <summary>Seconds of real time the bake took, or 0 for a mesh made from given triangles.</summary>
     public double BakeSeconds { get; internal set; }
 
+    /// <summary>Whether a bake found this mesh stored from the same triangles and read it rather than baking it.</summary>
+    public bool ReadFromStore { get; internal set; }
+
     internal ReadOnlySpan<Vector3> Vertices => _vertices;
 
     internal ReadOnlySpan<int> Indices => _indices;

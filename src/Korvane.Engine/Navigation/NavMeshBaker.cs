@@ -11,6 +11,12 @@ namespace Korvane.Engine.Navigation;
 public static class NavMeshBaker
 {
     /// <summary>
+    /// The bake's own version: raised with every change that bakes other meshes from the same
+    /// triangles, so that meshes stored by the bake before are baked again.
+    /// </summary>
+    public const int OutputVersion = 1;
+
+    /// <summary>
     /// Bakes from the triangles that <paramref name="source"/> gives for the settings' layers; the mesh's bake
     /// time includes gathering them.
     /// </summary>
@@ -23,6 +29,39 @@ public static class NavMeshBaker
         var geometry = new NavGeometry();
         source.Collect(geometry, settings.LayerMask);
         NavMesh mesh = Bake(geometry, settings);
+        mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return mesh;
+    }
+
+    /// <summary>
+    /// As <see cref="Bake(INavGeometrySource, NavMeshBuildSettings)"/>, but reads the mesh kept at
+    /// <paramref name="storePath"/> when it was baked from the very same triangles and settings,
+    /// and keeps a fresh bake there otherwise (see <see cref="NavBakeStore"/>).
+    /// </summary>
+    public static NavMesh Bake(
+        INavGeometrySource source,
+        NavMeshBuildSettings settings,
+        string storePath
+    )
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(storePath);
+        settings.Validate();
+        long started = Stopwatch.GetTimestamp();
+        var geometry = new NavGeometry();
+        source.Collect(geometry, settings.LayerMask);
+        byte[] fingerprint = NavBakeStore.Fingerprint(geometry, settings);
+        NavMesh? mesh = NavBakeStore.TryRead(storePath, fingerprint, settings);
+        if (mesh is null)
+        {
+            mesh = Bake(geometry, settings);
+            NavBakeStore.Write(storePath, fingerprint, mesh);
+        }
+        else
+        {
+            mesh.ReadFromStore = true;
+        }
         mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return mesh;
     }

@@ -39,6 +39,12 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>Where the triangles come from; by default the objects chosen by <see cref="CollectObjects"/>.</summary>
     public INavGeometrySource? GeometrySource { get; set; }
 
+    /// <summary>
+    /// A file in which a bake keeps its mesh, to be read back by a later bake of the same
+    /// triangles and settings instead of baking again; none when null.
+    /// </summary>
+    public string? StorePath { get; set; }
+
     /// <summary>The last baked mesh, or null before the first bake.</summary>
     public NavMesh? NavMesh { get; private set; }
 
@@ -72,7 +78,9 @@ public sealed class NavMeshSurface : Behaviour
             ?? new NavSceneGeometry(
                 CollectObjects == NavCollectObjects.Children ? GameObject : null
             );
-        NavMesh mesh = NavMeshBaker.Bake(source, BuildSettings());
+        NavMesh mesh = StorePath is null
+            ? NavMeshBaker.Bake(source, BuildSettings())
+            : NavMeshBaker.Bake(source, BuildSettings(), StorePath);
         RemoveData();
         NavMesh = mesh;
         if (IsActiveAndEnabled)
@@ -80,7 +88,7 @@ public sealed class NavMeshSurface : Behaviour
             NavigationService.Add(mesh);
         }
         EngineLog.Info(
-            $"Nav mesh baked for '{GameObject.Name}': {mesh.TriangleCount} triangles in {mesh.BakeSeconds:F3} s."
+            $"Nav mesh {(mesh.ReadFromStore ? "read from its store" : "baked")} for '{GameObject.Name}': {mesh.TriangleCount} triangles in {mesh.BakeSeconds:F3} s."
         );
         return mesh;
     }

@@ -68,6 +68,40 @@ public sealed class MapStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_map_keeps_its_nav_mesh_beside_it_under_its_guid_alone_and_loses_it_when_deleted()
+    {
+        UserDIYMapDataManager store = Store();
+        DIYMapUserDefined map = Map("Ridge");
+        store.SetDIYUserDefined(map);
+        string? navMesh = store.NavMeshPathOf(map.guid);
+        Assert.Equal(Path.Combine(store.SaveDir, "navmesh", map.guid + ".navmesh"), navMesh);
+        Directory.CreateDirectory(Path.GetDirectoryName(navMesh)!);
+        File.WriteAllBytes(navMesh!, [1, 2, 3]);
+        // The folder of nav meshes is no map, and its files load as none.
+        Assert.Single(Store().GetDIYUserDefines());
+
+        // A guid comes from a map file: one that is not hex digits and dashes names no file.
+        foreach (
+            string? hostile in new[]
+            {
+                null,
+                "",
+                "../../x",
+                "a/b",
+                "ab.cd",
+                "C:x",
+                new string('a', 65),
+            }
+        )
+        {
+            Assert.Null(store.NavMeshPathOf(hostile));
+        }
+
+        store.DeleteDIYUserDefined("Ridge");
+        Assert.False(File.Exists(navMesh));
+    }
+
+    [Fact]
     public void A_name_whose_file_another_map_holds_asks_and_a_refusal_loses_nothing()
     {
         UserDIYMapDataManager store = Store();

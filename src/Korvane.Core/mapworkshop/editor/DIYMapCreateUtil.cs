@@ -13,6 +13,7 @@ using Korvane.Framework.Services;
 using Korvane.Maps;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Items;
+using Korvane.MapWorkshop.Store;
 
 namespace Korvane.MapWorkshop.Editor;
 
@@ -241,22 +242,38 @@ public static class DIYMapCreateUtil
     /// <summary>Seconds the last bake of a user map's nav mesh took.</summary>
     public static double LastBakeSeconds { get; private set; }
 
+    /// <summary>Whether the last bake found the map's mesh stored from the same ground and read it.</summary>
+    public static bool LastReadFromStore { get; private set; }
+
     /// <summary>
     /// Bakes the open map's nav mesh, with the sizes of its navigation item when it has one,
     /// and puts it in use; a bake over 10 s is told.
     /// </summary>
-    public static NavMesh BuildNavigation()
+    public static NavMesh BuildNavigation() => BuildNavigation(null);
+
+    /// <summary>
+    /// As <see cref="BuildNavigation()"/>; for a stored map (<paramref name="mapGuid"/>) the mesh
+    /// baked when it was first played is read instead, when the map's ground and items are still
+    /// those it was baked from, and a fresh bake is kept for the next time.
+    /// </summary>
+    public static NavMesh BuildNavigation(string? mapGuid)
     {
         var clock = Stopwatch.StartNew();
         var configs = new List<DIYMapNavConfigItemComponent>();
         SceneManager.FindObjectsOfType(configs);
         DIYMapNavConfigItemComponentJson? config =
             configs.Count > 0 ? configs[0].GetConfig() : null;
+        string? store = UserDIYMapDataManager.Shared.NavMeshPathOf(mapGuid);
         NavMesh mesh = config is null
-            ? SceneAssetLoader.BakeNavMesh(512f, 2f)
-            : SceneAssetLoader.BakeNavMesh(config.tileSize * config.voxelSize, config.voxelSize);
+            ? SceneAssetLoader.BakeNavMesh(512f, 2f, store)
+            : SceneAssetLoader.BakeNavMesh(
+                config.tileSize * config.voxelSize,
+                config.voxelSize,
+                store
+            );
         double seconds = clock.Elapsed.TotalSeconds;
         LastBakeSeconds = seconds;
+        LastReadFromStore = mesh.ReadFromStore;
         if (seconds > LongBakeSeconds)
         {
             PlayerPrompt.Current?.Toast(LocalizationManager.Get("DIY_NavBuildTooLong"), 2000);
@@ -272,6 +289,28 @@ public static class DIYMapCreateUtil
         return mesh;
     }
 
+    /// <summary>
+    /// The triangles wound so that their faces and normals point up: the nav mesh winds them the
+    /// other way, which left the preview's faces turned to the ground.
+    /// </summary>
+    static int[] FacingUp(Vector3[] vertices, int[] indices)
+    {
+        var turned = (int[])indices.Clone();
+        for (int t = 0; t + 2 < turned.Length; t += 3)
+        {
+            Vector3 a = vertices[turned[t]];
+            Vector3 normal = Vector3.Cross(
+                vertices[turned[t + 1]] - a,
+                vertices[turned[t + 2]] - a
+            );
+            if (normal.Y < 0f)
+            {
+                (turned[t + 1], turned[t + 2]) = (turned[t + 2], turned[t + 1]);
+            }
+        }
+        return turned;
+    }
+
     /// <summary>Bakes the nav mesh and shows it as a blue see-through surface.</summary>
     public static GameObject BuildVisualizeMesh()
     {
@@ -281,13 +320,16 @@ public static class DIYMapCreateUtil
         {
             Vertices = [.. triangles.Vertices.Select(v => v + 0.1f * Vector3.UnitY)],
         };
-        mesh.SetTriangles(triangles.Indices);
+        mesh.SetTriangles(FacingUp(triangles.Vertices, triangles.Indices));
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         var shown = new GameObject("MeshGo");
         var renderer = shown.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = Material.CreateLit(NavMeshColour, name: "transparent");
+        Material material = Material.CreateLit(NavMeshColour, name: "transparent");
+        // Seen from above whatever way round a triangle is wound.
+        material.Cull = CullMode.Off;
+        renderer.SharedMaterial = material;
         renderer.CastShadows = false;
         return shown;
     }

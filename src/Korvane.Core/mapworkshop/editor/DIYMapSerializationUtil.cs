@@ -141,7 +141,12 @@ public static class DIYMapSerializationUtil
         }
         await MainThread.NextFrame(cancel);
         List<DIYMapItemComponent> items = SceneItems();
-        Engine.Navigation.NavMesh mesh = DIYMapCreateUtil.BuildNavigation();
+        // A played map keeps its mesh for the next battle on it. The editor's scene is not kept:
+        // its items stand where the gizmo left them, which the saved map gives back only to the
+        // last bit, so a mesh baked there is never the one a battle would bake.
+        Engine.Navigation.NavMesh mesh = DIYMapCreateUtil.BuildNavigation(
+            isRuntimeMode ? userDefined.guid : null
+        );
         foreach (DIYMapItemComponent item in items)
         {
             if (item is DIYMapTagItemComponent tag && tag.isBakeNavPoint())

@@ -124,6 +124,37 @@ public sealed class UserDIYMapDataManager
     public string FilePathOf(string? definedName) =>
         Path.Combine(SaveDir, DIYMapFile.FileName(definedName));
 
+    /// <summary>Folder of "saves/maps" that keeps each map's baked nav mesh, named after its GUID.</summary>
+    public const string NavMeshFolderName = "navmesh";
+
+    /// <summary>Longest GUID that names a stored nav mesh; the game's own are 32 characters.</summary>
+    const int MaxGuidLength = 64;
+
+    /// <summary>
+    /// Where the nav mesh baked for the map of <paramref name="guid"/> is kept, or none for a
+    /// GUID that is not made of hex digits and dashes alone: a GUID comes from a map file, so it
+    /// never names a folder or a path of its own.
+    /// </summary>
+    public string? NavMeshPathOf(string? guid)
+    {
+        if (string.IsNullOrEmpty(guid) || guid.Length > MaxGuidLength)
+        {
+            return null;
+        }
+        foreach (char c in guid)
+        {
+            if (!char.IsAsciiHexDigit(c) && c != '-')
+            {
+                return null;
+            }
+        }
+        return Path.Combine(
+            SaveDir,
+            NavMeshFolderName,
+            guid.ToLowerInvariant() + Engine.Navigation.NavMeshFile.Extension
+        );
+    }
+
     /// <summary>
     /// Adds <paramref name="userDefined"/> and writes its file. A stored map of the same name, or
     /// one whose file the new name shares, is replaced only when the player agrees.
@@ -238,6 +269,10 @@ public sealed class UserDIYMapDataManager
             if (File.Exists(path))
             {
                 File.Delete(path);
+            }
+            if (NavMeshPathOf(document.guid) is { } navMesh && File.Exists(navMesh))
+            {
+                File.Delete(navMesh);
             }
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

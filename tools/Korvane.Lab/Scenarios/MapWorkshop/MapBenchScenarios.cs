@@ -15,7 +15,8 @@ namespace Korvane.Lab.Scenarios.MapWorkshop;
 
 /// <summary>
 /// A measurement rather than a check: a player's map of 2 km by 2 km with 2,000 items is loaded
-/// for a skirmish, then a stock map; for each the time from Start to the battle being ready and
+/// for a skirmish twice (first played, its nav mesh baked; then again, the mesh read back), then
+/// a stock map; for each the time from Start to the battle being ready and
 /// the frames a second over a span from the battle's opening view are noted. Played in the
 /// window with the wall clock the frame rates are the drawing's; headless they are the rest.
 /// </summary>
@@ -216,11 +217,21 @@ internal static class MapBenchScenarios
                 _ =>
                 {
                     double load = Stopwatch.GetElapsedTime(figures.Started).TotalSeconds;
-                    // A player's map bakes its nav mesh as it loads; a stock map reads its own.
+                    // A player's map bakes its nav mesh as it is first played and reads it back
+                    // after; a stock map reads its own.
                     figures.Lines.Add(
                         (
                             map == BigMap
-                                ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it baking the nav mesh"
+                                ? $"{map}: loaded in {load:0.00} s, {Korvane.MapWorkshop.Editor.DIYMapCreateUtil.LastBakeSeconds:0.00} s of it "
+                                    + (
+                                        Korvane
+                                            .MapWorkshop
+                                            .Editor
+                                            .DIYMapCreateUtil
+                                            .LastReadFromStore
+                                            ? "reading the nav mesh it stored"
+                                            : "baking the nav mesh"
+                                    )
                                 : $"{map}: loaded in {load:0.00} s"
                         ) + StaticBatchCount()
                     );
@@ -286,6 +297,9 @@ internal static class MapBenchScenarios
                 "the store holds it",
                 _ => UserDIYMapDataManager.Shared.GetUserDefine(BigMap) is not null
             )
+            .ToSkirmishSetUp()
+            .BotsASide(friends: 1, enemies: 1)
+            .Measure(BigMap, figures)
             .ToSkirmishSetUp()
             .BotsASide(friends: 1, enemies: 1)
             .Measure(BigMap, figures)

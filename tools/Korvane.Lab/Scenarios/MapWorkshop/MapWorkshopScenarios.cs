@@ -337,6 +337,31 @@ internal static class MapWorkshopScenarios
                 (PatrolKind, new Vector3(30, 0, -10))
             )
             .Screenshot("map-workshop-village")
+            .WaitUntil(
+                "the nav mesh switch takes clicks",
+                _ => StartScenarios.Clickable(MapWorkshopSteps.View().NavMeshToggle)
+            )
+            .Do(
+                "switch the nav mesh preview on",
+                _ => StartScenarios.Click(MapWorkshopSteps.View().NavMeshToggle!)
+            )
+            .WaitUntil(
+                "the ground bots drive on shows in blue",
+                _ =>
+                    Engine
+                        .Scenes.GameObject.Find("MeshGo")
+                        ?.GetComponent<Engine.Rendering.MeshRenderer>()
+                        is { Mesh.VertexCount: > 0 },
+                60,
+                loading: true
+            )
+            .Wait(0.5)
+            .Screenshot("map-workshop-nav-preview")
+            .Do(
+                "switch the nav mesh preview off",
+                _ => StartScenarios.Click(MapWorkshopSteps.View().NavMeshToggle!)
+            )
+            .WaitUntil("the preview is gone", _ => Engine.Scenes.GameObject.Find("MeshGo") is null)
             // The name is typed with white space around it, which the store leaves off.
             .SaveMap("  " + MapName + " ")
             .Check(
