@@ -21,9 +21,13 @@ public sealed class SkyBoxItemTests : IDisposable
         RenderSettings.SkyMaterial = null;
     }
 
-    static (DIYMapSkyBoxItemComponent Item, Material Sky) SkyBox(string name, bool create = true)
+    static (DIYMapSkyBoxItemComponent Item, Material Sky) SkyBox(
+        string name,
+        bool create = true,
+        Material? shared = null
+    )
     {
-        var sky = new Material(ShaderCatalog.Sky, name);
+        var sky = shared ?? new Material(ShaderCatalog.Sky, name);
         var holder = new GameObject(name);
         holder.AddComponent<DIYMapSkyBoxReference>().skybox = sky;
         var item = holder.AddComponent<DIYMapSkyBoxItemComponent>();
@@ -59,14 +63,33 @@ public sealed class SkyBoxItemTests : IDisposable
         GameObject.Destroy(unmade.GameObject);
         _loop.RunFrame(0.02);
         Assert.Same(_scenes, RenderSettings.SkyMaterial);
+    }
 
-        // A sky set over an item's stays when that item goes; the last one's going brings back the first.
-        var (first, _) = SkyBox("first");
-        var (second, secondSky) = SkyBox("second");
-        GameObject.Destroy(first.GameObject);
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    // Two boxes of one kind share one material: the item, not the material, owns the sky.
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Either_of_two_sky_boxes_going_leaves_the_standing_ones_sky(
+        bool sameKind,
+        bool firstGoesFirst
+    )
+    {
+        var (first, firstSky) = SkyBox("first");
+        var (second, secondSky) = SkyBox("second", shared: sameKind ? firstSky : null);
+        var (goesFirst, staysSky) = firstGoesFirst ? (first, secondSky) : (second, firstSky);
+        DIYMapSkyBoxItemComponent goesLast = firstGoesFirst ? second : first;
+
+        // An editor deletion and its undo, then for good.
+        goesFirst.GameObject.SetActive(false);
+        Assert.Same(staysSky, RenderSettings.SkyMaterial);
+        goesFirst.GameObject.SetActive(true);
+        GameObject.Destroy(goesFirst.GameObject);
         _loop.RunFrame(0.02);
-        Assert.Same(secondSky, RenderSettings.SkyMaterial);
-        GameObject.Destroy(second.GameObject);
+        Assert.Same(staysSky, RenderSettings.SkyMaterial);
+
+        GameObject.Destroy(goesLast.GameObject);
         _loop.RunFrame(0.02);
         Assert.Same(_scenes, RenderSettings.SkyMaterial);
     }

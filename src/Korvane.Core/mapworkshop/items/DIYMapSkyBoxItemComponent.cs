@@ -6,7 +6,8 @@ namespace Korvane.MapWorkshop.Items;
 /// <summary>
 /// A sky for the map: its object's sky material becomes the scene's, and the one in force before
 /// comes back when the item goes. A deletion in the editor only switches the item off, so the
-/// sky follows the item's activation too.
+/// sky follows the item's activation too. Standing sky boxes are kept in the order their skies
+/// were shown, so ownership of the scene's sky goes by item: boxes of one kind share a material.
 /// </summary>
 public sealed class DIYMapSkyBoxItemComponent : DIYMapItemComponent
 {
@@ -15,8 +16,9 @@ public sealed class DIYMapSkyBoxItemComponent : DIYMapItemComponent
     DIYMapSkyBoxReference? _skyBoxReference;
     Material? _defaultSkyBox;
 
-    // Set while the item's sky is the scene's: only then has it anything to give back.
-    bool _applied;
+    // Sky boxes whose sky has been shown and not given back, the latest last; each one's
+    // _defaultSkyBox is the sky beneath it.
+    static readonly List<DIYMapSkyBoxItemComponent> Standing = [];
 
     public override void OnCreated(
         DIYMapItemComponentJson json,
@@ -32,7 +34,6 @@ public sealed class DIYMapSkyBoxItemComponent : DIYMapItemComponent
         base.OnCreated(json, data, isRuntimeMode);
         _skyBoxJson = json as DIYMapSkyBoxItemComponentJson ?? _skyBoxJson;
         _skyBoxReference = GameObject.GetComponent<DIYMapSkyBoxReference>();
-        _defaultSkyBox = RenderSettings.SkyMaterial;
         ApplySkyBox();
         if (!isRuntimeMode)
         {
@@ -76,37 +77,33 @@ public sealed class DIYMapSkyBoxItemComponent : DIYMapItemComponent
 
     void ApplySkyBox()
     {
-        if (_applied || _skyBoxReference is null)
+        if (_skyBoxReference is null || Standing.Contains(this))
         {
             return;
         }
+        _defaultSkyBox = RenderSettings.SkyMaterial;
         RenderSettings.SkyMaterial = _skyBoxReference.skybox;
-        _applied = true;
+        Standing.Add(this);
     }
 
     void RestoreSkyBox()
     {
-        if (!_applied)
+        int index = Standing.IndexOf(this);
+        if (index < 0)
         {
             return;
         }
-        _applied = false;
-        Material? mine = _skyBoxReference?.skybox;
-        if (ReferenceEquals(RenderSettings.SkyMaterial, mine))
+        Standing.RemoveAt(index);
+        if (index < Standing.Count)
+        {
+            // A sky box shown after this one stays, and gives back this one's predecessor when it goes.
+            Standing[index]._defaultSkyBox = _defaultSkyBox;
+            return;
+        }
+        // A sky set over this one from elsewhere since (the next scene) stays.
+        if (ReferenceEquals(RenderSettings.SkyMaterial, _skyBoxReference?.skybox))
         {
             RenderSettings.SkyMaterial = _defaultSkyBox;
-            return;
-        }
-        // A sky set over this one since (another sky box, the next scene) stays, and a sky box
-        // that came after this one gives back this one's predecessor when it goes.
-        var skyBoxes = new List<DIYMapSkyBoxItemComponent>();
-        Engine.Scenes.SceneManager.FindObjectsOfType(skyBoxes, includeInactive: true);
-        foreach (DIYMapSkyBoxItemComponent later in skyBoxes)
-        {
-            if (later != this && mine is not null && ReferenceEquals(later._defaultSkyBox, mine))
-            {
-                later._defaultSkyBox = _defaultSkyBox;
-            }
         }
     }
 }
