@@ -32,17 +32,6 @@ public sealed class DIYProceduralRoadWheelMountComponent : Component
             : new Vector3(Number(offset["x"]), Number(offset["y"]), Number(offset["z"]));
     }
 
-    private static float Number(JsonNode? value)
-    {
-        float? number = value is JsonValue v
-            ? v.TryGetValue(out float single)
-                ? single
-                : v.TryGetValue(out double wide)
-                    ? (float)wide
-                    : v.TryGetValue(out int whole)
-                        ? whole
-                        : null
-            : null;
-        return number is { } n && float.IsFinite(n) ? n : 0f;
-    }
+    private static float Number(JsonNode? value) =>
+        DIYProceduralWheelConfigComponent.Number(value) ?? 0f;
 }

@@ -38,7 +38,8 @@ public sealed class DIYProceduralWheelConfigComponent : Component
         return config;
     }
 
-    private static float? Number(JsonNode? value)
+    /// <summary>A finite number however the JSON wrote it; none for anything else.</summary>
+    internal static float? Number(JsonNode? value)
     {
         float? number = value is JsonValue v
             ? v.TryGetValue(out float single)
