@@ -370,6 +370,13 @@ internal static class MapWorkshopScenarios
                     UserDIYMapDataManager.Shared.GetUserDefine(MapName)!.rules.Count == 11
                     && Window()!.View!.TitleLabel!.Text.Contains(MapName, StringComparison.Ordinal)
             )
+            .Check(
+                "the saved map keeps no start camera, so its battle opens on the overview",
+                _ =>
+                    global::Korvane.MapWorkshop.Play.StartCamera.IsUnset(
+                        UserDIYMapDataManager.Shared.GetUserDefine(MapName)!.sceneInfo
+                    )
+            )
             .Do("leave the workshop", _ => GameModeManager.Instance!.ExitGameMode())
             .WaitUntil(
                 "the garage is back",
@@ -395,6 +402,13 @@ internal static class MapWorkshopScenarios
                     && main!.Vehicle is not null,
                 BattleWatch.MapLoadSeconds
             )
+            // The map has no start camera of its own, so the battle opens on the overview; once
+            // the player is on the field the window shows his vehicle's camera instead.
+            .WaitUntil(
+                "the window shows the player's vehicle through its camera",
+                context => ViewFollowsPlayer(context),
+                10
+            )
             .Check(
                 "the played map's props carry their coarser forms, shown by distance",
                 context =>
@@ -414,5 +428,46 @@ internal static class MapWorkshopScenarios
             )
             .Screenshot("map-workshop-battle")
             .WaitUntil("the battle on the player's map has its result", _ => results > 0, 600);
+    }
+
+    /// <summary>
+    /// True when the last camera drawn to the window, and the main one, rides the player's
+    /// vehicle; notes the window's cameras when it does not.
+    /// </summary>
+    static bool ViewFollowsPlayer(ScenarioContext context)
+    {
+        if (
+            GameModeManager.Instance?.GetGameMode()
+            is not global::Korvane.Modes.Skirmish.RosterBattleMode
+            {
+                Field.MainVehicle: { } vehicle
+            }
+        )
+        {
+            return false;
+        }
+        global::Korvane.Engine.Rendering.Camera? last = null;
+        var names = new List<string>();
+        foreach (
+            Engine.Rendering.Camera camera in global::Korvane.Engine.Rendering.RenderWorld.Cameras
+        )
+        {
+            if (camera.Enabled && camera.TargetTexture is null)
+            {
+                last = camera;
+                names.Add($"{camera.GameObject.Name} ({camera.Depth})");
+            }
+        }
+        bool follows =
+            last is not null
+            && last == global::Korvane.Engine.Rendering.Camera.Main
+            && last.GameObject.GetComponent<global::Korvane.Cameras.VehicleCameraController>()
+                is { Rig: { } rig }
+            && rig.Body.IsChildOf(vehicle.Transform);
+        if (!follows)
+        {
+            context.Note("window cameras: " + string.Join(", ", names));
+        }
+        return follows;
     }
 }
