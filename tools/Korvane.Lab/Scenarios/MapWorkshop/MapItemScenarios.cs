@@ -393,6 +393,11 @@ internal static class MapItemScenarios
                     && main!.Vehicle is not null,
                 BattleWatch.MapLoadSeconds
             )
+            .WaitUntil(
+                "the window shows the player's vehicle through its camera",
+                context => ViewFollowsPlayer(context),
+                10
+            )
             .Check(
                 "the played map stands on the stock map's scene, whose start points do not count",
                 context =>

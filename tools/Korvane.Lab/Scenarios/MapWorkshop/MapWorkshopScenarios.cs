@@ -434,7 +434,7 @@ internal static class MapWorkshopScenarios
     /// True when the last camera drawn to the window, and the main one, rides the player's
     /// vehicle; notes the window's cameras when it does not.
     /// </summary>
-    static bool ViewFollowsPlayer(ScenarioContext context)
+    internal static bool ViewFollowsPlayer(ScenarioContext context)
     {
         if (
             GameModeManager.Instance?.GetGameMode()
