@@ -112,6 +112,18 @@ public class ControlTests
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), i.Text);
     }
 
+    [Theory]
+    [InlineData(-0f, "0")]
+    [InlineData(-0.0001f, "0")]
+    [InlineData(-0.0006f, "-0.001")]
+    [InlineData(2.5f, "2.5")]
+    public void Float_field_shows_no_negative_zero(float value, string shown)
+    {
+        var field = new FloatField();
+        field.SetValueWithoutNotify(value);
+        Assert.Equal(shown, field.Text);
+    }
+
     [Fact]
     public void Slider_follows_a_captured_drag_past_its_ends()
     {

@@ -56,10 +56,7 @@ public sealed class DIYMapCaptureZoneItemComponent : DIYMapHolderItem
         _disc.Transform.SetParent(Transform, keepWorld: false);
         var renderer = _disc.AddComponent<MeshRenderer>();
         renderer.Mesh = s_disc ??= PrimitiveMeshes.Cylinder(1f, 1f, 1f, DiscSegments);
-        renderer.SharedMaterial = s_discMaterial ??= Material.CreateLit(
-            NeutralColour,
-            name: "transparent"
-        );
+        renderer.SharedMaterial = s_discMaterial ??= DiscMaterial();
         renderer.CastShadows = false;
         ShowZone();
     }
@@ -111,6 +108,19 @@ public sealed class DIYMapCaptureZoneItemComponent : DIYMapHolderItem
                     _ => NeutralColour,
                 }
             );
+    }
+
+    /// <summary>
+    /// The disc's material: blended over the scene and writing no depth, so the ground and the
+    /// items inside the zone stay in sight through it.
+    /// </summary>
+    static Material DiscMaterial()
+    {
+        Material material = Material.CreateLit(NeutralColour, name: "capture-zone-disc");
+        material.Blend = BlendMode.AlphaBlend;
+        material.RenderQueue = RenderQueue.Transparent;
+        material.DepthWrite = false;
+        return material;
     }
 
     static float NonZero(float v) => MathF.Abs(v) < 1e-4f ? 1f : v;

@@ -14,8 +14,14 @@ public class FloatField : TextInputBase<float>
     /// <summary>The .NET format the value is shown with.</summary>
     public string FormatString { get; set; } = "0.###";
 
-    protected override string Format(float value) =>
-        value.ToString(FormatString, CultureInfo.InvariantCulture);
+    /// <summary>The value in <see cref="FormatString"/>; a value that rounds to zero reads "0", never "-0".</summary>
+    protected override string Format(float value)
+    {
+        string text = value.ToString(FormatString, CultureInfo.InvariantCulture);
+        return text == NegativeZero ? "0" : text;
+    }
+
+    const string NegativeZero = "-0";
 
     protected override bool TryParse(string text, out float value) =>
         float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
