@@ -16,7 +16,7 @@ namespace Korvane.DiyBuild;
 /// composed from the main hull, turret and gun. The vehicle is then built, spawned and fought on
 /// the ground kind's own road, as a package's vehicle is.
 /// </summary>
-public static class DIYCreateVehicleUtil
+public static partial class DIYCreateVehicleUtil
 {
     /// <summary>
     /// The assets of <paramref name="document"/>; null, with one line naming the vehicle, when
@@ -56,6 +56,7 @@ public static class DIYCreateVehicleUtil
             DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
+            CaptureParts(assets, composed.PartHolders ?? []);
             if (composed.Hidden is { } hidden)
             {
                 DIYPartVisibility.Apply(assets, hidden);
@@ -88,7 +89,8 @@ public static class DIYCreateVehicleUtil
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
         DIYPartVisibility.Hidden? Hidden = null,
         IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
-        DIYProceduralTrackReference? TrackReference = null
+        DIYProceduralTrackReference? TrackReference = null,
+        IReadOnlyList<string>? PartHolders = null
     );
 
     /// <summary>
@@ -137,6 +139,7 @@ public static class DIYCreateVehicleUtil
                 return null;
             }
         }
+        PutTrailerHitchesOnSlots(parts);
         var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && IsHull(p.Data));
         if (hullPart.Rule is null)
         {
@@ -278,7 +281,7 @@ public static class DIYCreateVehicleUtil
             }
             await DIYShellMultipliers.ScaleAsync(
                 tuning,
-                [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],
+                GetDataListFromUserDefined<DIYGunData>(document, registry),
                 scheduler,
                 cancel
             );
@@ -320,7 +323,13 @@ public static class DIYCreateVehicleUtil
                 rotators,
                 DIYPartVisibility.Of(hull, cuts),
                 merged,
-                gearReference
+                gearReference,
+                [
+                    .. ordered
+                        .Select(composer.HolderPath)
+                        .OfType<string>()
+                        .OrderByDescending(path => path.Count(c => c == '/')),
+                ]
             );
         }
         catch (InvalidDataException failure)
@@ -328,6 +337,47 @@ public static class DIYCreateVehicleUtil
             Refuse($"The vehicle \"{name}\" is not built: {failure.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// A trailer rule that leaves its offset at zero is moved so that the trailer's hitch sits on
+    /// its slot; the rule keeps that offset. A rule with any offset of its own keeps it.
+    /// </summary>
+    internal static void PutTrailerHitchesOnSlots(
+        IEnumerable<(DIYUserDefined.Rule Rule, DIYBaseData Data)> parts
+    )
+    {
+        foreach (var (rule, data) in parts)
+        {
+            if (data is DIYTrailerData trailer && !rule.IsRoot && rule.deltaPos.isZero)
+            {
+                var hitch = trailer.attachPoint.localPosition;
+                rule.deltaPos = new SerializeVector3(-hitch.x, -hitch.y, -hitch.z);
+            }
+        }
+    }
+
+    /// <summary>
+    /// In every copy of the built vehicle each hung part's own rigid bodies (a trailer's) are held
+    /// kinematic from the deepest part up, until the vehicle's build has set up its own body
+    /// (<see cref="Vehicle.Model.DIYAssemblyKinematicGuard.RestoreAll"/>).
+    /// </summary>
+    private static void CaptureParts(IVehicleAssets assets, IReadOnlyList<string> holders)
+    {
+        if (holders.Count == 0 || assets is not VehicleAssets built)
+        {
+            return;
+        }
+        built.AfterInstantiate(copy =>
+        {
+            foreach (var path in holders)
+            {
+                if (copy.Transform.Find(path) is { } holder)
+                {
+                    Vehicle.Model.DIYAssemblyKinematicGuard.Capture(holder.GameObject);
+                }
+            }
+        });
     }
 
     /// <summary>

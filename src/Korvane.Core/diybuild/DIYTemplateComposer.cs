@@ -189,7 +189,12 @@ internal sealed class DIYTemplateComposer
         {
             foreach (var child in _childrenOf[cut.Rule.ruleGuid ?? ""])
             {
-                if (cut.SafeSlot(child.Rule.targetSlotIndex) == slot)
+                if (
+                    ReferenceEquals(
+                        DIYCreateVehicleUtil.GetSafeSlot(cut.Slots, child.Rule.targetSlotIndex),
+                        node
+                    )
+                )
                 {
                     children.Add(Hang(child));
                 }

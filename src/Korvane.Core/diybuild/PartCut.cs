@@ -90,9 +90,6 @@ internal sealed class PartCut
         return -1;
     }
 
-    /// <summary>The slot at <paramref name="index"/> clamped into the slots there are.</summary>
-    public int SafeSlot(int index) => Math.Clamp(index, 0, Math.Max(0, Slots.Count - 1));
-
     private void CollectOwned(JsonObject node, bool isPartNode)
     {
         // A cut part's own node stays with the part it hung on in its model (it is that part's

@@ -186,7 +186,10 @@ public sealed partial class VehicleDIYGameMode
     {
         if (GetCurrentPickedBinding() is { } binding)
         {
-            Focus(binding.PartObject, DIYPreviewModel.OwnRenderers(binding.PartObject.Transform));
+            Focus(
+                binding.instanceObject,
+                DIYPreviewModel.OwnRenderers(binding.instanceObject.Transform)
+            );
         }
     }
 

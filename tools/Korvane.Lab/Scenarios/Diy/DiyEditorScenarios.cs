@@ -165,7 +165,7 @@ internal static class DiyEditorScenarios
                     var found = new List<DIYRuleGUIDViewData>();
                     var above = binding is null
                         ? Vector3.Zero
-                        : binding.PartObject.Transform.Position + new Vector3(0, 30, 0);
+                        : binding.instanceObject.Transform.Position + new Vector3(0, 30, 0);
                     Engine.Physics.Physics.SyncTransforms();
                     DIYDragPicker.CollectRayItems(
                         above,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.DiyBuild;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -46,7 +47,10 @@ public sealed class DIYPreviewModel : IDisposable
 
     public void PlaceAt(Vector3 position) => Root.Transform.Position = position;
 
-    /// <summary>Finds each rule's object and slots and puts the pick boxes round its renderers.</summary>
+    /// <summary>
+    /// Binds each rule to its part's object and slots, in document order, and puts the pick
+    /// boxes round its renderers; the first box is the one the part is picked by.
+    /// </summary>
     public void Bind(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -69,17 +73,18 @@ public sealed class DIYPreviewModel : IDisposable
             {
                 continue;
             }
-            _bindings.Add(
-                new DIYRuntimeBindingData
-                {
-                    Rule = rule,
-                    Data = data,
-                    PartObject = part.GameObject,
-                    Slots = FindSlots(part, data),
-                    ArmourNodes = Armour(armour, rule, part),
-                }
-            );
-            AddPickBoxes(part, rule);
+            var binding = new DIYRuntimeBindingData(rule, data, part.GameObject)
+            {
+                ArmourNodes = Armour(armour, rule, part),
+                // The composed model already hangs every part it holds.
+                hasUnpackPrefab = true,
+            };
+            binding.runtimeSlotInfos =
+            [
+                .. FindSlots(part, data).Select(t => new DIYRuntimeSlotInfo { slotTransform = t }),
+            ];
+            binding.editBoxCollider = AddPickBoxes(part, rule);
+            _bindings.Add(binding);
         }
     }
 
@@ -186,8 +191,9 @@ public sealed class DIYPreviewModel : IDisposable
         return list;
     }
 
-    static void AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
+    static BoxCollider? AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
     {
+        BoxCollider? first = null;
         foreach (var renderer in OwnRenderers(part))
         {
             if (renderer.Mesh is not { } mesh)
@@ -200,7 +206,9 @@ public sealed class DIYPreviewModel : IDisposable
             collider.Center = mesh.Bounds.Center;
             collider.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.02f));
             box.AddComponent<DIYRuleGUIDViewData>().rule = rule;
+            first ??= collider;
         }
+        return first;
     }
 
     public void Dispose()

@@ -149,10 +149,10 @@ public sealed class VehicleDIYSlotUIComponent : VehicleDIYUIComponent, IPlacedAf
         }
         foreach (var binding in _gameMode.bindings)
         {
-            if (binding.Rule.ruleGuid == ruleId)
+            if (binding.rule.ruleGuid == ruleId)
             {
-                return slotIndex >= 0 && slotIndex < binding.Slots.Count
-                    ? binding.Slots[slotIndex]
+                return slotIndex >= 0 && slotIndex < binding.runtimeSlotInfos.Length
+                    ? binding.runtimeSlotInfos[slotIndex].slotTransform
                     : null;
             }
         }
