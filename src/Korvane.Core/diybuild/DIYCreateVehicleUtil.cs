@@ -98,9 +98,10 @@ public static partial class DIYCreateVehicleUtil
     /// template; null, logged as the build is, when the document cannot be assembled, the line
     /// also handed to <paramref name="refused"/>.
     /// </summary>
-    /// <param name="isPreviewTrack">
-    /// For the editor's model: a running gear's belts and centre of gravity are previewed, to be
-    /// shown once the model stands (<see cref="Composition.TrackReference"/>).
+    /// <param name="isBindComponents">
+    /// True for a battle vehicle; false for the editor's model, for which a running gear's belts
+    /// and centre of gravity are previewed, to be shown once the model stands
+    /// (<see cref="Composition.TrackReference"/>).
     /// </param>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
@@ -109,7 +110,7 @@ public static partial class DIYCreateVehicleUtil
         bool withModel,
         CancellationToken cancel,
         Action<string>? refused = null,
-        bool isPreviewTrack = false
+        bool isBindComponents = true
     )
     {
         void Refuse(string line)
@@ -179,7 +180,7 @@ public static partial class DIYCreateVehicleUtil
                     Tuning(tunings, gear),
                     cancel
                 );
-                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack);
+                await gear.AsyncApplyRule(hullPart.Rule, gearReference, !isBindComponents);
                 cancel.ThrowIfCancellationRequested();
             }
             var hullTuning = Tuning(tunings, hullPart.Data);

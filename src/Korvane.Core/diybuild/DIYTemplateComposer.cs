@@ -18,6 +18,7 @@ internal sealed class DIYTemplateComposer
     private const string InternalModuleType = "InternalModule";
     private const string HitBoxType = "HitBox";
     private const string ReferenceManagerType = "VehicleComponentsReferenceManager";
+    private const string PartsReferencesType = "DIYVehicleComponentsReferenceManager";
 
     /// <summary>Bounds of what a rule may set, however large the stored value.</summary>
     private const int MaxModuleHitPoints = 5000;
@@ -74,12 +75,64 @@ internal sealed class DIYTemplateComposer
                 components.Add(MergeRootComponent(component));
             }
         }
+        components.Add(PartsReferences(TemplateJson.Id(root)));
         root["components"] = components;
         foreach (var child in TemplateJson.Children(root))
         {
             RecordPaths(child, "");
         }
         return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    /// <summary>
+    /// The map of what the parts bring beside the model's layout, whose presence marks the model
+    /// as assembled: one entry per part, in vehicle order, with the part's node (the root for the
+    /// hull) and the Lua behaviours its data names.
+    /// </summary>
+    private JsonObject PartsReferences(int rootId)
+    {
+        var behaviours = new JsonArray();
+        foreach (var cut in _all)
+        {
+            int node = cut == _hull ? rootId : _holderIds.GetValueOrDefault(cut, rootId);
+            behaviours.Add(
+                new JsonObject
+                {
+                    ["Root"] = new JsonObject { ["node"] = node },
+                    ["LuaBehaviors"] = new JsonArray([
+                        .. cut.Data.diyLuaBehaviors.Select(LuaBehaviour),
+                    ]),
+                }
+            );
+        }
+        return new JsonObject
+        {
+            ["type"] = PartsReferencesType,
+            ["fields"] = new JsonObject { ["diyVehicleLuaBehaviors"] = behaviours },
+        };
+    }
+
+    private static JsonNode LuaBehaviour(Data.Vehicle.InstanceLuaBehaviorConfig config)
+    {
+        static JsonArray Values<T>(List<Data.Vehicle.LuaBehaviorValue<T>> values) =>
+            [
+                .. values.Select(v => new JsonObject
+                {
+                    ["variableName"] = v.variableName,
+                    ["value"] = JsonValue.Create(v.value),
+                }),
+            ];
+        var values = config.instanceLuaProperty;
+        return new JsonObject
+        {
+            ["luaBehavior"] = config.luaBehavior,
+            ["instanceLuaProperty"] = new JsonObject
+            {
+                ["numberProperties"] = Values(values.numberProperties),
+                ["stringProperties"] = Values(values.stringProperties),
+                ["boolProperties"] = Values(values.boolProperties),
+            },
+        };
     }
 
     /// <summary>

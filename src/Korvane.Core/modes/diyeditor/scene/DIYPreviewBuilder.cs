@@ -54,7 +54,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 withModel: true,
                 cancel,
                 line => refused = line,
-                isPreviewTrack: true
+                isBindComponents: false
             )
             is not { Template: { } template } composed
         )
