@@ -17,7 +17,7 @@ namespace Korvane.Content.Diy;
 public static class DiyPartReferences
 {
     private const string ReferencesType = "VehicleComponentsReferenceManager";
-    private const string PartsSuffix = "_parts.clientextramesh";
+    public const string PartsSuffix = "_parts.clientextramesh";
     private const string ModelSuffix = "_model.glb";
 
     private static readonly string[] ColliderTypes =
