@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Korvane.Diy.References;
 
 namespace Korvane.DiyBuild;
 
@@ -70,7 +71,11 @@ internal sealed class DIYTemplateComposer
         var components = new JsonArray();
         if (_hull.ModelRoot["components"] is JsonArray hullComponents)
         {
-            foreach (var component in hullComponents.OfType<JsonObject>())
+            foreach (
+                var component in hullComponents
+                    .OfType<JsonObject>()
+                    .Where(c => !DIYReferenceTypes.IsReference(c))
+            )
             {
                 components.Add(MergeRootComponent(component));
             }
@@ -410,7 +415,13 @@ internal sealed class DIYTemplateComposer
     private static JsonArray RemapComponents(PartCut cut, JsonArray? components)
     {
         var result = new JsonArray();
-        foreach (var component in components?.OfType<JsonObject>() ?? [])
+        // A part's reference maps its own model; the composed vehicle carries none of them.
+        foreach (
+            var component in components
+                ?.OfType<JsonObject>()
+                .Where(c => !DIYReferenceTypes.IsReference(c))
+                ?? []
+        )
         {
             var copy = new JsonObject();
             foreach (var (key, value) in component)

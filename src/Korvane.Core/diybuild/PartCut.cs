@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 
 namespace Korvane.DiyBuild;
 
@@ -73,7 +74,10 @@ internal sealed class PartCut
     /// Whether the part's node is a piece of its own (a mesh, a collider) rather than a place in the
     /// model it was cut from: an item cut at a mesh node.
     /// </summary>
-    public bool CarriesOwnPieces => !IsWholeModel && Node["components"] is JsonArray { Count: > 0 };
+    public bool CarriesOwnPieces =>
+        !IsWholeModel
+        && Node["components"] is JsonArray components
+        && components.Any(c => !DIYReferenceTypes.IsReference(c));
 
     /// <summary>Whether this part's node is the model's root: a hull's whole model.</summary>
     public bool IsWholeModel => ReferenceEquals(Node, ModelRoot);
