@@ -1,5 +1,6 @@
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.DiyBuild;
@@ -70,7 +71,7 @@ public static partial class DIYCreateVehicleUtil
         IReadOnlyList<DIYRuntimeBindingData> bindings
     )
         where TData : DIYBaseData
-        where TReference : class
+        where TReference : DIYBaseReference
     {
         var found = new List<DIYPartTriple<TData, TReference>>();
         foreach (var binding in bindings)
@@ -88,7 +89,7 @@ public static partial class DIYCreateVehicleUtil
         IReadOnlyList<DIYRuntimeBindingData> bindings
     )
         where TData : DIYBaseData
-        where TReference : class =>
+        where TReference : DIYBaseReference =>
         FindDataList<TData, TReference>(bindings).Find(t => t.binding!.rule.isMain);
 
     /// <summary>Every such part whose rule is not marked main.</summary>
@@ -96,7 +97,7 @@ public static partial class DIYCreateVehicleUtil
         IReadOnlyList<DIYRuntimeBindingData> bindings
     )
         where TData : DIYBaseData
-        where TReference : class =>
+        where TReference : DIYBaseReference =>
         FindDataList<TData, TReference>(bindings).FindAll(t => !t.binding!.rule.isMain);
 
     /// <summary>The rule of the first turret-action part, whatever its map; none without one.</summary>
@@ -104,7 +105,7 @@ public static partial class DIYCreateVehicleUtil
         IReadOnlyList<DIYRuntimeBindingData> bindings
     )
     {
-        var actions = FindDataList<DIYTurretActionData, Component>(bindings);
+        var actions = FindDataList<DIYTurretActionData, DIYBaseReference>(bindings);
         return actions.Count > 0 ? actions[0].binding!.rule : null;
     }
 

@@ -7,7 +7,7 @@ public readonly record struct DIYPartTriple<TData, TReference>(
     TReference? reference
 )
     where TData : Diy.Parts.DIYBaseData
-    where TReference : class
+    where TReference : Diy.References.DIYBaseReference
 {
     public static DIYPartTriple<TData, TReference> Empty => default;
 

@@ -1,5 +1,6 @@
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
@@ -23,7 +24,7 @@ public sealed class DIYRuntimeBindingData(
     public readonly DIYUserDefined.Rule rule = rule;
 
     /// <summary>The map of the part's model on its object; none where the model carries none.</summary>
-    public Component? reference;
+    public DIYBaseReference? reference;
 
     /// <summary>The box the editor picks the part by; none outside the editor.</summary>
     public BoxCollider? editBoxCollider;

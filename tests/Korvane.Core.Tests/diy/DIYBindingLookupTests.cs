@@ -1,7 +1,7 @@
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 using Korvane.DiyBuild;
-using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Core.Tests.Diy;
@@ -42,7 +42,10 @@ public sealed class DIYBindingLookupTests : IDisposable
         );
         if (mapped)
         {
-            binding.reference = part.AddComponent<BoxCollider>();
+            binding.reference =
+                data is DIYTurretData
+                    ? part.AddComponent<DIYTurretReference>()
+                    : part.AddComponent<DIYBaseReference>();
         }
         _bindings.Add(binding);
         return binding;
@@ -116,24 +119,30 @@ public sealed class DIYBindingLookupTests : IDisposable
         Add("action-unmapped", "hull", new DIYTurretActionData(), mapped: false);
         var action = Add("action", "hull", new DIYTurretActionData());
 
-        var found = DIYCreateVehicleUtil.FindMainData<DIYTurretData, BoxCollider>(_bindings);
+        var found = DIYCreateVehicleUtil.FindMainData<DIYTurretData, DIYTurretReference>(_bindings);
         Assert.Same(main, found.binding);
         Assert.Same(main.reference, found.reference);
         Assert.Equal(
             ["main", "second main", "sub"],
             DIYCreateVehicleUtil
-                .FindDataList<DIYTurretData, BoxCollider>(_bindings)
+                .FindDataList<DIYTurretData, DIYTurretReference>(_bindings)
                 .Select(t => t.binding!.rule.ruleGuid)
         );
         Assert.Same(
             sub,
             Assert
-                .Single(DIYCreateVehicleUtil.FindSubDataList<DIYTurretData, BoxCollider>(_bindings))
+                .Single(
+                    DIYCreateVehicleUtil.FindSubDataList<DIYTurretData, DIYTurretReference>(
+                        _bindings
+                    )
+                )
                 .binding
         );
-        Assert.True(DIYCreateVehicleUtil.FindMainData<DIYGunData, BoxCollider>(_bindings).IsEmpty);
         Assert.True(
-            DIYCreateVehicleUtil.FindMainData<DIYTurretData, SphereCollider>(_bindings).IsEmpty
+            DIYCreateVehicleUtil.FindMainData<DIYGunData, DIYBaseReference>(_bindings).IsEmpty
+        );
+        Assert.True(
+            DIYCreateVehicleUtil.FindMainData<DIYTurretData, DIYGunReference>(_bindings).IsEmpty
         );
         Assert.Same(action.rule, DIYCreateVehicleUtil.GetTurretActionRule(_bindings));
     }
