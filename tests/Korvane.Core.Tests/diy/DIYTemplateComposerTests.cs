@@ -222,6 +222,58 @@ public sealed class DIYTemplateComposerTests
         }
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_hull_without_a_body_of_its_own_moves_with_the_first_body_in_its_tree(
+        bool rootBody,
+        bool logged
+    )
+    {
+        var model = Model(40);
+        var hullRoot = model["root"]!.AsObject();
+        if (rootBody)
+        {
+            hullRoot["components"]!.AsArray().Add(new JsonObject { ["type"] = "Rigidbody" });
+        }
+        var mantlet = hullRoot["children"]![1]!["children"]![2]!["children"]![0]!.AsObject();
+        mantlet["components"]!.AsArray().Add(new JsonObject { ["type"] = "Rigidbody" });
+        var hull = Cut(
+            new DIYUserDefined.Rule { ruleGuid = "h", isMain = true },
+            new DIYHullData { itemGUID = "hull" },
+            model
+        );
+        using var log = new Korvane.Core.Tests.Framework.OwnLog();
+
+        var root = new DIYTemplateComposer(hull, [hull], [hull], false).Compose("body")[
+            "root"
+        ]!.AsObject();
+
+        var physic = root["components"]![0]!["fields"]!["VehiclePhysic"];
+        Assert.Equal(
+            logged,
+            log.Messages(Korvane.Framework.Logging.LogLevel.Error)
+                .Contains("Set Rigidbody on random child component")
+        );
+        if (logged)
+        {
+            JsonObject? Find(JsonObject node, int id) =>
+                (int)node["id"]! == id
+                    ? node
+                    : node["children"]
+                        ?.AsArray()
+                        .Select(c => Find(c!.AsObject(), id))
+                        .FirstOrDefault(f => f is not null);
+            Assert.Equal("Mantlet", (string?)Find(root, (int)physic!["node"]!)?["name"]);
+            // The mantlet's plate is component 1 and its body component 2.
+            Assert.Equal(2, (int)physic["component"]!);
+        }
+        else
+        {
+            Assert.Null(physic);
+        }
+    }
+
     static void StripComponents(JsonObject node)
     {
         foreach (var child in node["children"]?.AsArray() ?? [])

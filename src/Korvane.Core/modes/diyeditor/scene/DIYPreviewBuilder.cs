@@ -84,7 +84,6 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             model,
             composed.TrackReference
         );
-        preview.Root.Name = "DIY editor vehicle";
         composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
         DIYUserMeshes.Attach(preview.Root, document, registry);
         DrawImported(preview.Root, composed.ImportedModels ?? []);

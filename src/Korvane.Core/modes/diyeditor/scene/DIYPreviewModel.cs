@@ -75,6 +75,7 @@ public sealed class DIYPreviewModel : IDisposable
             }
             var binding = new DIYRuntimeBindingData(rule, data, part.GameObject)
             {
+                reference = part.GameObject.GetComponent<Diy.References.DIYBaseReference>(),
                 ArmourNodes = Armour(armour, rule, part),
                 // The composed model already hangs every part it holds.
                 hasUnpackPrefab = true,
