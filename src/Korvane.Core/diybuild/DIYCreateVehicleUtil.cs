@@ -304,12 +304,17 @@ public static partial class DIYCreateVehicleUtil
             var merged = new List<DIYMeshMerging.Piece>();
             foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
             {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
                     meshes.Add((path, DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule)));
                     if (cut.Data is DIYProceduralMeshData block)
                     {
                         merged.Add(DIYMeshMerging.Of(path, block, cut.Rule));
+                        if (isBindComponents)
+                        {
+                            await SpendProceduralTimeAsync(started, cancel);
+                        }
                     }
                 }
             }
@@ -352,6 +357,34 @@ public static partial class DIYCreateVehicleUtil
             Refuse($"The vehicle \"{name}\" is not built: {failure.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Seconds of procedural-mesh work since the last wait for a frame, shared by every battle
+    /// build and never reset when one starts.
+    /// </summary>
+    private static double proceduralConsumeTime;
+
+    /// <summary>The procedural-mesh work a frame may hold before the build waits for the next, seconds.</summary>
+    private const double ProceduralSliceSeconds = 0.004;
+
+    /// <summary>
+    /// Counts the work since <paramref name="started"/> (a stopwatch timestamp) and, once the
+    /// slice is spent, waits for the next frame on the main loop, so many pieces do not hold one
+    /// frame up; off the main loop there is no frame to hold.
+    /// </summary>
+    private static async Task SpendProceduralTimeAsync(long started, CancellationToken cancel)
+    {
+        proceduralConsumeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (proceduralConsumeTime <= ProceduralSliceSeconds)
+        {
+            return;
+        }
+        if (Engine.Timing.MainThread.IsCurrent)
+        {
+            await Engine.Timing.MainThread.NextFrame(cancel);
+        }
+        proceduralConsumeTime = 0;
     }
 
     /// <summary>
