@@ -363,7 +363,7 @@ public static partial class DIYCreateVehicleUtil
     /// Seconds of procedural-mesh work since the last wait for a frame, shared by every battle
     /// build and never reset when one starts.
     /// </summary>
-    private static double proceduralConsumeTime;
+    internal static double proceduralConsumeTime;
 
     /// <summary>The procedural-mesh work a frame may hold before the build waits for the next, seconds.</summary>
     private const double ProceduralSliceSeconds = 0.004;
@@ -373,7 +373,7 @@ public static partial class DIYCreateVehicleUtil
     /// slice is spent, waits for the next frame on the main loop, so many pieces do not hold one
     /// frame up; off the main loop there is no frame to hold.
     /// </summary>
-    private static async Task SpendProceduralTimeAsync(long started, CancellationToken cancel)
+    internal static async Task SpendProceduralTimeAsync(long started, CancellationToken cancel)
     {
         proceduralConsumeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (proceduralConsumeTime <= ProceduralSliceSeconds)
