@@ -45,19 +45,47 @@ public static partial class DIYCreateVehicleUtil
         DIYRuntimeBindingData binding,
         IReadOnlyList<DIYRuntimeBindingData> bindings
     )
+        where TData : DIYBaseData =>
+        NearestOfKind<TData, DIYRuntimeBindingData>(
+            binding,
+            bindings,
+            b => b.rule,
+            b => b.baseData
+        );
+
+    /// <summary>
+    /// The nearest of <paramref name="parts"/> up <paramref name="part"/>'s parent chain whose data
+    /// is exactly a <typeparamref name="TData"/>, each parent the first part of its guid; none when
+    /// the chain ends, a parent is missing, or the chain runs in a circle.
+    /// </summary>
+    internal static TPart? NearestOfKind<TData, TPart>(
+        TPart part,
+        IReadOnlyList<TPart> parts,
+        Func<TPart, DIYUserDefined.Rule> ruleOf,
+        Func<TPart, DIYBaseData> dataOf
+    )
         where TData : DIYBaseData
+        where TPart : class
     {
-        var current = binding;
-        // No chain is longer than the bindings are many; a longer one runs in a circle.
-        for (int steps = 0; steps < bindings.Count && !current.rule.IsRoot; steps++)
+        var current = part;
+        // No chain is longer than the parts are many; a longer one runs in a circle.
+        for (int steps = 0; steps < parts.Count && !ruleOf(current).IsRoot; steps++)
         {
-            if (
-                GetBindingParentViaRuleGuid(current.rule.parentRuleGuid, bindings) is not { } parent
-            )
+            var parentGuid = ruleOf(current).parentRuleGuid;
+            TPart? parent = null;
+            foreach (var candidate in parts)
+            {
+                if (string.Equals(ruleOf(candidate).ruleGuid, parentGuid, StringComparison.Ordinal))
+                {
+                    parent = candidate;
+                    break;
+                }
+            }
+            if (parent is null)
             {
                 return null;
             }
-            if (parent.baseData.GetType() == typeof(TData))
+            if (dataOf(parent).GetType() == typeof(TData))
             {
                 return parent;
             }
