@@ -40,6 +40,9 @@ public sealed class DIYTrackPreview
     private GameEntity? _rightPreviewEntity;
     private Behaviour? _centerOfGravityDump;
 
+    /// <summary>The model the belts and label are shown in; none before the first.</summary>
+    public GameObject? ShownIn => _model;
+
     /// <summary>The label of the centre of gravity, once made.</summary>
     public Behaviour? CenterOfGravityDump => _centerOfGravityDump;
 
@@ -54,6 +57,12 @@ public sealed class DIYTrackPreview
         GameWorld? world = null
     )
     {
+        if (_model is not null && _model != model && _centerOfGravityDump is not null)
+        {
+            // The label stood on the model before; the new one gets its own.
+            DestroyCenterOfGravityDump();
+            _pendingDump = true;
+        }
         _model = model;
         _world = world ?? GameWorldRunner.World;
         _createDump = createDump;
