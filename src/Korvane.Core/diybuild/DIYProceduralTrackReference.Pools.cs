@@ -74,7 +74,7 @@ public sealed partial class DIYProceduralTrackReference
         {
             return null;
         }
-        var root = pool.Get();
+        var root = HandOutWheel(pool, SideType(trackDirection, EWheelType.LeftTire));
         var wheel = WheelComponentOf(root);
         wheel.SetMirrored(trackDirection != ETrackDirection.Right);
         wheel.InitialParameters(
@@ -159,20 +159,23 @@ public sealed partial class DIYProceduralTrackReference
         mountRoot["scale"] = Json.Vector(new Vector3(s));
     }
 
-    /// <summary>The wheel component laying out the copies on <paramref name="wheelRoot"/>'s axle.</summary>
-    public DIYProceduralWheelComponent WheelComponentOf(JsonObject wheelRoot)
+    /// <summary>The wheel component laying out the copies on <paramref name="wheelRoot"/>'s axle, a root a pool handed out.</summary>
+    public DIYProceduralWheelComponent WheelComponentOf(JsonObject wheelRoot) =>
+        _wheelComponents.TryGetValue(wheelRoot, out var wheel)
+            ? wheel
+            : throw new InvalidOperationException("no pool of this running gear made the wheel");
+
+    /// <summary>A wheel root of <paramref name="type"/> from its pool, with the component laying out its axle.</summary>
+    private JsonObject HandOutWheel(ObjectPoolComponent pool, EWheelType type)
     {
-        if (!_wheelComponents.TryGetValue(wheelRoot, out var wheel))
+        var root = pool.Get();
+        if (!_wheelComponents.ContainsKey(root))
         {
-            // A copy of a pool's prototype carries a copy of the prototype's wheel model, alone.
-            wheel = new DIYProceduralWheelComponent(wheelRoot, CopyNode);
-            wheel.Init(
-                TemplateJson.Children(wheelRoot).FirstOrDefault()
-                    ?? throw new InvalidOperationException("a wheel root without its model")
-            );
-            _wheelComponents[wheelRoot] = wheel;
+            var wheel = new DIYProceduralWheelComponent(root, CopyNode);
+            wheel.Init(_wheelModels[type]);
+            _wheelComponents[root] = wheel;
         }
-        return wheel;
+        return root;
     }
 
     /// <summary>The track nodes of a side in path order; none for a value that is no side.</summary>
@@ -314,8 +317,7 @@ public sealed partial class DIYProceduralTrackReference
                 return true;
             }
         }
-        // A wheel root's own model is copied along its axle, never drawn itself.
-        return _wheelComponents.Values.Any(w => ReferenceEquals(w.Template, node));
+        return false;
     }
 
     private JsonObject? CreateWheel(
@@ -329,7 +331,7 @@ public sealed partial class DIYProceduralTrackReference
         {
             return null;
         }
-        var root = pool.Get();
+        var root = HandOutWheel(pool, SideType(trackDirection, kind));
         SetWheelSize(root, trackProperty, trackData, SideType(trackDirection, kind));
         return root;
     }

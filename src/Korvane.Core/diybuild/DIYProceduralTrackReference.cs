@@ -58,7 +58,10 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
     private readonly List<JsonObject> _leftTrackMeshes = [];
     private readonly List<JsonObject> _rightTrackMeshes = [];
 
-    /// <summary>The wheel component of each wheel root the pools made, prototypes included.</summary>
+    /// <summary>The loaded wheel model each wheel type's roots lay out on their axles.</summary>
+    private readonly Dictionary<EWheelType, JsonObject> _wheelModels = [];
+
+    /// <summary>The wheel component of each wheel root the pools handed out.</summary>
     private readonly Dictionary<JsonObject, DIYProceduralWheelComponent> _wheelComponents = new(
         ReferenceEqualityComparer.Instance
     );
@@ -203,6 +206,7 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
             pools.Clear();
         }
         _wheelComponents.Clear();
+        _wheelModels.Clear();
         var wheels = DIYTrackPresetModels
             .ChosenWheels(data, trackProperty)
             .ToDictionary(w => w.Kind, w => w.Preset);
@@ -216,13 +220,12 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
             var file = DIYProceduralTrackData.TrackFileOf(preset.VisualModel);
             foreach (var type in (EWheelType[])[kind, kind + 1])
             {
+                // The wheel model stays out of the root: each handed-out root lays copies of it
+                // along its axle (a copy under the root, even hidden, would be drawn by the
+                // vehicle's levels of detail in place of the laid-out ones).
                 var root = Node(WheelRootPrefix + type, Vector3.Zero);
-                var instance = _copies.CopyOf(loaded[file]);
-                Children(root).Add(instance);
                 Children(dynamics).Add(root);
-                var wheel = new DIYProceduralWheelComponent(root, CopyNode);
-                wheel.Init(instance);
-                _wheelComponents[root] = wheel;
+                _wheelModels[type] = loaded[file];
                 _wheelTypeWheelObjectPoolMap[type] = new ObjectPoolComponent(
                     root,
                     dynamics,

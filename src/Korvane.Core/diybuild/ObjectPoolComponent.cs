@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// A pool of copies of one prototype node of the model being built, which it deactivates.
+/// A pool of copies of one prototype node, which it deactivates when it stands in the model.
 /// <see cref="Get"/> hands out an active copy named like the prototype, hung under the
 /// prototype's parent (a copy taken back before is handed out again first); <see cref="Clear"/>
 /// takes every handed-out copy back, deactivated but kept in place for reuse; <see cref="Dispose"/>
@@ -29,7 +29,11 @@ public sealed class ObjectPoolComponent : IDisposable
         _prototype = prototype;
         _parent = parent;
         _copy = copy;
-        prototype["active"] = false;
+        // A prototype from outside the model (a loaded file's) is read, never changed.
+        if (Children(parent).Contains(prototype))
+        {
+            prototype["active"] = false;
+        }
     }
 
     /// <summary>The copies handed out since the last <see cref="Clear"/>, in hand-out order.</summary>

@@ -325,8 +325,12 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         );
 
         Assert.Empty(MountMeshes(reference.Root));
-        var tyres = All(reference.Root).Where(n => ((string?)n["name"])!.Contains("Tire")).ToList();
-        Assert.NotEmpty(tyres);
+        List<JsonObject> tyres =
+        [
+            .. reference.GetTires(ETrackDirection.Left),
+            .. reference.GetTires(ETrackDirection.Right),
+        ];
+        Assert.Equal(4, tyres.Count);
         Assert.All(
             tyres,
             t =>
