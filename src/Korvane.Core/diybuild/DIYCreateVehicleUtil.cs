@@ -223,7 +223,7 @@ public static class DIYCreateVehicleUtil
                 };
                 if (p.Rule == hullPart.Rule && gearReference is not null)
                 {
-                    root = gearReference.Root;
+                    root = gearReference.ShownModel();
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });

@@ -48,6 +48,9 @@ public sealed class DIYProceduralTrackBuilder
         [ETrackDirection.Right] = [],
     };
 
+    /// <summary>Each wheel root handed out, with its place in the order of placement.</summary>
+    private readonly Dictionary<JsonObject, int> _placed = new(ReferenceEqualityComparer.Instance);
+
     private DIYProceduralTrackBuilder(
         DIYProceduralTrackReference reference,
         DIYProceduralTrackData data,
@@ -172,6 +175,7 @@ public sealed class DIYProceduralTrackBuilder
         }
         root["name"] = name;
         root["position"] = Vector(placed.Position);
+        _placed[root] = _placed.Count;
         var wheel = _reference.WheelComponentOf(root);
         if (kind != EWheelType.LeftTire && !Same(placed.Radius, wheel))
         {
@@ -281,6 +285,14 @@ public sealed class DIYProceduralTrackBuilder
 
     /// <summary>The steered tyres of the last placement, with the tyre setting's index; none with the tracks on.</summary>
     public IReadOnlyList<(int Index, TireProperty Tire)> SteeredTires() => _steeredTires;
+
+    /// <summary>
+    /// <paramref name="wheels"/> in the order they were placed along the belt (a side's rear
+    /// wheel, its rollers from the rear, its front wheel); a wheel this placement did not hand out
+    /// comes last.
+    /// </summary>
+    public IEnumerable<JsonObject> InPlacementOrder(IEnumerable<JsonObject> wheels) =>
+        wheels.OrderBy(w => _placed.TryGetValue(w, out int order) ? order : int.MaxValue);
 
     /// <summary>
     /// The tyres of a side that roll unsteered with the tracks off, which the drive turns as it

@@ -58,6 +58,9 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
     private readonly List<JsonObject> _leftTrackMeshes = [];
     private readonly List<JsonObject> _rightTrackMeshes = [];
 
+    /// <summary>The belt link models loaded, both sides', in load order.</summary>
+    private readonly List<JsonObject> _linkCopies = [];
+
     /// <summary>The loaded wheel model each wheel type's roots lay out on their axles.</summary>
     private readonly Dictionary<EWheelType, JsonObject> _wheelModels = [];
 
@@ -259,10 +262,11 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
             Children(Root).Add(node);
             _trackNodePool = new ObjectPoolComponent(node, Root, CopyNode);
         }
-        foreach (var link in _leftTrackMeshes.Concat(_rightTrackMeshes))
+        foreach (var link in _linkCopies)
         {
             Children(dynamics).Remove(link);
         }
+        _linkCopies.Clear();
         foreach (var pool in _trackMeshPool.Values)
         {
             pool.Dispose();
@@ -299,13 +303,12 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
             );
             copy["name"] =
                 DIYProceduralTrackBuilder.BeltPrefix
-                + (_leftTrackMeshes.Count + _rightTrackMeshes.Count).ToString(
-                    System.Globalization.CultureInfo.InvariantCulture
-                );
+                + _linkCopies.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
             copy["active"] = false;
             copy["position"] = Json.Vector(Vector3.Zero);
             copy["rotation"] = Json.Vector(Vector3.Zero);
             Children(dynamics).Add(copy);
+            _linkCopies.Add(copy);
             trackMeshes.Add(copy);
         }
     }
@@ -414,6 +417,40 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
         }
         Collect(Root);
         _copies.AdoptListings(Root, live.Contains);
+    }
+
+    /// <summary>
+    /// A copy of the working model as the vehicle is built from it: what the pools hold back (their
+    /// prototypes and the objects taken back) is left out, for it is there only to be handed out
+    /// again by a later application.
+    /// </summary>
+    public JsonObject ShownModel()
+    {
+        var copy = (JsonObject)Root.DeepClone();
+        void Strip(JsonObject source, JsonObject target)
+        {
+            if (source["children"] is not JsonArray from || target["children"] is not JsonArray to)
+            {
+                return;
+            }
+            for (int i = from.Count - 1; i >= 0; i--)
+            {
+                if (from[i] is not JsonObject child || to[i] is not JsonObject kept)
+                {
+                    continue;
+                }
+                if (IsHeldBack(child) || _trackNodePool?.objectList.Contains(child) == true)
+                {
+                    to.RemoveAt(i);
+                }
+                else
+                {
+                    Strip(child, kept);
+                }
+            }
+        }
+        Strip(Root, copy);
+        return copy;
     }
 
     private static Dictionary<string, JsonObject> AuthoredListings(JsonObject root)

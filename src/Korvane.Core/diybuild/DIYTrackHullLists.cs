@@ -7,7 +7,8 @@ namespace Korvane.DiyBuild;
 /// <summary>
 /// Writes a hull's placed wheels, as its reference answers them, into the lists of the vehicle's
 /// references on its model's root: the road wheels of each side and the sprocket, idler and
-/// support rollers above them. With a running gear's tracks off, its unsteered tyres roll as its
+/// support rollers above them, those of a running gear in the order the belt runs over them. With
+/// a running gear's tracks off, its unsteered tyres roll as its
 /// road wheels do.
 /// </summary>
 public static class DIYTrackHullLists
@@ -36,8 +37,13 @@ public static class DIYTrackHullLists
         refs["RightWheels"] = Nodes(
             hull.GetRightWheels().Concat(runningGear?.PlainTires(ETrackDirection.Right) ?? [])
         );
-        refs["LeftUpperWheels"] = Nodes(hull.GetLeftUpperWheels());
-        refs["RightUpperWheels"] = Nodes(hull.GetRightUpperWheels());
+        // The belt runs over the upper wheels in the order they stand along it.
+        refs["LeftUpperWheels"] = Nodes(
+            runningGear?.InPlacementOrder(hull.GetLeftUpperWheels()) ?? hull.GetLeftUpperWheels()
+        );
+        refs["RightUpperWheels"] = Nodes(
+            runningGear?.InPlacementOrder(hull.GetRightUpperWheels()) ?? hull.GetRightUpperWheels()
+        );
     }
 
     private static JsonArray Nodes(IEnumerable<JsonObject> nodes)
