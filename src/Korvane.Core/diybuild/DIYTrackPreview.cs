@@ -57,12 +57,6 @@ public sealed class DIYTrackPreview
         GameWorld? world = null
     )
     {
-        if (_model is not null && _model != model && _centerOfGravityDump is not null)
-        {
-            // The label stood on the model before; the new one gets its own.
-            DestroyCenterOfGravityDump();
-            _pendingDump = true;
-        }
         _model = model;
         _world = world ?? GameWorldRunner.World;
         _createDump = createDump;
@@ -76,6 +70,18 @@ public sealed class DIYTrackPreview
             _pendingDump = false;
             PreviewCenterOfGravity();
         }
+    }
+
+    /// <summary>
+    /// The model shown is about to be replaced by one built anew: its belts and label go, and what
+    /// is asked for from now on waits for the next <see cref="ShowIn"/>.
+    /// </summary>
+    public void Detach()
+    {
+        DestroyPreviewTrack(ETrackDirection.Left);
+        DestroyPreviewTrack(ETrackDirection.Right);
+        DestroyCenterOfGravityDump();
+        _model = null;
     }
 
     /// <summary>

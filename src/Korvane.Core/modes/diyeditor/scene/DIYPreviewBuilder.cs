@@ -49,6 +49,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         var scheduler =
             Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
         string? refused = null;
+        // The running gear kept from the last model lays its belts in the model built now.
+        _runningGear?.Preview.Detach();
         if (
             await DIYCreateVehicleUtil.ComposeAsync(
                 document,
