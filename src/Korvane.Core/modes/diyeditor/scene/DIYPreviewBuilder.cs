@@ -76,7 +76,10 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         var armour = new Dictionary<string, List<DIYPartArmourNode>>();
         if (drawn["root"] is JsonObject root)
         {
+            var nodes = new Dictionary<int, JsonObject>();
+            NoteReferences(root, nodes);
             KeepRenderers(root, "", armour);
+            DIYReferenceComponents.FollowTypes(root);
         }
         var meshes = TemplateMeshes.Take(drawn);
         var name = "editor-" + document.GetLoadGuid();
@@ -168,7 +171,10 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             }
             for (var i = components.Count - 1; i >= 0; i--)
             {
-                if ((string?)components[i]?["type"] != MeshRendererType)
+                if (
+                    (string?)components[i]?["type"] != MeshRendererType
+                    && !Diy.References.DIYReferenceTypes.IsReference(components[i])
+                )
                 {
                     components.RemoveAt(i);
                 }
@@ -179,6 +185,37 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             foreach (var child in children.OfType<JsonObject>())
             {
                 KeepRenderers(child, part, armour);
+            }
+        }
+    }
+
+    /// <summary>Notes the component types the parts' references name, so they follow once the rest is stripped.</summary>
+    static void NoteReferences(JsonObject root, Dictionary<int, JsonObject> nodes)
+    {
+        void Index(JsonObject node)
+        {
+            if (node["id"] is JsonValue id && id.TryGetValue(out int value))
+            {
+                nodes[value] = node;
+            }
+            foreach (var child in node["children"] as JsonArray ?? [])
+            {
+                if (child is JsonObject c)
+                {
+                    Index(c);
+                }
+            }
+        }
+        Index(root);
+        foreach (var node in nodes.Values)
+        {
+            foreach (
+                var reference in (node["components"] as JsonArray ?? [])
+                    .OfType<JsonObject>()
+                    .Where(Diy.References.DIYReferenceTypes.IsReference)
+            )
+            {
+                DIYReferenceComponents.NoteTypes(reference["fields"], nodes.GetValueOrDefault);
             }
         }
     }
