@@ -44,7 +44,7 @@ public static class DIYMapExport
             exportFolder,
             BuildTarget
                 + "_"
-                + DIYFileNames.Safe(document.definedName)
+                + Diy.Store.DIYDataPackageManager.GetSafeName(document.definedName)
                 + "_"
                 + document.guid
                 + ".modpack"

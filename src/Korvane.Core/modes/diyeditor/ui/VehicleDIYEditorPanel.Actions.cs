@@ -71,7 +71,7 @@ public sealed partial class VehicleDIYEditorPanel
                 ExportFolder,
                 "",
                 null,
-                [],
+                id => mode.Registry.GetData(id)?.GetLoadedBundleInfo(),
                 mode.Registry.RankOf,
                 DateTime.UtcNow
             );

@@ -1,5 +1,5 @@
 using Korvane.Diy.Document;
-using Korvane.Diy.Store;
+using Korvane.Diy.Infos;
 using Korvane.DiyBuild;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Dialog;
@@ -14,7 +14,7 @@ namespace Korvane.Modes.DiyEditor.Ui;
 /// </summary>
 public sealed class VehicleDIYLoadSaveHandler : VehicleDIYUIComponent, ILoadSaveHandler
 {
-    readonly List<SavedDIYVehicle> _filterUserDefines = [];
+    readonly List<YamlDIYVehicleInfo> _filterUserDefines = [];
 
     public List<string> FilterLoadNames { get; } = [];
 
@@ -74,9 +74,9 @@ public sealed class VehicleDIYLoadSaveHandler : VehicleDIYUIComponent, ILoadSave
     {
         FilterLoadNames.Clear();
         _filterUserDefines.Clear();
-        foreach (var saved in DIYUserVehicles.Store.Saved)
+        foreach (var saved in DIYUserVehicles.Store.GetDIYUserDefineds())
         {
-            var name = saved.Meta.definedName ?? "";
+            var name = saved.GetDefinedName();
             if (filterLoadName(name))
             {
                 _filterUserDefines.Add(saved);
@@ -98,7 +98,7 @@ public sealed class VehicleDIYLoadSaveHandler : VehicleDIYUIComponent, ILoadSave
         {
             return;
         }
-        var name = _filterUserDefines[index].Meta.definedName ?? "";
+        var name = _filterUserDefines[index].GetDefinedName();
         if (DIYUserVehicles.Store.Load(name) is { } document)
         {
             await mode.AsyncLoadNewUserDefined(document);
@@ -109,7 +109,7 @@ public sealed class VehicleDIYLoadSaveHandler : VehicleDIYUIComponent, ILoadSave
     {
         if (index >= 0 && index < _filterUserDefines.Count)
         {
-            DIYUserVehicles.Delete(_filterUserDefines[index].Meta.definedName ?? "");
+            DIYUserVehicles.Delete(_filterUserDefines[index].GetDefinedName());
         }
     }
 
