@@ -3,7 +3,9 @@ using System.IO.Compression;
 using Korvane.Assets.Packages;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Newtonsoft.Json;
 
 namespace Korvane.Diy.Store;
@@ -38,6 +40,7 @@ public static class DIYDataPackageManager
     private const string Description = "DIY Vehicle";
     private const string SupportText = "Zuri Zirididu";
     private const int PackageVersion = 1;
+    private const float NoGuidToastMs = 2000f;
 
     /// <summary>
     /// Writes the pack of <paramref name="document"/> into <paramref name="exportFolder"/> and
@@ -56,7 +59,14 @@ public static class DIYDataPackageManager
     {
         if (!DIYFileNames.IsGuid(document.guid))
         {
-            GameLog.Warning(LogModule.DIY, "SaveFileForUpgrade");
+            GameLog.Warning(
+                LogModule.DIY,
+                "The vehicle " + document.definedName + " is not exported: it has no guid"
+            );
+            PlayerPrompt.Current?.Toast(
+                LocalizationManager.Get("SaveFileForUpgrade"),
+                NoGuidToastMs
+            );
             return null;
         }
         var guid = document.guid!;
@@ -200,6 +210,7 @@ public static class DIYDataPackageManager
         File.Move(temporaryPack, pack, overwrite: true);
         Directory.Delete(tempFolder, recursive: true);
         GameLog.Info(LogModule.DIY, "Export At " + pack);
+        PlayerPrompt.Current?.Confirm("Export At " + pack, null, false);
         return pack;
     }
 
