@@ -43,7 +43,7 @@ public sealed class InspectorWaitingSaveTests : IDisposable
     {
         var set = new DIYUserCustomizeProceduralTrackProperty();
         var json = document.rules.Single(r => r.itemGuid == Gear).customPropertiesJson;
-        Assert.True(DIYPropertyJson.Fill(set, json ?? ""));
+        Assert.True(DIYSerializationExtension.Fill(set, json ?? ""));
         return set;
     }
 
