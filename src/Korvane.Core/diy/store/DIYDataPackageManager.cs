@@ -231,7 +231,7 @@ public static class DIYDataPackageManager
     }
 
     /// <summary>
-    /// One dependency per distinct package the parts come from, in order of first use; parts of
+    /// One dependency per distinct package (by its guid) the parts come from, in order of first use; parts of
     /// the game's own content or of a package without a guid add none.
     /// </summary>
     public static List<ModPackageDependencyData> Dependencies(
@@ -240,13 +240,13 @@ public static class DIYDataPackageManager
     )
     {
         var dependencies = new List<ModPackageDependencyData>();
-        var seen = new HashSet<LoadedBundleInfo>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var itemGuid in itemGuids)
         {
             if (
                 bundleOf(itemGuid) is not { } bundle
                 || string.IsNullOrEmpty(bundle.guid)
-                || !seen.Add(bundle)
+                || !seen.Add(bundle.guid)
             )
             {
                 continue;
