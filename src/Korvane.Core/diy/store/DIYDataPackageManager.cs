@@ -161,22 +161,6 @@ public static class DIYDataPackageManager
         return stream.ToArray();
     }
 
-    /// <summary>Writes <paramref name="o"/> as JSON to "<paramref name="fileName"/>.<paramref name="extension"/>" and zips it alone.</summary>
-    public static string ExportPackage(
-        object o,
-        string fileName,
-        string extension,
-        string exportFolder
-    )
-    {
-        var temp = GetTempFolder(exportFolder);
-        File.WriteAllText(
-            Path.Combine(temp, fileName + "." + extension),
-            JsonConvert.SerializeObject(o)
-        );
-        return CreateZip(fileName, exportFolder, temp);
-    }
-
     /// <summary>The export's temporary folder, emptied: whatever an earlier failed export left goes.</summary>
     public static string GetTempFolder(string exportFolder)
     {
