@@ -104,7 +104,11 @@ public static partial class DIYCreateVehicleUtil
     /// <param name="isBindComponents">
     /// True for a battle vehicle; false for the editor's model, for which a running gear's belts
     /// and centre of gravity are previewed, to be shown once the model stands
-    /// (<see cref="Composition.TrackReference"/>).
+    /// (<see cref="Composition.TrackReference"/>), and whose points the editor moves itself.
+    /// </param>
+    /// <param name="trackReference">
+    /// The running gear's reference of the last build, kept for the next (the editor's rebuilds):
+    /// used again when the hull is still that running gear, so its pools hand out the same objects.
     /// </param>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
@@ -113,7 +117,8 @@ public static partial class DIYCreateVehicleUtil
         bool withModel,
         CancellationToken cancel,
         Action<string>? refused = null,
-        bool isBindComponents = true
+        bool isBindComponents = true,
+        DIYProceduralTrackReference? trackReference = null
     )
     {
         void Refuse(string line)
@@ -154,8 +159,8 @@ public static partial class DIYCreateVehicleUtil
             Refuse($"The vehicle \"{name}\" is not built: it has no hull at its root.");
             return null;
         }
-        var bindingMap = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
-        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, bindingMap)).ToList();
+        var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
+        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, byGuid)).ToList();
 
         try
         {
@@ -173,47 +178,45 @@ public static partial class DIYCreateVehicleUtil
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            DIYProceduralTrackReference? mainProceduralTrackReference = null;
-            if (hullPart.Data is DIYProceduralTrackData mainProceduralTrackData)
+            DIYProceduralTrackReference? gearReference = null;
+            if (hullPart.Data is DIYProceduralTrackData gear)
             {
                 // The running gear is built into a copy of its own model, for this rule.
-                mainProceduralTrackReference = new DIYProceduralTrackReference(
-                    scheduler,
-                    Root(
-                        models[mainProceduralTrackData.modelFile],
-                        mainProceduralTrackData.modelFile
-                    ),
-                    Tuning(tunings, mainProceduralTrackData),
-                    cancel
-                );
-                await mainProceduralTrackData.AsyncApplyRule(
-                    hullPart.Rule,
-                    mainProceduralTrackReference,
-                    !isBindComponents
-                );
+                gearReference =
+                    trackReference is { IsDestroyed: false } kept
+                    && kept.ModelFile == gear.modelFile
+                        ? kept
+                        : new DIYProceduralTrackReference(
+                            scheduler,
+                            Root(models[gear.modelFile], gear.modelFile),
+                            Tuning(tunings, gear),
+                            cancel
+                        )
+                        {
+                            ModelFile = gear.modelFile,
+                        };
+                await gear.AsyncApplyRule(hullPart.Rule, gearReference, !isBindComponents);
                 cancel.ThrowIfCancellationRequested();
+                DIYTrackHullLists.Write(gearReference.Root, gearReference, gearReference.Builder);
             }
             var hullTuning = Tuning(tunings, hullPart.Data);
             var authoredDrive = DIYTuningComposer.AuthoredDrive(hullTuning, reaching);
             await DIYSharedEngines.InlineAsync(authoredDrive, scheduler, cancel);
             var drive = ((ITrackHullData)hullPart.Data).GetTrackParameter(
                 hullPart.Rule,
-                mainProceduralTrackReference,
+                gearReference,
                 authoredDrive
             );
             var steered = new JsonArray();
-            if (
-                mainProceduralTrackReference is not null
-                && hullPart.Data is DIYProceduralTrackData gearData
-            )
+            if (gearReference is not null && hullPart.Data is DIYProceduralTrackData gearData)
             {
-                steered = mainProceduralTrackReference.GetSteerableWheels(
+                steered = gearReference.GetSteerableWheels(
                     hullPart.Rule,
                     gearData,
                     (string?)drive[WheelColliderKey] ?? ""
                 );
             }
-            var running = mainProceduralTrackReference?.Builder;
+            var running = gearReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
             {
                 var root = p.Data switch
@@ -225,9 +228,9 @@ public static partial class DIYCreateVehicleUtil
                     DIYThirdPartyData => DIYImportedModels.ModelOf(),
                     _ => Root(models[p.Data.modelFile], p.Data.modelFile),
                 };
-                if (p.Rule == hullPart.Rule && mainProceduralTrackReference is not null)
+                if (p.Rule == hullPart.Rule && gearReference is not null)
                 {
-                    root = mainProceduralTrackReference.Root;
+                    root = gearReference.ShownModel();
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });
@@ -252,7 +255,12 @@ public static partial class DIYCreateVehicleUtil
                 document.isApplyParentScale
             );
             var template = composer.Compose(VehicleRootName);
-            if (mainProceduralTrackReference is not null)
+            if (isBindComponents)
+            {
+                // The editor's model moves the points through its references.
+                DIYPointOffsets.Apply(template, ordered);
+            }
+            if (gearReference is not null)
             {
                 // The running gear's own wheel colliders, where the composed model holds them.
                 drive[WheelColliderKey] = ComposedWheel(composer, hull, drive[WheelColliderKey]);
@@ -268,8 +276,7 @@ public static partial class DIYCreateVehicleUtil
                     }
                 }
             }
-            var trailerItems = ordered.Where(c => c.Data is DIYTrailerData).ToList();
-            DIYTrailerSetup.Apply(template, trailerItems);
+            DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -283,9 +290,9 @@ public static partial class DIYCreateVehicleUtil
                 composer,
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
-            if (running is not null && mainProceduralTrackReference is not null)
+            if (running is not null && gearReference is not null)
             {
-                running.ApplyTuning(tuning, mainProceduralTrackReference.GetVehicleTrackData());
+                running.ApplyTuning(tuning, gearReference.GetVehicleTrackData());
                 if (
                     tuning["PTCParameter"] is JsonObject { } ptc
                     && (bool?)ptc["isWheelVehicle"] == true
@@ -343,7 +350,7 @@ public static partial class DIYCreateVehicleUtil
                 rotators,
                 DIYPartVisibility.Of(hull, cuts),
                 merged,
-                mainProceduralTrackReference,
+                gearReference,
                 [
                     .. ordered
                         .Select(composer.HolderPath)
@@ -485,17 +492,17 @@ public static partial class DIYCreateVehicleUtil
     private static bool ReachesHull(
         DIYUserDefined.Rule rule,
         DIYUserDefined.Rule hull,
-        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> bindingMap
+        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> byGuid
     )
     {
         var current = rule;
-        for (int steps = 0; steps <= bindingMap.Count; steps++)
+        for (int steps = 0; steps <= byGuid.Count; steps++)
         {
             if (current == hull)
             {
                 return true;
             }
-            if (current.IsRoot || !bindingMap.TryGetValue(current.parentRuleGuid!, out var parent))
+            if (current.IsRoot || !byGuid.TryGetValue(current.parentRuleGuid!, out var parent))
             {
                 return false;
             }

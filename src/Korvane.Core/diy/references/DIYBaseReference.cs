@@ -100,6 +100,67 @@ public class DIYBaseReference : Component
         return floating;
     }
 
+    /// <summary>The name of the editor's selection box round a renderer.</summary>
+    public const string ViewDataName = "Box-Go";
+
+    /// <summary>The layer of the selection boxes: one that only the editor's queries read.</summary>
+    public const int ViewDataLayer = Framework.World.GameLayers.HitBoxAABB;
+
+    /// <summary>Smallest side of a selection box, metres, so a flat piece can still be picked.</summary>
+    const float MinViewDataSide = 0.02f;
+
+    /// <summary>
+    /// Puts the editor's selection box round every mesh renderer of the part, each marked with
+    /// <paramref name="rule"/>; answers the last one made, the box the editor keeps for the part.
+    /// </summary>
+    public BoxCollider? RefreshBound(Document.DIYUserDefined.Rule rule)
+    {
+        BoxCollider? kept = null;
+        foreach (var renderer in renderers)
+        {
+            if (renderer is null || !renderer.IsAlive)
+            {
+                continue;
+            }
+            try
+            {
+                kept = CreateViewData(rule, renderer) ?? kept;
+            }
+            catch (InvalidOperationException failure)
+            {
+                Framework.Logging.GameLog.Info(
+                    Framework.Logging.LogModule.DIY,
+                    $"{renderer.GameObject.Name} failed to create view data. {failure.Message}"
+                );
+            }
+        }
+        return kept;
+    }
+
+    /// <summary>
+    /// A selection box "Box-Go" under <paramref name="renderer"/>, as large as the renderer's mesh
+    /// and marked with <paramref name="rule"/>; none for a renderer without a mesh.
+    /// </summary>
+    public static BoxCollider? CreateViewData(
+        Document.DIYUserDefined.Rule rule,
+        MeshRenderer renderer
+    )
+    {
+        if (renderer.Mesh is not { } mesh)
+        {
+            return null;
+        }
+        var box = new GameObject(ViewDataName) { Layer = ViewDataLayer };
+        box.Transform.SetParent(renderer.Transform, keepWorld: false);
+        box.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        box.Transform.LocalScale = Vector3.One;
+        var collider = box.AddComponent<BoxCollider>();
+        collider.Center = mesh.Bounds.Center;
+        collider.Size = Vector3.Max(mesh.Bounds.Extents * 2, new Vector3(MinViewDataSide));
+        box.AddComponent<DIYRuleGUIDViewData>().rule = rule;
+        return collider;
+    }
+
     /// <summary>
     /// The value remembered under <paramref name="index"/>, or <paramref name="current"/> noted
     /// there as the authored one when none is yet.
