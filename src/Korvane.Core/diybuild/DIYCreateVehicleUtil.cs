@@ -159,8 +159,8 @@ public static partial class DIYCreateVehicleUtil
             Refuse($"The vehicle \"{name}\" is not built: it has no hull at its root.");
             return null;
         }
-        var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
-        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, byGuid)).ToList();
+        var bindingMap = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
+        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, bindingMap)).ToList();
 
         try
         {
@@ -178,45 +178,59 @@ public static partial class DIYCreateVehicleUtil
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            DIYProceduralTrackReference? gearReference = null;
-            if (hullPart.Data is DIYProceduralTrackData gear)
+            DIYProceduralTrackReference? mainProceduralTrackReference = null;
+            if (hullPart.Data is DIYProceduralTrackData mainProceduralTrackData)
             {
                 // The running gear is built into a copy of its own model, for this rule.
-                gearReference =
+                mainProceduralTrackReference =
                     trackReference is { IsDestroyed: false } kept
-                    && kept.ModelFile == gear.modelFile
+                    && kept.ModelFile == mainProceduralTrackData.modelFile
                         ? kept
                         : new DIYProceduralTrackReference(
                             scheduler,
-                            Root(models[gear.modelFile], gear.modelFile),
-                            Tuning(tunings, gear),
+                            Root(
+                                models[mainProceduralTrackData.modelFile],
+                                mainProceduralTrackData.modelFile
+                            ),
+                            Tuning(tunings, mainProceduralTrackData),
                             cancel
                         )
                         {
-                            ModelFile = gear.modelFile,
+                            ModelFile = mainProceduralTrackData.modelFile,
                         };
-                await gear.AsyncApplyRule(hullPart.Rule, gearReference, !isBindComponents);
+                await mainProceduralTrackData.AsyncApplyRule(
+                    hullPart.Rule,
+                    mainProceduralTrackReference,
+                    !isBindComponents
+                );
                 cancel.ThrowIfCancellationRequested();
-                DIYTrackHullLists.Write(gearReference.Root, gearReference, gearReference.Builder);
+                DIYTrackHullLists.Write(
+                    mainProceduralTrackReference.Root,
+                    mainProceduralTrackReference,
+                    mainProceduralTrackReference.Builder
+                );
             }
             var hullTuning = Tuning(tunings, hullPart.Data);
             var authoredDrive = DIYTuningComposer.AuthoredDrive(hullTuning, reaching);
             await DIYSharedEngines.InlineAsync(authoredDrive, scheduler, cancel);
             var drive = ((ITrackHullData)hullPart.Data).GetTrackParameter(
                 hullPart.Rule,
-                gearReference,
+                mainProceduralTrackReference,
                 authoredDrive
             );
             var steered = new JsonArray();
-            if (gearReference is not null && hullPart.Data is DIYProceduralTrackData gearData)
+            if (
+                mainProceduralTrackReference is not null
+                && hullPart.Data is DIYProceduralTrackData gearData
+            )
             {
-                steered = gearReference.GetSteerableWheels(
+                steered = mainProceduralTrackReference.GetSteerableWheels(
                     hullPart.Rule,
                     gearData,
                     (string?)drive[WheelColliderKey] ?? ""
                 );
             }
-            var running = gearReference?.Builder;
+            var running = mainProceduralTrackReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
             {
                 var root = p.Data switch
@@ -228,9 +242,9 @@ public static partial class DIYCreateVehicleUtil
                     DIYThirdPartyData => DIYImportedModels.ModelOf(),
                     _ => Root(models[p.Data.modelFile], p.Data.modelFile),
                 };
-                if (p.Rule == hullPart.Rule && gearReference is not null)
+                if (p.Rule == hullPart.Rule && mainProceduralTrackReference is not null)
                 {
-                    root = gearReference.ShownModel();
+                    root = mainProceduralTrackReference.ShownModel();
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });
@@ -260,7 +274,7 @@ public static partial class DIYCreateVehicleUtil
                 // The editor's model moves the points through its references.
                 DIYPointOffsets.Apply(template, ordered);
             }
-            if (gearReference is not null)
+            if (mainProceduralTrackReference is not null)
             {
                 // The running gear's own wheel colliders, where the composed model holds them.
                 drive[WheelColliderKey] = ComposedWheel(composer, hull, drive[WheelColliderKey]);
@@ -276,7 +290,8 @@ public static partial class DIYCreateVehicleUtil
                     }
                 }
             }
-            DIYTrailerSetup.Apply(template, ordered);
+            var trailerItems = ordered.Where(c => c.Data is DIYTrailerData).ToList();
+            DIYTrailerSetup.Apply(template, trailerItems);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -290,9 +305,9 @@ public static partial class DIYCreateVehicleUtil
                 composer,
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
-            if (running is not null && gearReference is not null)
+            if (running is not null && mainProceduralTrackReference is not null)
             {
-                running.ApplyTuning(tuning, gearReference.GetVehicleTrackData());
+                running.ApplyTuning(tuning, mainProceduralTrackReference.GetVehicleTrackData());
                 if (
                     tuning["PTCParameter"] is JsonObject { } ptc
                     && (bool?)ptc["isWheelVehicle"] == true
@@ -350,7 +365,7 @@ public static partial class DIYCreateVehicleUtil
                 rotators,
                 DIYPartVisibility.Of(hull, cuts),
                 merged,
-                gearReference,
+                mainProceduralTrackReference,
                 [
                     .. ordered
                         .Select(composer.HolderPath)
@@ -492,17 +507,17 @@ public static partial class DIYCreateVehicleUtil
     private static bool ReachesHull(
         DIYUserDefined.Rule rule,
         DIYUserDefined.Rule hull,
-        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> byGuid
+        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> bindingMap
     )
     {
         var current = rule;
-        for (int steps = 0; steps <= byGuid.Count; steps++)
+        for (int steps = 0; steps <= bindingMap.Count; steps++)
         {
             if (current == hull)
             {
                 return true;
             }
-            if (current.IsRoot || !byGuid.TryGetValue(current.parentRuleGuid!, out var parent))
+            if (current.IsRoot || !bindingMap.TryGetValue(current.parentRuleGuid!, out var parent))
             {
                 return false;
             }
