@@ -95,40 +95,61 @@ public sealed class DIYPreviewModel : IDisposable
                 continue;
             }
             binding.editBoxCollider = reference.RefreshBound(rule);
-            PreviewPoints(reference, data.PropertiesOf(rule));
+            reference.floatingTextMaker = static (label, text) =>
+            {
+                var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
+                floating.text = text;
+                return floating;
+            };
         }
+        PreviewPoints();
     }
 
     /// <summary>
-    /// Moves the points of the part's kind by the rule's offsets and labels them on screen while
-    /// the rule shows its points: a gun's muzzles, a turret's camera target, a trailer's hitches.
+    /// Moves the points of each part's kind by its rule's offsets and labels them on screen while
+    /// the rule shows its points, kind by kind: every gun's muzzles, every turret's camera target,
+    /// every trailer's hitches.
     /// </summary>
-    static void PreviewPoints(
-        DIYBaseReference reference,
-        Diy.Properties.DIYUserCustomizeBaseProperty set
-    )
+    void PreviewPoints()
     {
-        reference.floatingTextMaker = static (label, text) =>
+        foreach (
+            var gun in DIYCreateVehicleUtil.FindDataList<DIYGunData, DIYGunReference>(_bindings)
+        )
         {
-            var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
-            floating.text = text;
-            return floating;
-        };
-        switch (reference)
+            if (
+                gun is { binding: { } binding, reference: { } points }
+                && binding.baseData.PropertiesOf(binding.rule)
+                    is Diy.Properties.DIYUserCustomizeGunProperty set
+            )
+            {
+                points.PreviewDumps(set.isCustomizePoints.GetValue());
+                points.SetFFPointOffset(Bounded(set.ffPointOffset));
+                points.SetFireEffectPointOffset(Bounded(set.fireEffectPointOffset));
+            }
+        }
+        foreach (
+            var turret in DIYCreateVehicleUtil.FindDataList<DIYTurretData, DIYTurretReference>(
+                _bindings
+            )
+        )
         {
-            case DIYGunReference gun when set is Diy.Properties.DIYUserCustomizeGunProperty points:
-                gun.PreviewDumps(points.isCustomizePoints.GetValue());
-                gun.SetFFPointOffset(Bounded(points.ffPointOffset));
-                gun.SetFireEffectPointOffset(Bounded(points.fireEffectPointOffset));
-                break;
-            case DIYTurretReference turret
-                when set is Diy.Properties.DIYUserCustomizeTurretProperty points:
-                turret.PreviewDumps(points.isCustomizePoints.GetValue());
-                turret.SetCameraFollowTargetOffset(Bounded(points.followPointOffset));
-                break;
-            case DIYTrailerReference trailer:
-                trailer.PreviewDumps();
-                break;
+            if (
+                turret is { binding: { } binding, reference: { } points }
+                && binding.baseData.PropertiesOf(binding.rule)
+                    is Diy.Properties.DIYUserCustomizeTurretProperty set
+            )
+            {
+                points.PreviewDumps(set.isCustomizePoints.GetValue());
+                points.SetCameraFollowTargetOffset(Bounded(set.followPointOffset));
+            }
+        }
+        foreach (
+            var trailer in DIYCreateVehicleUtil.FindDataList<DIYTrailerData, DIYTrailerReference>(
+                _bindings
+            )
+        )
+        {
+            trailer.reference?.PreviewDumps();
         }
     }
 
