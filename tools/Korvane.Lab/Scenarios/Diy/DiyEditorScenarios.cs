@@ -1,9 +1,9 @@
-using Korvane.Diy.References;
 using System.Diagnostics;
 using System.Numerics;
 using Korvane.Assets.Loading;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
+using Korvane.Diy.References;
 using Korvane.DiyBuild;
 using Korvane.Lab.Proving;
 using Korvane.MeshEdit;
