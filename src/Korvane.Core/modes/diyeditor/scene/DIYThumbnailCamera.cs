@@ -8,6 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Modes.DiyEditor.Scene;
@@ -60,15 +61,21 @@ public sealed class DIYThumbnailCamera(IDIYPreviewBuilder builder, DIYDataManage
         }
         model.Root.Transform.Position = PictureSpot;
         var box = BoundsOf(model.Root);
-        var radius = MathF.Max(box.Extents.Length(), MinimumRadiusMetres) * MarginScale;
+        var radius = MathF.Max(box.Extents.Length(), MinimumRadiusMetres);
         var holder = new GameObject("DIYThumbnailCamera");
         var camera = holder.AddComponent<Camera>();
+        var rotation = Rotations.LookRotation(ViewDirection);
         camera.Orthographic = true;
-        camera.OrthographicSize = radius;
+        camera.OrthographicSize = FramedHalfHeight(box, rotation, (float)width / height);
         camera.NearClip = radius * 0.5f;
         camera.FarClip = radius * (CameraDistanceScale * 2f);
-        camera.Transform.Rotation = Rotations.LookRotation(ViewDirection);
+        camera.Transform.Rotation = rotation;
         camera.Transform.Position = box.Center - ViewDirection * (radius * CameraDistanceScale);
+        // Plates and modules are drawn for the x-ray view alone; the picture shows the model.
+        camera.CullingMask =
+            Camera.DefaultCullingMask
+            & ~(1 << GameLayers.HitBox)
+            & ~(1 << GameLayers.InternalHitBox);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = White;
         camera.RenderPostEffects = false;
@@ -90,6 +97,25 @@ public sealed class DIYThumbnailCamera(IDIYPreviewBuilder builder, DIYDataManage
         target.RequestReadBack(new Texture2D(width, height, srgb: true, mipmaps: false));
         // The save goes on while the picture is drawn.
         PopMessageManager.Instance?.PopBlock();
+    }
+
+    /// <summary>Half the picture's height that holds every corner of the box, with a margin.</summary>
+    static float FramedHalfHeight(Bounds box, Quaternion rotation, float aspect)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var half = MinimumRadiusMetres;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3(
+                (corner & 1) == 0 ? -box.Extents.X : box.Extents.X,
+                (corner & 2) == 0 ? -box.Extents.Y : box.Extents.Y,
+                (corner & 4) == 0 ? -box.Extents.Z : box.Extents.Z
+            );
+            half = MathF.Max(half, MathF.Abs(Vector3.Dot(offset, up)));
+            half = MathF.Max(half, MathF.Abs(Vector3.Dot(offset, right)) / aspect);
+        }
+        return half * MarginScale;
     }
 
     static Bounds BoundsOf(GameObject root)
