@@ -307,6 +307,11 @@ public sealed class UserDIYDataManager
     public void LoadFiles()
     {
         _yamlVehicleInfos.Clear();
+        storageDir.Refresh();
+        if (!storageDir.Exists)
+        {
+            return;
+        }
         foreach (
             var path in Directory
                 .EnumerateFiles(storageDir.FullName)
