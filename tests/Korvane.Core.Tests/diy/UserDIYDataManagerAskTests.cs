@@ -58,4 +58,18 @@ public sealed class UserDIYDataManagerAskTests : IDisposable
         Assert.Equal(yes ? 1 : 0, heard);
         Assert.Equal(!yes, before.AsSpan().SequenceEqual(File.ReadAllBytes(file)));
     }
+
+    [Fact]
+    public async Task A_name_whose_file_holds_another_vehicle_is_refused_with_a_note_and_asks_nothing()
+    {
+        var store = new UserDIYDataManager(_folder.Path, _ => 1);
+        Assert.True(await store.SetDIYUserDefined(DIYDocuments.Tank("Tank a-B"), false));
+        var prompt = new Answering(true);
+        PlayerPrompt.Current = prompt;
+
+        Assert.False(await store.SetDIYUserDefined(DIYDocuments.Tank("Tank b-a"), false));
+
+        Assert.Equal("Tank a-B", Assert.Single(store.GetDIYUserDefineds()).GetDefinedName());
+        Assert.Single(prompt.Asked);
+    }
 }

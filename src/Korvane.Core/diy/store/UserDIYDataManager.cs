@@ -131,6 +131,20 @@ public sealed class UserDIYDataManager
         {
             await AsyncCreateThumbnail(userDefined);
         }
+        if (result == DIYSaveResult.FileOfAnotherName)
+        {
+            // Two names of one hash share one file: the other vehicle stays, this one needs another name.
+            PlayerPrompt.Current?.Confirm(
+                string.Format(
+                    CultureInfo.CurrentCulture,
+                    LocalizationManager.Get("SaveNameHoldsAnother"),
+                    OwnerOf(FilePathOf(userDefined.definedName))
+                ),
+                null,
+                false
+            );
+            return false;
+        }
         if (result != DIYSaveResult.Saved)
         {
             PlayerPrompt.Current?.Confirm(
