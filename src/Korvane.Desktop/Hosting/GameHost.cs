@@ -44,7 +44,7 @@ internal sealed class GameHost : IDisposable
         _loop.AddSystem(new RenderSystem(_renderer, window));
         DesktopInput.Attach(_loop);
         _loop.BetweenPhases = WindowEvents.Sample;
-        Ui.UiDesktopSystem.Attach(_loop, _renderer);
+        Ui.UiDesktopSystem.Attach(_loop);
         DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
         PanelViews.Install(options.Folders.Content);

@@ -77,12 +77,7 @@ internal sealed class GlRenderer : IDisposable
         ShaderProgram.DepthZeroToOne = _clipControl;
         _state = new GlState(gl);
         _shaders = new ShaderLibrary(gl, shaderFolder, []);
-        Fences = new FrameFences(gl);
-        _instances = new InstanceBuffer(
-            gl,
-            MappedRing.Supported(gl) ? Fences : null,
-            InstanceBuffer.BaseInstanceSupported(gl)
-        );
+        _instances = new InstanceBuffer(gl);
         _resources = new GpuResources(gl, _instances);
         _binder = new MaterialBinder(gl, _resources);
         _programs = new ProgramCache(_shaders);
@@ -149,12 +144,6 @@ internal sealed class GlRenderer : IDisposable
     /// the window: the window shows the last frame here when it presents late.
     /// </summary>
     public Action? BeforeWindowDrawn { get; set; }
-
-    /// <summary>The fence placed once a frame, just after the last frame was shown, for memory the GL reads in place.</summary>
-    public FrameFences Fences { get; }
-
-    /// <summary>The GL the renderer draws with.</summary>
-    public GL Gl => _gl;
 
     /// <summary>Size of the thermal sight's sensor picture the last time one was drawn.</summary>
     public (int Width, int Height) LastSensorSize => _post.LastSensorSize;
@@ -293,7 +282,6 @@ internal sealed class GlRenderer : IDisposable
         var post = Stopwatch.GetTimestamp();
         // The window is drawn into from here on: the last frame is shown first.
         BeforeWindowDrawn?.Invoke();
-        EndFrameWrites();
         _passes.Restart();
         _state.Invalidate();
         if (drewToWindow && _direct)
@@ -360,16 +348,6 @@ internal sealed class GlRenderer : IDisposable
         _passes.End(FramePass.Other);
         FinishPart();
         _postTicks += Stopwatch.GetTimestamp() - post;
-    }
-
-    /// <summary>
-    /// Places the frame fence and moves the instances to the next segment. Just after the last
-    /// frame was shown the GL has the least left to do, so the fence costs least there.
-    /// </summary>
-    private void EndFrameWrites()
-    {
-        Fences.Place();
-        _instances.EndFrame();
     }
 
     /// <summary>
@@ -1084,7 +1062,6 @@ internal sealed class GlRenderer : IDisposable
         _frameBuffer.Dispose();
         _resources.Dispose();
         _instances.Dispose();
-        Fences.Dispose();
         _shaders.Dispose();
         _gl.DeleteVertexArray(_emptyVertexArray);
     }

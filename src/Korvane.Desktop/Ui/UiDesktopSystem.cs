@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Desktop.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Raylib_cs;
@@ -19,9 +18,9 @@ internal sealed class UiDesktopSystem : IEngineSystem, IDisposable
     private readonly UiOverlay _overlay;
     private readonly UiInputBridge _input;
 
-    private UiDesktopSystem(UiScreen screen, GlRenderer? renderer)
+    private UiDesktopSystem(UiScreen screen)
     {
-        _overlay = new UiOverlay(screen, renderer?.Gl, renderer?.Fences);
+        _overlay = new UiOverlay(screen);
         _input = new UiInputBridge(screen);
     }
 
@@ -30,14 +29,11 @@ internal sealed class UiDesktopSystem : IEngineSystem, IDisposable
     /// <summary>True while the pointer is over the UI, so the game leaves the mouse alone.</summary>
     public bool PointerOverUi => _input.PointerOverUi;
 
-    /// <summary>
-    /// Adds the UI to <paramref name="loop"/> and gives text fields the system clipboard; with the
-    /// window's <paramref name="renderer"/>, its uploads are fenced by the renderer's frame fence.
-    /// </summary>
-    public static UiDesktopSystem Attach(EngineLoop loop, GlRenderer? renderer = null)
+    /// <summary>Adds the UI to <paramref name="loop"/> and gives text fields the system clipboard.</summary>
+    public static UiDesktopSystem Attach(EngineLoop loop)
     {
         UiSystem.Clipboard = new WindowClipboard();
-        var system = new UiDesktopSystem(UiSystem.Screen, renderer);
+        var system = new UiDesktopSystem(UiSystem.Screen);
         loop.AddSystem(system);
         return system;
     }

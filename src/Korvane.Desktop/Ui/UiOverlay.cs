@@ -1,8 +1,6 @@
 using System.Numerics;
-using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Ui;
 using Raylib_cs;
-using Silk.NET.OpenGL;
 
 namespace Korvane.Desktop.Ui;
 
@@ -15,20 +13,12 @@ namespace Korvane.Desktop.Ui;
 /// <remarks>
 /// The driver may still be drawing the last frame while this one is made (the window shows
 /// frames late); writing into the texture that frame reads would wait until it is done. Taking
-/// turns leaves that texture alone. Where the GL can keep a buffer mapped, the changed pixels are
-/// written into a mapped pixel buffer and the texture is filled from there, a call the driver can
-/// queue; from client memory it must copy the pixels before the call returns.
+/// turns leaves that texture alone.
 /// </remarks>
-internal sealed unsafe class UiOverlay : IDisposable
+internal sealed class UiOverlay : IDisposable
 {
     private const int Tile = 64;
     private const int Pictures = 2;
-
-    /// <summary>Frames the pixel buffer's segments keep apart: the one written, and two the GL may still read.</summary>
-    private const int UploadFrames = 3;
-
-    /// <summary>A segment's first size: a few lines of a wide window; it grows to the largest repaint.</summary>
-    private const int FirstUploadBytes = 256 * 1024;
 
     private readonly UiScreen _screen;
     private bool[] _painted = [];
@@ -40,29 +30,12 @@ internal sealed unsafe class UiOverlay : IDisposable
     private bool _hasTexture;
     private byte[] _staging = [];
     private readonly OverlapWorker _paint;
-    private readonly GL? _gl;
-    private readonly MappedRing? _uploads;
 
-    /// <summary>With <paramref name="gl"/> and <paramref name="fences"/>, uploads go through a mapped pixel buffer where the GL has them.</summary>
-    public UiOverlay(UiScreen screen, GL? gl = null, FrameFences? fences = null)
+    public UiOverlay(UiScreen screen)
     {
         _screen = screen;
         _paint = new OverlapWorker("Interface paint", Paint);
-        if (gl is not null && fences is not null && MappedRing.Supported(gl))
-        {
-            _gl = gl;
-            _uploads = new MappedRing(
-                gl,
-                fences,
-                BufferTargetARB.PixelUnpackBuffer,
-                UploadFrames,
-                FirstUploadBytes
-            );
-        }
     }
-
-    /// <summary>True when the changed pixels go up through a mapped pixel buffer.</summary>
-    public bool UploadsMapped => _uploads is not null;
 
     /// <summary>Bytes uploaded by the last draw (0 when nothing changed).</summary>
     public int LastUploadBytes { get; private set; }
@@ -123,72 +96,20 @@ internal sealed unsafe class UiOverlay : IDisposable
             return;
         int rowBytes = w * 4;
         int needed = rowBytes * h;
-        if (_uploads is not null && _gl is not null)
-        {
-            UploadMapped(_gl, _uploads, texture, x, y, w, h);
-            LastUploadBytes = needed;
-            return;
-        }
         if (_staging.Length < needed)
             _staging = new byte[needed];
-        CopyRows(x, y, w, h, _staging);
+        ReadOnlySpan<byte> pixels = _screen.Pixels;
+        int stride = _screen.Stride;
+        for (int row = 0; row < h; row++)
+            pixels
+                .Slice(((y + row) * stride) + (x * 4), rowBytes)
+                .CopyTo(_staging.AsSpan(row * rowBytes, rowBytes));
         Raylib.UpdateTextureRec(
             texture,
             new Rectangle(x, y, w, h),
             new ReadOnlySpan<byte>(_staging, 0, needed)
         );
         LastUploadBytes = needed;
-    }
-
-    private void CopyRows(int x, int y, int w, int h, Span<byte> into)
-    {
-        int rowBytes = w * 4;
-        ReadOnlySpan<byte> pixels = _screen.Pixels;
-        int stride = _screen.Stride;
-        for (int row = 0; row < h; row++)
-            pixels
-                .Slice(((y + row) * stride) + (x * 4), rowBytes)
-                .CopyTo(into.Slice(row * rowBytes, rowBytes));
-    }
-
-    /// <summary>Writes the rectangle into the pixel buffer's next segment and fills the texture from it.</summary>
-    private void UploadMapped(
-        GL gl,
-        MappedRing uploads,
-        Texture2D texture,
-        int x,
-        int y,
-        int w,
-        int h
-    )
-    {
-        int needed = w * 4 * h;
-        uploads.Advance();
-        if ((nuint)needed > uploads.SegmentBytes)
-        {
-            nuint size = uploads.SegmentBytes;
-            while (size < (nuint)needed)
-                size *= 2;
-            uploads.Grow(size, 0);
-        }
-        CopyRows(x, y, w, h, new Span<byte>(uploads.Segment, needed));
-        gl.BindBuffer(BufferTargetARB.PixelUnpackBuffer, uploads.Buffer);
-        gl.BindTexture(TextureTarget.Texture2D, texture.Id);
-        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 4);
-        gl.TexSubImage2D(
-            TextureTarget.Texture2D,
-            0,
-            x,
-            y,
-            (uint)w,
-            (uint)h,
-            Silk.NET.OpenGL.PixelFormat.Rgba,
-            PixelType.UnsignedByte,
-            (void*)uploads.SegmentOffset
-        );
-        // The window library's own uploads read client memory: the pixel buffer must not stay bound.
-        gl.BindBuffer(BufferTargetARB.PixelUnpackBuffer, 0);
-        gl.BindTexture(TextureTarget.Texture2D, 0);
     }
 
     /// <summary>Looks again, in every tile the repaint touched, for a pixel with any coverage.</summary>
@@ -288,7 +209,6 @@ internal sealed unsafe class UiOverlay : IDisposable
     public void Dispose()
     {
         _paint.Dispose();
-        _uploads?.Dispose();
         UnloadTextures();
     }
 }

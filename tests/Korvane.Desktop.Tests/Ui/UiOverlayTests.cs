@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Desktop.Rendering.Gl;
 using Korvane.Desktop.Tests.Input;
 using Korvane.Desktop.Tests.Rendering;
 using Korvane.Desktop.Ui;
@@ -30,10 +29,8 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
         return e;
     }
 
-    private unsafe byte[] Frame(UiOverlay overlay, double time, FrameFences? fences)
+    private unsafe byte[] Frame(UiOverlay overlay, double time)
     {
-        // The renderer places the frame's fence where the last frame is shown.
-        fences?.Place();
         var window = _display.Window;
         overlay.Update(new Vector2(DisplayFixture.Width, DisplayFixture.Height), time);
         window.BeginFrame();
@@ -63,30 +60,21 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
         return new Vector3(pixels[i], pixels[i + 1], pixels[i + 2]);
     }
 
-    [SkippableTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_painted_ui_covers_the_frame_with_its_translucency_and_each_texture_gets_only_what_changed_since_it_was_drawn(
-        bool throughMappedBuffer
-    )
+    [SkippableFact]
+    public void The_painted_ui_covers_the_frame_with_its_translucency_and_each_texture_gets_only_what_changed_since_it_was_drawn()
     {
         _display.RequireWindow();
         _display.Run(() =>
         {
-            GL gl = _display.Window.Gl;
-            using var fences = throughMappedBuffer ? new FrameFences(gl) : null;
             using var screen = new UiScreen();
             var panel = new Panel(new PanelScaling(1f));
             panel.Root.Add(Box(10, 10, new UiColor(255, 0, 0)));
             Element glass = Box(100, 10, new UiColor(255, 255, 255, 128));
             panel.Root.Add(glass);
             screen.Add(panel);
-            using var overlay = throughMappedBuffer
-                ? new UiOverlay(screen, gl, fences)
-                : new UiOverlay(screen);
-            Assert.Equal(throughMappedBuffer, overlay.UploadsMapped);
+            using var overlay = new UiOverlay(screen);
 
-            byte[] first = Frame(overlay, 1, fences);
+            byte[] first = Frame(overlay, 1);
             Assert.Equal(new Vector3(255, 0, 0), Pixel(first, 30, 30));
             Assert.Equal(new Vector3(0, 0, 255), Pixel(first, 200, 200));
             Vector3 mixed = Pixel(first, 120, 30);
@@ -97,19 +85,19 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
 
             // The two textures are drawn in turn: the second gets the first picture once, then
             // an unchanged screen uploads nothing, and both show it.
-            byte[] second = Frame(overlay, 1.1, fences);
+            byte[] second = Frame(overlay, 1.1);
             Assert.Equal(full, overlay.LastUploadBytes);
             Assert.Equal(new Vector3(255, 0, 0), Pixel(second, 30, 30));
-            byte[] third = Frame(overlay, 1.15, fences);
+            byte[] third = Frame(overlay, 1.15);
             Assert.Equal(0, overlay.LastUploadBytes);
             Assert.Equal(new Vector3(255, 0, 0), Pixel(third, 30, 30));
 
             glass.Style.BackgroundColor = new UiColor(0, 255, 0);
-            byte[] changed = Frame(overlay, 1.2, fences);
+            byte[] changed = Frame(overlay, 1.2);
             Assert.Equal(new Vector3(0, 255, 0), Pixel(changed, 120, 30));
             Assert.InRange(overlay.LastUploadBytes, 1, full / 10);
             // The other texture catches up on the change it missed.
-            byte[] caughtUp = Frame(overlay, 1.25, fences);
+            byte[] caughtUp = Frame(overlay, 1.25);
             Assert.Equal(new Vector3(0, 255, 0), Pixel(caughtUp, 120, 30));
             Assert.InRange(overlay.LastUploadBytes, 1, full / 10);
 
@@ -117,7 +105,7 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
             Element red = panel.Root.Children[0];
             red.Style.Left = 270;
             red.Style.Top = 190;
-            byte[] moved = Frame(overlay, 1.3, fences);
+            byte[] moved = Frame(overlay, 1.3);
             Assert.Equal(new Vector3(255, 0, 0), Pixel(moved, 300, 220));
             Assert.Equal(new Vector3(0, 0, 255), Pixel(moved, 30, 30));
             Assert.Equal(new Vector3(0, 255, 0), Pixel(moved, 120, 30));

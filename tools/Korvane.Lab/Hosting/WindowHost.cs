@@ -111,7 +111,7 @@ internal sealed class WindowHost : ILabHost
             return;
         }
         _showsInterface = true;
-        Desktop.Ui.UiDesktopSystem.Attach(Loop, _renderer);
+        Desktop.Ui.UiDesktopSystem.Attach(Loop);
         // Either side of the interface's layout and draw, which run at 2000 of their phases.
         Loop.AddSystem(new PartClock.Start(_uiClock, 1999));
         Loop.AddSystem(new PartClock.Stop(_uiClock, 2001));

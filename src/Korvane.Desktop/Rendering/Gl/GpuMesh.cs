@@ -21,9 +21,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _ebo;
     private (int Offset, int Count, PrimitiveType Primitive)[] _ranges = [];
 
-    // The instance buffer's generation this mesh's instance attributes point at, for draws from a base instance.
-    private int _instancesPointedAt = -1;
-
     // Every sub-mesh's indices, end to end, when all of them are triangles; 0 otherwise.
     private int _allTriangleIndices;
 
@@ -205,29 +202,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             return 0;
         }
-        if (instances.DrawsFromBase)
-        {
-            instances.PointAtStart(_gl, ref _instancesPointedAt);
-            _gl.DrawElementsInstancedBaseInstance(
-                primitive,
-                (uint)count,
-                DrawElementsType.UnsignedInt,
-                (void*)(offset * sizeof(int)),
-                (uint)instanceCount,
-                instances.BaseInstance(firstInstance)
-            );
-        }
-        else
-        {
-            instances.PointAt(_gl, firstInstance);
-            _gl.DrawElementsInstanced(
-                primitive,
-                (uint)count,
-                DrawElementsType.UnsignedInt,
-                (void*)(offset * sizeof(int)),
-                (uint)instanceCount
-            );
-        }
+        instances.PointAt(_gl, firstInstance);
+        _gl.DrawElementsInstanced(
+            primitive,
+            (uint)count,
+            DrawElementsType.UnsignedInt,
+            (void*)(offset * sizeof(int)),
+            (uint)instanceCount
+        );
         return primitive == PrimitiveType.Triangles ? (long)count / 3 * instanceCount : 0;
     }
 
