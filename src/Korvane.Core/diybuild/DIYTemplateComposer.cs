@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Korvane.Diy.References;
 
 namespace Korvane.DiyBuild;
 
@@ -30,6 +31,7 @@ internal sealed class DIYTemplateComposer
     private readonly ILookup<string, PartCut> _childrenOf;
     private readonly bool _applyParentScale;
     private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
+    private readonly List<(PartCut Cut, JsonObject Holder)> _referenceHolders = [];
     private readonly Dictionary<int, string> _pathById = [];
     private readonly Dictionary<PartCut, int> _holderIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PartCut, List<JsonObject>> _moduleNodes = new(
@@ -65,16 +67,32 @@ internal sealed class DIYTemplateComposer
         {
             node["components"] = RemapComponents(cut, node["components"] as JsonArray);
         }
+        foreach (var (cut, holder) in _referenceHolders)
+        {
+            if (cut.Reference is { } reference)
+            {
+                holder["components"] = new JsonArray(RemapReference(cut, reference));
+            }
+        }
         ConnectModules();
         var components = new JsonArray();
         if (_hull.ModelRoot["components"] is JsonArray hullComponents)
         {
-            foreach (var component in hullComponents.OfType<JsonObject>())
+            foreach (
+                var component in hullComponents
+                    .OfType<JsonObject>()
+                    .Where(c => !DIYReferenceTypes.IsReference(c))
+            )
             {
                 components.Add(MergeRootComponent(component));
             }
         }
+        if (_hull.Reference is { } hullReference)
+        {
+            components.Add(RemapReference(_hull, hullReference));
+        }
         root["components"] = components;
+        DIYReferenceComponents.FollowTypes(root);
         foreach (var child in TemplateJson.Children(root))
         {
             RecordPaths(child, "");
@@ -341,7 +359,34 @@ internal sealed class DIYTemplateComposer
             }
         }
         holder["children"] = children;
+        if (cut.Reference is not null)
+        {
+            _referenceHolders.Add((cut, holder));
+        }
         return holder;
+    }
+
+    /// <summary>
+    /// The part's reference for the node holding the part (the root for the hull), its fields
+    /// following the nodes the part brought; a field naming a node it did not bring is left out.
+    /// </summary>
+    private static JsonObject RemapReference(PartCut cut, JsonObject reference)
+    {
+        var copy = new JsonObject { ["type"] = reference["type"]?.DeepClone() };
+        var kept = new JsonObject();
+        foreach (var (key, value) in reference["fields"] as JsonObject ?? [])
+        {
+            // The model's own reference stays as it is; the copy carries the notes.
+            var noted = value?.DeepClone();
+            DIYReferenceComponents.NoteTypes(noted, cut.NodeById);
+            var remapped = Remap(cut, noted, lenient: true);
+            if (remapped is not null || value is null)
+            {
+                kept[key] = remapped;
+            }
+        }
+        copy["fields"] = kept;
+        return copy;
     }
 
     /// <summary>
@@ -352,7 +397,13 @@ internal sealed class DIYTemplateComposer
     private static JsonArray RemapComponents(PartCut cut, JsonArray? components)
     {
         var result = new JsonArray();
-        foreach (var component in components?.OfType<JsonObject>() ?? [])
+        // A part's reference maps its own model; the composed vehicle carries none of them.
+        foreach (
+            var component in components
+                ?.OfType<JsonObject>()
+                .Where(c => !DIYReferenceTypes.IsReference(c))
+                ?? []
+        )
         {
             var copy = new JsonObject();
             foreach (var (key, value) in component)

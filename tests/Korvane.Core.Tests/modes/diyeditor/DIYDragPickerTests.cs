@@ -1,3 +1,4 @@
+using Korvane.Diy.References;
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;

@@ -1,3 +1,4 @@
+using Korvane.Diy.References;
 using System.Diagnostics;
 using System.Numerics;
 using Korvane.Assets.Loading;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -16,10 +17,10 @@ namespace Korvane.Modes.DiyEditor.Scene;
 public sealed class DIYPreviewModel : IDisposable
 {
     public const string PartNodePrefix = "DIY-";
-    public const string PickBoxName = "Box-Go";
+    public const string PickBoxName = DIYBaseReference.ViewDataName;
 
     /// <summary>The layer of the pick boxes: one that only queries read.</summary>
-    public const int PickLayer = GameLayers.HitBoxAABB;
+    public const int PickLayer = DIYBaseReference.ViewDataLayer;
 
     readonly PackageModel? _model;
     readonly DiyBuild.DIYProceduralTrackReference? _runningGear;
@@ -69,17 +70,57 @@ public sealed class DIYPreviewModel : IDisposable
             {
                 continue;
             }
+            var reference = part.GameObject.GetComponent<DIYBaseReference>();
             _bindings.Add(
                 new DIYRuntimeBindingData
                 {
                     Rule = rule,
                     Data = data,
                     PartObject = part.GameObject,
-                    Slots = FindSlots(part, data),
+                    Slots = reference?.GetSlotTransforms() ?? FindSlots(part, data),
                     ArmourNodes = Armour(armour, rule, part),
                 }
             );
-            AddPickBoxes(part, rule);
+            if (reference is null)
+            {
+                AddPickBoxes(part, rule);
+                continue;
+            }
+            reference.RefreshBound(rule);
+            PreviewPoints(reference, data.PropertiesOf(rule));
+        }
+    }
+
+    /// <summary>
+    /// Moves the points of the part's kind by the rule's offsets and labels them on screen while
+    /// the rule shows its points: a gun's muzzles, a turret's camera target, a trailer's hitches.
+    /// </summary>
+    static void PreviewPoints(
+        DIYBaseReference reference,
+        Diy.Properties.DIYUserCustomizeBaseProperty set
+    )
+    {
+        reference.floatingTextMaker = static (label, text) =>
+        {
+            var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
+            floating.text = text;
+            return floating;
+        };
+        switch (reference)
+        {
+            case DIYGunReference gun when set is Diy.Properties.DIYUserCustomizeGunProperty points:
+                gun.PreviewDumps(points.isCustomizePoints.GetValue());
+                gun.SetFFPointOffset(Bounded(points.ffPointOffset));
+                gun.SetFireEffectPointOffset(Bounded(points.fireEffectPointOffset));
+                break;
+            case DIYTurretReference turret
+                when set is Diy.Properties.DIYUserCustomizeTurretProperty points:
+                turret.PreviewDumps(points.isCustomizePoints.GetValue());
+                turret.SetCameraFollowTargetOffset(Bounded(points.followPointOffset));
+                break;
+            case DIYTrailerReference trailer:
+                trailer.PreviewDumps();
+                break;
         }
     }
 
@@ -115,6 +156,10 @@ public sealed class DIYPreviewModel : IDisposable
         }
     }
 
+    static Vector3 Bounded(Diy.Properties.Vector3Property offset) =>
+        DiyBuild.DIYPointOffsets.Bounded(offset.GetValue().ToVector3());
+
+    /// <summary>The slots of a part whose model has no reference (a running gear, a modelled mesh), by the node names of its part data.</summary>
     static List<Transform> FindSlots(Transform part, DIYBaseData data)
     {
         var slots = new List<Transform>();
@@ -186,27 +231,23 @@ public sealed class DIYPreviewModel : IDisposable
         return list;
     }
 
+    /// <summary>Pick boxes round the renderers of a part whose model has no reference.</summary>
     static void AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
     {
         foreach (var renderer in OwnRenderers(part))
         {
-            if (renderer.Mesh is not { } mesh)
-            {
-                continue;
-            }
-            var box = new GameObject(PickBoxName) { Layer = PickLayer };
-            box.Transform.SetParent(renderer.Transform, keepWorld: false);
-            var collider = box.AddComponent<BoxCollider>();
-            collider.Center = mesh.Bounds.Center;
-            collider.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.02f));
-            box.AddComponent<DIYRuleGUIDViewData>().rule = rule;
+            DIYBaseReference.CreateViewData(rule, renderer);
         }
     }
 
     public void Dispose()
     {
-        _runningGear?.ClearTrack();
-        _runningGear?.Preview.DestroyCenterOfGravityDump();
+        // A running gear kept for the next model is shown there by now; it stays as it is.
+        if (_runningGear is { } gear && gear.Preview.ShownIn == Root)
+        {
+            gear.ClearTrack();
+            gear.Preview.DestroyCenterOfGravityDump();
+        }
         if (Root.IsAlive)
         {
             EngineObject.Destroy(Root);
