@@ -56,6 +56,7 @@ public static class DIYCreateVehicleUtil
             DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
+            DIYTrailerSetup.Apply(assets, composed.Trailers ?? []);
             if (composed.Hidden is { } hidden)
             {
                 DIYPartVisibility.Apply(assets, hidden);
@@ -88,7 +89,8 @@ public static class DIYCreateVehicleUtil
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
         DIYPartVisibility.Hidden? Hidden = null,
         IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
-        DIYProceduralTrackReference? TrackReference = null
+        DIYProceduralTrackReference? TrackReference = null,
+        IReadOnlyList<DIYTrailerSetup.Trailer>? Trailers = null
     );
 
     /// <summary>
@@ -264,7 +266,6 @@ public static class DIYCreateVehicleUtil
                     }
                 }
             }
-            DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -333,7 +334,8 @@ public static class DIYCreateVehicleUtil
                 rotators,
                 DIYPartVisibility.Of(hull, cuts),
                 merged,
-                gearReference
+                gearReference,
+                DIYTrailerSetup.Of(composer, ordered)
             );
         }
         catch (InvalidDataException failure)
