@@ -102,15 +102,23 @@ public sealed partial class DIYProceduralTrackReference
         return node;
     }
 
-    /// <summary>A belt link from the pool of <paramref name="sourceMesh"/>, made on its first use.</summary>
-    public JsonObject CreateTrackMesh(
+    /// <summary>
+    /// A link of an editor belt from the pool of <paramref name="sourceMesh"/> (a belt link model
+    /// in the shown model), the pool made on its first use; pools of a model no longer shown are
+    /// let go. The set is not read.
+    /// </summary>
+    public Engine.Scenes.GameObject CreateTrackMesh(
         DIYUserCustomizeProceduralTrackProperty trackProperty,
-        JsonObject sourceMesh
+        Engine.Scenes.GameObject sourceMesh
     )
     {
+        foreach (var gone in _trackMeshPool.Where(p => !p.Value.IsAlive).ToList())
+        {
+            _trackMeshPool.Remove(gone.Key);
+        }
         if (!_trackMeshPool.TryGetValue(sourceMesh, out var pool))
         {
-            pool = new ObjectPoolComponent(sourceMesh, GetVehicleDynamics(), CopyNode);
+            pool = new DIYTrackMeshPool(sourceMesh);
             _trackMeshPool[sourceMesh] = pool;
         }
         return pool.Get();
@@ -309,7 +317,6 @@ public sealed partial class DIYProceduralTrackReference
             var pool in _wheelTypeWheelObjectPoolMap
                 .Values.Concat(_wheelTypeMountObjectPoolMap.Values)
                 .Append(_trackNodePool)
-                .Concat(_trackMeshPool.Values)
         )
         {
             if (pool is not null && (ReferenceEquals(pool.Prototype, node) || pool.Holds(node)))

@@ -48,9 +48,7 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
     private JsonObject? _wheelColliderTemplate;
 
     private ObjectPoolComponent? _trackNodePool;
-    private readonly Dictionary<JsonObject, ObjectPoolComponent> _trackMeshPool = new(
-        ReferenceEqualityComparer.Instance
-    );
+    private readonly Dictionary<Engine.Scenes.GameObject, DIYTrackMeshPool> _trackMeshPool = [];
     private readonly Dictionary<EWheelType, ObjectPoolComponent> _wheelTypeWheelObjectPoolMap = [];
     private readonly Dictionary<EWheelType, ObjectPoolComponent> _wheelTypeMountObjectPoolMap = [];
     private readonly List<JsonObject> _leftTrackNodes = [];
@@ -267,11 +265,6 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
             Children(dynamics).Remove(link);
         }
         _linkCopies.Clear();
-        foreach (var pool in _trackMeshPool.Values)
-        {
-            pool.Dispose();
-        }
-        _trackMeshPool.Clear();
         var belt = GetTrackPreset(data, trackProperty);
         LoadTracks(data, trackProperty, belt.LeftTrackMeshes, _leftTrackMeshes, loaded);
         LoadTracks(data, trackProperty, belt.RightTrackMeshes, _rightTrackMeshes, loaded);
@@ -365,13 +358,17 @@ public sealed partial class DIYProceduralTrackReference : IProceduralTrackRefere
         ETrackDirection trackDirection,
         DIYUserCustomizeProceduralTrackProperty trackProperty,
         IProceduralTrackReference trackReference
-    ) =>
+    )
+    {
+        var links = trackReference as DIYProceduralTrackReference ?? this;
         Preview.PreviewTracks(
             trackDirection,
             trackReference.GetVehicleTrackData(),
             trackReference.GetTrackMeshList(trackDirection),
-            trackProperty.roadWheelNumber.GetValue()
+            trackProperty.roadWheelNumber.GetValue(),
+            source => links.CreateTrackMesh(trackProperty, source)
         );
+    }
 
     public void PreviewCenterOfGravity() => Preview.PreviewCenterOfGravity();
 
