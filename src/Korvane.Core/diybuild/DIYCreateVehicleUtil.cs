@@ -50,7 +50,7 @@ public static class DIYCreateVehicleUtil
             );
             if (composed.RunningGear is { } runningGear)
             {
-                DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
+                DIYTrackMounts.Apply(assets, runningGear.Mounts);
             }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);

@@ -12,8 +12,6 @@ namespace Korvane.DiyBuild;
 /// </summary>
 public sealed partial class DIYProceduralTrackReference
 {
-    private const string MeshRendererType = "MeshRenderer";
-
     /// <summary>The largest share of its own size a mount is drawn at.</summary>
     private const float MaxMountSize = DIYTrackLayout.MaxMountSize;
 
@@ -264,47 +262,6 @@ public sealed partial class DIYProceduralTrackReference
         ?? throw new InvalidDataException($"the running gear's model has no {DynamicsName} node");
 
     public JsonObject? GetWheelColliderTemplate() => _wheelColliderTemplate;
-
-    /// <summary>
-    /// Appends the drawn nodes under every handed-out wheel, then every handed-out mount, in the
-    /// order of the wheel types: the renderers this running gear made.
-    /// </summary>
-    public void CollectCreatedRenderers(List<JsonObject> output)
-    {
-        foreach (
-            var pools in (Dictionary<EWheelType, ObjectPoolComponent>[])
-                [_wheelTypeWheelObjectPoolMap, _wheelTypeMountObjectPoolMap]
-        )
-        {
-            foreach (var type in pools.Keys.Order())
-            {
-                foreach (var handedOut in pools[type].objectList)
-                {
-                    Renderers(handedOut, output);
-                }
-            }
-        }
-    }
-
-    private static void Renderers(JsonObject node, List<JsonObject> output)
-    {
-        if ((bool?)node["active"] == false)
-        {
-            return;
-        }
-        if (
-            (node["components"] as JsonArray ?? [])
-                .OfType<JsonObject>()
-                .Any(c => (string?)c["type"] == MeshRendererType)
-        )
-        {
-            output.Add(node);
-        }
-        foreach (var child in TemplateJson.Children(node))
-        {
-            Renderers(child, output);
-        }
-    }
 
     /// <summary>Whether a pool holds <paramref name="node"/> back: its prototype, or a copy taken back.</summary>
     private bool IsHeldBack(JsonObject node)
