@@ -250,6 +250,11 @@ public static class DIYCreateVehicleUtil
                 document.isApplyParentScale
             );
             var template = composer.Compose(name);
+            if (!isPreviewTrack)
+            {
+                // The editor's model moves the points through its references.
+                DIYPointOffsets.Apply(template, ordered);
+            }
             if (gearReference is not null)
             {
                 // The running gear's own wheel colliders, where the composed model holds them.

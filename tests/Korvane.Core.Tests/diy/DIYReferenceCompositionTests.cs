@@ -105,3 +105,73 @@ public sealed class DIYReferenceCompositionTests
         }
     }
 }
+
+/// <summary>A gun rule's point offsets move its barrels' points in the vehicle built for play, from where the author put them.</summary>
+public sealed class DIYPointOffsetsTests
+{
+    const string Gun = """
+        {"format":1,"root":{"id":0,"name":"gun","components":[
+          {"type":"DIYGunReference","fields":{"fireTransformList":[
+            {"ffPoint":{"node":1},"fireEffectPoint":{"node":2}},{"ffPoint":{"node":3}}]}}],
+         "children":[
+          {"id":1,"name":"FF","position":{"x":0,"y":0,"z":3}},
+          {"id":2,"name":"Effect","position":{"x":0,"y":0,"z":3.2}},
+          {"id":3,"name":"FF2","position":{"x":0.5,"y":0,"z":3}}]}}
+        """;
+
+    [Fact]
+    public void Each_barrels_points_stand_at_their_authored_place_plus_the_offset()
+    {
+        var hullModel = JsonNode
+            .Parse(
+                """{"format":1,"root":{"id":0,"name":"hull","children":[{"id":1,"name":"Slot"}]}}"""
+            )!
+            .AsObject();
+        var hull = new PartCut(
+            new DIYUserDefined.Rule
+            {
+                ruleGuid = "h",
+                parentRuleGuid = "",
+                isMain = true,
+            },
+            new DIYHullData { itemGUID = "hull", slotInfos = [new() { node = "Slot" }] },
+            hullModel["root"]!.AsObject()
+        );
+        var gun = new PartCut(
+            new DIYUserDefined.Rule
+            {
+                ruleGuid = "g",
+                parentRuleGuid = "h",
+                isMain = true,
+                customPropertiesJson =
+                    "{\"ffPointOffset\":{\"isEnabled\":true,\"value\":{\"x\":0,\"y\":0.5,\"z\":0}},"
+                    + "\"fireEffectPointOffset\":{\"isEnabled\":true,\"value\":{\"x\":0,\"y\":0,\"z\":1e30}}}",
+            },
+            new DIYGunData { itemGUID = "gun" },
+            JsonNode.Parse(Gun)!["root"]!.AsObject()
+        );
+        var template = new DIYTemplateComposer(hull, [hull, gun], [hull, gun], false).Compose("t");
+
+        DIYPointOffsets.Apply(template, [hull, gun]);
+
+        float Y(string name) => Position(template, name, "y");
+        Assert.Equal(0.5f, Y("FF"));
+        Assert.Equal(0.5f, Y("FF2"));
+        Assert.Equal(0f, Y("Effect"));
+        // An offset beyond reach is held within it.
+        Assert.Equal(3.2f + 20f, Position(template, "Effect", "z"), 3);
+    }
+
+    static float Position(JsonObject template, string name, string axis)
+    {
+        JsonObject? Find(JsonObject node) =>
+            (string?)node["name"] == name
+                ? node
+                : node["children"]
+                    ?.AsArray()
+                    .OfType<JsonObject>()
+                    .Select(Find)
+                    .FirstOrDefault(n => n is not null);
+        return (float?)Find(template["root"]!.AsObject())!["position"]?[axis] ?? 0f;
+    }
+}

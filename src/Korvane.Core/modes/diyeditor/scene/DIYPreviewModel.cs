@@ -87,12 +87,18 @@ public sealed class DIYPreviewModel : IDisposable
                 continue;
             }
             reference.RefreshBound(rule);
-            PreviewDumps(reference);
+            PreviewPoints(reference, data.PropertiesOf(rule));
         }
     }
 
-    /// <summary>Labels the points of the part's kind on screen: a gun's muzzle, a turret's camera target, a trailer's hitches.</summary>
-    static void PreviewDumps(DIYBaseReference reference)
+    /// <summary>
+    /// Moves the points of the part's kind by the rule's offsets and labels them on screen while
+    /// the rule shows its points: a gun's muzzles, a turret's camera target, a trailer's hitches.
+    /// </summary>
+    static void PreviewPoints(
+        DIYBaseReference reference,
+        Diy.Properties.DIYUserCustomizeBaseProperty set
+    )
     {
         reference.floatingTextMaker = static (label, text) =>
         {
@@ -102,11 +108,15 @@ public sealed class DIYPreviewModel : IDisposable
         };
         switch (reference)
         {
-            case DIYGunReference gun:
-                gun.PreviewDumps(isPreview: true);
+            case DIYGunReference gun when set is Diy.Properties.DIYUserCustomizeGunProperty points:
+                gun.PreviewDumps(points.isCustomizePoints.GetValue());
+                gun.SetFFPointOffset(Bounded(points.ffPointOffset));
+                gun.SetFireEffectPointOffset(Bounded(points.fireEffectPointOffset));
                 break;
-            case DIYTurretReference turret:
-                turret.PreviewDumps(isPreview: true);
+            case DIYTurretReference turret
+                when set is Diy.Properties.DIYUserCustomizeTurretProperty points:
+                turret.PreviewDumps(points.isCustomizePoints.GetValue());
+                turret.SetCameraFollowTargetOffset(Bounded(points.followPointOffset));
                 break;
             case DIYTrailerReference trailer:
                 trailer.PreviewDumps();
@@ -145,6 +155,9 @@ public sealed class DIYPreviewModel : IDisposable
             Collect(node.GetChild(i), holders);
         }
     }
+
+    static Vector3 Bounded(Diy.Properties.Vector3Property offset) =>
+        DiyBuild.DIYPointOffsets.Bounded(offset.GetValue().ToVector3());
 
     /// <summary>The slots of a part whose model has no reference (a running gear, a modelled mesh), by the node names of its part data.</summary>
     static List<Transform> FindSlots(Transform part, DIYBaseData data)
