@@ -50,10 +50,10 @@ public static class DIYUserVehicles
     }
 
     /// <summary>Saves <paramref name="document"/>, asking the player before a vehicle of its name is replaced.</summary>
-    public static Task<bool> SetDIYUserDefined(DIYUserDefined document)
+    public static Task<bool> SetDIYUserDefined(DIYUserDefined document, bool isCreateThumbnail)
     {
         GiveGuid(document);
-        return Store.SetDIYUserDefined(document);
+        return Store.SetDIYUserDefined(document, isCreateThumbnail);
     }
 
     /// <summary>Deletes the saved vehicle of <paramref name="name"/>; the catalogue loses it.</summary>

@@ -86,9 +86,6 @@ internal sealed class PartCut
         return -1;
     }
 
-    /// <summary>The slot at <paramref name="index"/> clamped into the slots there are.</summary>
-    public int SafeSlot(int index) => Math.Clamp(index, 0, Math.Max(0, Slots.Count - 1));
-
     /// <summary>The slots the part's reference names, in its order.</summary>
     private static List<JsonObject> SlotsOf(JsonObject reference, DIYBaseData data, JsonObject node)
     {

@@ -204,7 +204,10 @@ internal sealed class SceneCuller
         }
     }
 
-    /// <summary>True when an enabled renderer on the layers of <paramref name="cullingMask"/> casts the sun's shadow.</summary>
+    /// <summary>
+    /// True when an enabled renderer on the layers of <paramref name="cullingMask"/> casts the
+    /// sun's shadow: it casts, and so does one of its opaque materials.
+    /// </summary>
     public static bool AnyCaster(int cullingMask)
     {
         var renderers = RenderWorld.Renderers;
@@ -212,12 +215,20 @@ internal sealed class SceneCuller
         {
             var renderer = renderers[r];
             if (
-                renderer.CastShadows
-                && !renderer.FacesCamera
-                && (cullingMask & (1 << renderer.GameObject.Layer)) != 0
+                !renderer.CastShadows
+                || renderer.FacesCamera
+                || (cullingMask & (1 << renderer.GameObject.Layer)) == 0
             )
             {
-                return true;
+                continue;
+            }
+            var materials = renderer.SharedMaterials;
+            for (var m = 0; m < materials.Count; m++)
+            {
+                if (materials[m] is { CastShadows: true, IsTransparent: false })
+                {
+                    return true;
+                }
             }
         }
         return false;

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using Korvane.Assets.Packages;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
+using Korvane.Engine.Assets;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -159,6 +160,21 @@ public static class DIYDataPackageManager
         using var stream = new MemoryStream();
         ProtoBuf.Serializer.Serialize(stream, binary);
         return stream.ToArray();
+    }
+
+    /// <summary>
+    /// The saved thumbnail of the vehicle called <paramref name="definedName"/> as PNG bytes, as a
+    /// pack carries it; none without a thumbnail or with one that does not decode.
+    /// </summary>
+    public static byte[]? GetThumbnailPng(string? definedName)
+    {
+        var file = UserDIYDataManager.ThumbnailFileOf(definedName);
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        var picture = ImageDecoder.Decode(File.ReadAllBytes(file), srgb: true, definedName ?? "");
+        return picture is null ? null : ImageEncoder.EncodePng(picture);
     }
 
     /// <summary>The export's temporary folder, emptied: whatever an earlier failed export left goes.</summary>

@@ -3,9 +3,11 @@ using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.Diy.Infos;
 using Korvane.Diy.Parts;
+using Korvane.Engine.Assets;
 using Korvane.Engine.Files;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
 namespace Korvane.Diy.Store;
@@ -27,6 +29,11 @@ public sealed class UserDIYDataManager
     private const string VehiclesFolderName = "vehicles";
     private const string CookedFolderName = "cooked_vehicles_v2";
     private const int HashChunkBytes = 8192;
+    private const string ThumbnailFolder = "/DIY Thumbnail/";
+    private const string ThumbnailExtension = ".png";
+    public const int ThumbnailWidth = 640;
+    public const int ThumbnailHeight = 360;
+    private const int ThumbnailJpegQuality = 75;
 
     private readonly List<YamlDIYVehicleInfo> _yamlVehicleInfos = [];
     private readonly Func<string?, int?> _rankOf;
@@ -62,6 +69,16 @@ public sealed class UserDIYDataManager
 
     /// <summary>The metas' folder beside the game's data folder.</summary>
     public static string CookedPath => Path.GetFullPath(EngineFolders.Roots.Data + CookedFolder);
+
+    /// <summary>The folder of the saved vehicles' thumbnails, in the mods folder.</summary>
+    public static string ThumbnailPath => Path.GetFullPath(GamePaths.ModsFolder + ThumbnailFolder);
+
+    /// <summary>Who draws a vehicle's thumbnail; none where no vehicle can be drawn (a tool, a test).</summary>
+    public static IDIYVehiclePicture? VehiclePicture { get; set; }
+
+    /// <summary>The thumbnail file of the vehicle called <paramref name="definedName"/>, there or not.</summary>
+    public static string ThumbnailFileOf(string? definedName) =>
+        Path.Combine(ThumbnailPath, DIYFileUtil.GetFileSaveName(definedName) + ThumbnailExtension);
 
     /// <summary>Raised with the record of every vehicle saved.</summary>
     public event Action<YamlDIYVehicleInfo>? OnAddYamlVehicleInfo;
@@ -99,7 +116,7 @@ public sealed class UserDIYDataManager
     /// vehicle of that name. True when saved; false when the player said no or it could not be
     /// saved (the reason told to the player).
     /// </summary>
-    public async Task<bool> SetDIYUserDefined(DIYUserDefined userDefined)
+    public async Task<bool> SetDIYUserDefined(DIYUserDefined userDefined, bool isCreateThumbnail)
     {
         var result = Save(userDefined, overwrite: false);
         if (result == DIYSaveResult.AskOverwrite)
@@ -109,6 +126,24 @@ public sealed class UserDIYDataManager
                 return false;
             }
             result = Save(userDefined, overwrite: true);
+        }
+        if (result == DIYSaveResult.Saved && isCreateThumbnail)
+        {
+            await AsyncCreateThumbnail(userDefined);
+        }
+        if (result == DIYSaveResult.FileOfAnotherName)
+        {
+            // Two names of one hash share one file: the other vehicle stays, this one needs another name.
+            PlayerPrompt.Current?.Confirm(
+                string.Format(
+                    CultureInfo.CurrentCulture,
+                    LocalizationManager.Get("SaveNameHoldsAnother"),
+                    OwnerOf(FilePathOf(userDefined.definedName))
+                ),
+                null,
+                false
+            );
+            return false;
         }
         if (result != DIYSaveResult.Saved)
         {
@@ -120,6 +155,44 @@ public sealed class UserDIYDataManager
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Asks for the vehicle's picture and, when it arrives, writes it as a JPEG (quality 75) under
+    /// the vehicle's save name and ".png" in the thumbnails folder; the save does not wait for it.
+    /// </summary>
+    public static async Task AsyncCreateThumbnail(DIYUserDefined userDefined)
+    {
+        if (VehiclePicture is not { } painter)
+        {
+            return;
+        }
+        var file = ThumbnailFileOf(userDefined.definedName);
+        await painter.AsyncRequest(
+            userDefined,
+            ThumbnailWidth,
+            ThumbnailHeight,
+            picture =>
+            {
+                if (picture is null)
+                {
+                    return;
+                }
+                try
+                {
+                    Directory.CreateDirectory(ThumbnailPath);
+                    AtomicFile.Save(file, ImageEncoder.EncodeJpeg(picture, ThumbnailJpegQuality));
+                }
+                catch (Exception failure)
+                    when (failure is IOException or UnauthorizedAccessException)
+                {
+                    GameLog.Warning(
+                        LogModule.DIY,
+                        "The thumbnail " + file + " is not written: " + failure.Message
+                    );
+                }
+            }
+        );
     }
 
     /// <summary>
@@ -248,6 +321,11 @@ public sealed class UserDIYDataManager
     public void LoadFiles()
     {
         _yamlVehicleInfos.Clear();
+        storageDir.Refresh();
+        if (!storageDir.Exists)
+        {
+            return;
+        }
         foreach (
             var path in Directory
                 .EnumerateFiles(storageDir.FullName)

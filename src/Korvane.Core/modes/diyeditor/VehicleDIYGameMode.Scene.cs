@@ -118,12 +118,20 @@ public sealed partial class VehicleDIYGameMode
             grid.PlaneHeight = GetStartPosition().Y;
         }
         ApplyOptions();
+        if (PreviewBuilder is { } builder)
+        {
+            Diy.Store.UserDIYDataManager.VehiclePicture = new Scene.DIYThumbnailCamera(
+                builder,
+                Registry
+            );
+        }
         Panels?.Open(this);
         _sceneReady.TrySetResult();
     }
 
     public override void OnExitMode()
     {
+        Diy.Store.UserDIYDataManager.VehiclePicture = null;
         EndTestDriveField();
         ProBuilder?.Dispose();
         ProBuilder = null;
@@ -186,7 +194,10 @@ public sealed partial class VehicleDIYGameMode
     {
         if (GetCurrentPickedBinding() is { } binding)
         {
-            Focus(binding.PartObject, DIYPreviewModel.OwnRenderers(binding.PartObject.Transform));
+            Focus(
+                binding.instanceObject,
+                DIYPreviewModel.OwnRenderers(binding.instanceObject.Transform)
+            );
         }
     }
 
@@ -296,7 +307,7 @@ public sealed partial class VehicleDIYGameMode
                 return false;
             }
         }
-        else if (!await DiyBuild.DIYUserVehicles.SetDIYUserDefined(saved))
+        else if (!await DiyBuild.DIYUserVehicles.SetDIYUserDefined(saved, isCreateThumbnail: true))
         {
             return false;
         }

@@ -128,6 +128,14 @@ internal static class DiyShareScenarios
                 BuildSeconds,
                 loading: true
             )
+            // A vehicle is saved only with a turret on its hull.
+            .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(0), "Brann turret")
+            .WaitUntil(
+                "the turret is drawn",
+                _ => Idle() && Mode!.bindings.Count == 2,
+                BuildSeconds,
+                loading: true
+            )
             .Press("Save", () => StartScenarios.Find<Button>("gen_savePreset"))
             .WaitUntil(
                 "the save bar offers a name",
@@ -236,7 +244,7 @@ internal static class DiyShareScenarios
                     string? theirs = OnlinePeer.Heard(peer.Talk, "exp", "guid");
                     context.Note($"saved {saved?.guid} (the exporter's {theirs})");
                     return ((Task<bool>)Settings!.Sharing).Result
-                        && saved is { rules.Count: 1 }
+                        && saved is { rules.Count: 2 }
                         && saved.guid is { Length: 36 }
                         && saved.guid != theirs
                         && peer.Toasts.Contains(LocalizationManager.Get("ImportShareCodeSucceed"));

@@ -104,7 +104,7 @@ internal static class DiyTrackPreviewScenarios
                 return model.Bindings.Count == 1
                     && (
                         (DIYUserCustomizeProceduralTrackProperty?)
-                            model.Bindings[0].Rule.CachedProperties
+                            model.Bindings[0].rule.CachedProperties
                     )?.roadWheelNumber.GetValue() == wheels
                     && belts == 2
                     && labels.Count(l => l == CentreLabel) == 1;

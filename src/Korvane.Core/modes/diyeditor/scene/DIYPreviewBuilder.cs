@@ -59,7 +59,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 withModel: true,
                 cancel,
                 line => refused = line,
-                isPreviewTrack: true,
+                isBindComponents: false,
                 _runningGear
             )
             is not { Template: { } template } composed
@@ -98,7 +98,6 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             model,
             composed.TrackReference
         );
-        preview.Root.Name = "DIY editor vehicle";
         composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
         DIYUserMeshes.Attach(preview.Root, document, registry);
         DrawImported(preview.Root, composed.ImportedModels ?? []);

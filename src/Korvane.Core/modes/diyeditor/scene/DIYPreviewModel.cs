@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.References;
+using Korvane.DiyBuild;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -50,7 +51,10 @@ public sealed class DIYPreviewModel : IDisposable
 
     public void PlaceAt(Vector3 position) => Root.Transform.Position = position;
 
-    /// <summary>Finds each rule's object and slots and puts the pick boxes round its renderers.</summary>
+    /// <summary>
+    /// Binds each rule to its part's object and slots, in document order, and puts the pick
+    /// boxes round its renderers; the first box is the one the part is picked by.
+    /// </summary>
     public void Bind(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -74,56 +78,81 @@ public sealed class DIYPreviewModel : IDisposable
                 continue;
             }
             var reference = part.GameObject.GetComponent<DIYBaseReference>();
-            _bindings.Add(
-                new DIYRuntimeBindingData
-                {
-                    Rule = rule,
-                    Data = data,
-                    PartObject = part.GameObject,
-                    Slots = reference?.GetSlotTransforms() ?? FindSlots(part, data),
-                    ArmourNodes = Armour(armour, rule, part),
-                }
-            );
+            var binding = new DIYRuntimeBindingData(rule, data, part.GameObject)
+            {
+                reference = reference,
+                ArmourNodes = Armour(armour, rule, part),
+                // The composed model already hangs every part it holds.
+                hasUnpackPrefab = true,
+            };
+            binding.runtimeSlotInfos =
+            [
+                .. (reference?.GetSlotTransforms() ?? FindSlots(part, data)).Select(
+                    t => new DIYRuntimeSlotInfo { slotTransform = t }
+                ),
+            ];
+            _bindings.Add(binding);
             if (reference is null)
             {
-                AddPickBoxes(part, rule);
+                binding.editBoxCollider = AddPickBoxes(part, rule);
                 continue;
             }
-            reference.RefreshBound(rule);
-            PreviewPoints(reference, data.PropertiesOf(rule));
+            binding.editBoxCollider = reference.RefreshBound(rule);
+            reference.floatingTextMaker = static (label, text) =>
+            {
+                var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
+                floating.text = text;
+                return floating;
+            };
         }
+        PreviewPoints();
     }
 
     /// <summary>
-    /// Moves the points of the part's kind by the rule's offsets and labels them on screen while
-    /// the rule shows its points: a gun's muzzles, a turret's camera target, a trailer's hitches.
+    /// Moves the points of each part's kind by its rule's offsets and labels them on screen while
+    /// the rule shows its points, kind by kind: every gun's muzzles, every turret's camera target,
+    /// every trailer's hitches.
     /// </summary>
-    static void PreviewPoints(
-        DIYBaseReference reference,
-        Diy.Properties.DIYUserCustomizeBaseProperty set
-    )
+    void PreviewPoints()
     {
-        reference.floatingTextMaker = static (label, text) =>
+        foreach (
+            var gun in DIYCreateVehicleUtil.FindDataList<DIYGunData, DIYGunReference>(_bindings)
+        )
         {
-            var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
-            floating.text = text;
-            return floating;
-        };
-        switch (reference)
+            if (
+                gun is { binding: { } binding, reference: { } points }
+                && binding.baseData.PropertiesOf(binding.rule)
+                    is Diy.Properties.DIYUserCustomizeGunProperty set
+            )
+            {
+                points.PreviewDumps(set.isCustomizePoints.GetValue());
+                points.SetFFPointOffset(Bounded(set.ffPointOffset));
+                points.SetFireEffectPointOffset(Bounded(set.fireEffectPointOffset));
+            }
+        }
+        foreach (
+            var turret in DIYCreateVehicleUtil.FindDataList<DIYTurretData, DIYTurretReference>(
+                _bindings
+            )
+        )
         {
-            case DIYGunReference gun when set is Diy.Properties.DIYUserCustomizeGunProperty points:
-                gun.PreviewDumps(points.isCustomizePoints.GetValue());
-                gun.SetFFPointOffset(Bounded(points.ffPointOffset));
-                gun.SetFireEffectPointOffset(Bounded(points.fireEffectPointOffset));
-                break;
-            case DIYTurretReference turret
-                when set is Diy.Properties.DIYUserCustomizeTurretProperty points:
-                turret.PreviewDumps(points.isCustomizePoints.GetValue());
-                turret.SetCameraFollowTargetOffset(Bounded(points.followPointOffset));
-                break;
-            case DIYTrailerReference trailer:
-                trailer.PreviewDumps();
-                break;
+            if (
+                turret is { binding: { } binding, reference: { } points }
+                && binding.baseData.PropertiesOf(binding.rule)
+                    is Diy.Properties.DIYUserCustomizeTurretProperty set
+            )
+            {
+                points.PreviewDumps(set.isCustomizePoints.GetValue());
+                points.SetCameraFollowTargetOffset(Bounded(set.followPointOffset));
+            }
+        }
+        foreach (
+            var trailer in DIYCreateVehicleUtil.FindDataList<DIYTrailerData, DIYTrailerReference>(
+                _bindings
+            )
+        )
+        {
+            trailer.reference?.PreviewDumps();
         }
     }
 
@@ -234,13 +263,18 @@ public sealed class DIYPreviewModel : IDisposable
         return list;
     }
 
-    /// <summary>Pick boxes round the renderers of a part whose model has no reference.</summary>
-    static void AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
+    /// <summary>
+    /// Pick boxes round the renderers of a part whose model has no reference; the first is the
+    /// one the part is picked by.
+    /// </summary>
+    static BoxCollider? AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
     {
+        BoxCollider? first = null;
         foreach (var renderer in OwnRenderers(part))
         {
-            DIYBaseReference.CreateViewData(rule, renderer);
+            first ??= DIYBaseReference.CreateViewData(rule, renderer);
         }
+        return first;
     }
 
     public void Dispose()
