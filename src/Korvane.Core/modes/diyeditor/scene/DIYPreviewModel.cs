@@ -39,6 +39,9 @@ public sealed class DIYPreviewModel : IDisposable
         _runningGear = runningGear;
     }
 
+    /// <summary>The running gear built into the model, kept for the next build; none without one.</summary>
+    public DiyBuild.DIYProceduralTrackReference? RunningGear => _runningGear;
+
     /// <summary>The editor's belts and centre-of-gravity label of the running gear; none without one.</summary>
     public DiyBuild.DIYTrackPreview? TrackPreview => _runningGear?.Preview;
 
