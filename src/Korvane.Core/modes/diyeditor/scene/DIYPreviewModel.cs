@@ -87,19 +87,22 @@ public sealed class DIYPreviewModel : IDisposable
                 continue;
             }
             reference.RefreshBound(rule);
-            PreviewPoints(reference, data.PropertiesOf(rule));
+            PreviewPoints(reference, data, rule);
         }
     }
 
     /// <summary>
-    /// Moves the points of the part's kind by the rule's offsets and labels them on screen while
-    /// the rule shows its points: a gun's muzzles, a turret's camera target, a trailer's hitches.
+    /// Shows or hides a hull's body and a turret as their rules say, moves the points of the
+    /// part's kind by the rule's offsets and labels them on screen while the rule shows its
+    /// points: a gun's muzzles, a turret's camera target, a trailer's hitches.
     /// </summary>
     static void PreviewPoints(
         DIYBaseReference reference,
-        Diy.Properties.DIYUserCustomizeBaseProperty set
+        DIYBaseData data,
+        DIYUserDefined.Rule rule
     )
     {
+        var set = data.PropertiesOf(rule);
         reference.floatingTextMaker = static (label, text) =>
         {
             var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
@@ -108,6 +111,9 @@ public sealed class DIYPreviewModel : IDisposable
         };
         switch (reference)
         {
+            case DIYHullReference hull when data is DIYHullData hullData:
+                hullData.SetHullVisiblity(rule, hull.renderers, isBindComponents: false);
+                break;
             case DIYGunReference gun when set is Diy.Properties.DIYUserCustomizeGunProperty points:
                 gun.PreviewDumps(points.isCustomizePoints.GetValue());
                 gun.SetFFPointOffset(Bounded(points.ffPointOffset));
@@ -115,6 +121,10 @@ public sealed class DIYPreviewModel : IDisposable
                 break;
             case DIYTurretReference turret
                 when set is Diy.Properties.DIYUserCustomizeTurretProperty points:
+                if (data is DIYTurretData turretData)
+                {
+                    turretData.SetTurretVisiblity(rule, turret.renderers, isBindComponents: false);
+                }
                 turret.PreviewDumps(points.isCustomizePoints.GetValue());
                 turret.SetCameraFollowTargetOffset(Bounded(points.followPointOffset));
                 break;
