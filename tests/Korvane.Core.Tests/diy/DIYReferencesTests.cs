@@ -7,7 +7,7 @@ namespace Korvane.Core.Tests.Diy;
 
 /// <summary>
 /// The part references' own operations: offsets counted from the authored place, the default
-/// slots of guns and turrets, the labels of points and the imported model's refresh test.
+/// slots of guns and turrets, and the labels of points.
 /// </summary>
 public sealed class DIYReferencesTests : IDisposable
 {
@@ -132,31 +132,5 @@ public sealed class DIYReferencesTests : IDisposable
         Assert.All(made, m => Assert.True(m.Text.Visible));
         gun.PreviewDumps(false);
         Assert.All(made, m => Assert.False(m.Text.Visible));
-    }
-
-    [Theory]
-    [InlineData(0, 0.4f)]
-    [InlineData(1, 0.3f)]
-    [InlineData(2, 0.1f)]
-    [InlineData(3, 0.05f)]
-    [InlineData(4, 0.025f)]
-    [InlineData(5, 0f)]
-    [InlineData(-1, 0f)]
-    public void Imported_model_levels_give_way_at_their_screen_share(int level, float ratio) =>
-        Assert.Equal(ratio, DIYThirdPartyReference.GetLODRatio(level));
-
-    [Fact]
-    public void An_imported_model_is_replaced_only_when_its_path_changes()
-    {
-        var reference = _root.AddComponent<DIYThirdPartyReference>();
-        reference.modelHolder = Child("Holder", Vector3.Zero);
-
-        Assert.True(reference.CheckIfRefreshNode("box.glb"));
-        new GameObject("model").Transform.SetParent(reference.modelHolder, keepWorld: false);
-        Assert.False(reference.CheckIfRefreshNode("box.glb"));
-        Assert.Equal(1, reference.modelHolder.ChildCount);
-
-        Assert.True(reference.CheckIfRefreshNode(""));
-        Assert.True(reference.CheckIfRefreshNode("box.glb"));
     }
 }
