@@ -100,6 +100,10 @@ public static class DIYCreateVehicleUtil
     /// For the editor's model: a running gear's belts and centre of gravity are previewed, to be
     /// shown once the model stands (<see cref="Composition.TrackReference"/>).
     /// </param>
+    /// <param name="trackReference">
+    /// The running gear's reference of the last build, kept for the next (the editor's rebuilds):
+    /// used again when the hull is still that running gear, so its pools hand out the same objects.
+    /// </param>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -107,7 +111,8 @@ public static class DIYCreateVehicleUtil
         bool withModel,
         CancellationToken cancel,
         Action<string>? refused = null,
-        bool isPreviewTrack = false
+        bool isPreviewTrack = false,
+        DIYProceduralTrackReference? trackReference = null
     )
     {
         void Refuse(string line)
@@ -170,14 +175,22 @@ public static class DIYCreateVehicleUtil
             if (hullPart.Data is DIYProceduralTrackData gear)
             {
                 // The running gear is built into a copy of its own model, for this rule.
-                gearReference = new DIYProceduralTrackReference(
-                    scheduler,
-                    Root(models[gear.modelFile], gear.modelFile),
-                    Tuning(tunings, gear),
-                    cancel
-                );
+                gearReference =
+                    trackReference is { IsDestroyed: false } kept
+                    && kept.ModelFile == gear.modelFile
+                        ? kept
+                        : new DIYProceduralTrackReference(
+                            scheduler,
+                            Root(models[gear.modelFile], gear.modelFile),
+                            Tuning(tunings, gear),
+                            cancel
+                        )
+                        {
+                            ModelFile = gear.modelFile,
+                        };
                 await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack);
                 cancel.ThrowIfCancellationRequested();
+                DIYTrackHullLists.Write(gearReference.Root, gearReference, gearReference.Builder);
             }
             var hullTuning = Tuning(tunings, hullPart.Data);
             var authoredDrive = DIYTuningComposer.AuthoredDrive(hullTuning, reaching);
@@ -210,7 +223,7 @@ public static class DIYCreateVehicleUtil
                 };
                 if (p.Rule == hullPart.Rule && gearReference is not null)
                 {
-                    root = gearReference.Root;
+                    root = gearReference.ShownModel();
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });

@@ -40,6 +40,9 @@ public sealed class DIYTrackPreview
     private GameEntity? _rightPreviewEntity;
     private Behaviour? _centerOfGravityDump;
 
+    /// <summary>The model the belts and label are shown in; none before the first.</summary>
+    public GameObject? ShownIn => _model;
+
     /// <summary>The label of the centre of gravity, once made.</summary>
     public Behaviour? CenterOfGravityDump => _centerOfGravityDump;
 
@@ -67,6 +70,18 @@ public sealed class DIYTrackPreview
             _pendingDump = false;
             PreviewCenterOfGravity();
         }
+    }
+
+    /// <summary>
+    /// The model shown is about to be replaced by one built anew: its belts and label go, and what
+    /// is asked for from now on waits for the next <see cref="ShowIn"/>.
+    /// </summary>
+    public void Detach()
+    {
+        DestroyPreviewTrack(ETrackDirection.Left);
+        DestroyPreviewTrack(ETrackDirection.Right);
+        DestroyCenterOfGravityDump();
+        _model = null;
     }
 
     /// <summary>

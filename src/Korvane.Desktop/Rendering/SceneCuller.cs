@@ -107,7 +107,8 @@ internal sealed class SceneCuller
                             cascades
                         )
                         : LightingSwitches.EitherCascade,
-                    LayerSwitches.For(renderer.PartLayers(p))
+                    LayerSwitches.For(renderer.PartLayers(p)),
+                    renderer.PartMaterial(p)
                 );
             }
         }
@@ -119,14 +120,17 @@ internal sealed class SceneCuller
     /// Opaque shadow casters of every cascade in one walk over the renderers: each part's world
     /// box is found once and tested against each cascade's box (the frustum of its light's
     /// projection), and a part is left out of a cascade where its bounding sphere's radius is
-    /// under that cascade's <paramref name="minimumRadii"/> metres. A part in several cascades is
+    /// under that cascade's <paramref name="minimumRadii"/> metres, or where its level of detail
+    /// does not cast into that cascade (<see cref="Renderer.ShadowCascades"/>). Cascades left out
+    /// of <paramref name="cascadesDrawn"/> (one bit a cascade) are not drawn this frame and get no items. A part in several cascades is
     /// made into draw items once and copied to the others.
     /// </summary>
     public void CollectCasters(
         ReadOnlySpan<Frustum> lightFrusta,
         int cullingMask,
         ReadOnlySpan<float> minimumRadii,
-        ReadOnlySpan<DrawQueue> casters
+        ReadOnlySpan<DrawQueue> casters,
+        int cascadesDrawn = Renderer.EveryCascade
     )
     {
         var cascades = lightFrusta.Length;
@@ -143,7 +147,7 @@ internal sealed class SceneCuller
             if (
                 !renderer.CastShadows
                 || renderer.FacesCamera
-                || !renderer.LodVisible
+                || renderer.ShadowCascades == 0
                 || (cullingMask & (1 << renderer.GameObject.Layer)) == 0
             )
             {
@@ -158,11 +162,16 @@ internal sealed class SceneCuller
                     continue;
                 }
                 var size = bounds.Extents.LengthSquared();
+                var cascadeMask = renderer.ShadowCascades & cascadesDrawn;
                 DrawQueue? made = null;
                 var from = 0;
                 for (var c = 0; c < cascades; c++)
                 {
-                    if (size < minimumSquared[c] || !lightFrusta[c].Intersects(bounds))
+                    if (
+                        (cascadeMask & (1 << c)) == 0
+                        || size < minimumSquared[c]
+                        || !lightFrusta[c].Intersects(bounds)
+                    )
                     {
                         continue;
                     }
@@ -193,6 +202,25 @@ internal sealed class SceneCuller
         {
             casters[c].Sort(OpaqueOrder.Comparison);
         }
+    }
+
+    /// <summary>True when an enabled renderer on the layers of <paramref name="cullingMask"/> casts the sun's shadow.</summary>
+    public static bool AnyCaster(int cullingMask)
+    {
+        var renderers = RenderWorld.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (
+                renderer.CastShadows
+                && !renderer.FacesCamera
+                && (cullingMask & (1 << renderer.GameObject.Layer)) != 0
+            )
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -261,7 +289,8 @@ internal sealed class SceneCuller
         DrawQueue transparent,
         bool shadowCasters,
         int cascade,
-        LayerSwitches layers
+        LayerSwitches layers,
+        Material? partMaterial = null
     )
     {
         var materials = renderer.SharedMaterials;
@@ -304,12 +333,16 @@ internal sealed class SceneCuller
             whole.MeshKey = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh);
             return;
         }
-        // Extra materials beyond the sub-meshes draw the last sub-mesh again (a second pass).
-        var slots = Math.Max(subMeshes, materials.Count);
+        // Extra materials beyond the sub-meshes draw the last sub-mesh again (a second pass); a
+        // part's own material draws each of its sub-meshes.
+        var slots = partMaterial is null ? Math.Max(subMeshes, materials.Count) : subMeshes;
         for (var s = 0; s < slots; s++)
         {
-            var material = materials[Math.Min(s, materials.Count - 1)];
-            if (material is null || (s >= materials.Count && subMeshes <= materials.Count))
+            var material = partMaterial ?? materials[Math.Min(s, materials.Count - 1)];
+            if (
+                material is null
+                || (partMaterial is null && s >= materials.Count && subMeshes <= materials.Count)
+            )
             {
                 continue;
             }

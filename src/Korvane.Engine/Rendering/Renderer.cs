@@ -85,6 +85,15 @@ public abstract class Renderer : Behaviour
     /// <summary>False while a level-of-detail group has chosen another level for the current camera.</summary>
     public bool LodVisible { get; internal set; } = true;
 
+    /// <summary>Every bit of <see cref="ShadowCascades"/>: cast into whichever cascade holds it.</summary>
+    public const int EveryCascade = ~0;
+
+    /// <summary>
+    /// The sun's shadow cascades this renderer casts into, one bit a cascade from the nearest:
+    /// a level-of-detail group may pick a coarser level for a cascade than the view shows.
+    /// </summary>
+    public int ShadowCascades { get; internal set; } = EveryCascade;
+
     /// <summary>The group that picks this renderer's level, if any.</summary>
     public LodGroup? LodGroup { get; internal set; }
 
@@ -110,6 +119,12 @@ public abstract class Renderer : Behaviour
     /// for a surface without layers.
     /// </summary>
     public virtual int PartLayers(int index) => ChunkLayers.All;
+
+    /// <summary>
+    /// A material a part draws with in place of the renderer's own, or null for the renderer's:
+    /// a chunk of the ground drawn from a picture of its own.
+    /// </summary>
+    public virtual Material? PartMaterial(int index) => null;
 
     /// <summary>The matrix the mesh's vertices are drawn with.</summary>
     public virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;

@@ -143,7 +143,7 @@ public class DIYBaseData : IHandleLoadedBundleInfo
     protected static T? LaidOver<T>(DIYUserDefined.Rule rule, T defaults)
         where T : DIYUserCustomizeBaseProperty =>
         !string.IsNullOrEmpty(rule.customPropertiesJson)
-        && DIYPropertyJson.Fill(defaults, rule.customPropertiesJson)
+        && DIYSerializationExtension.Fill(defaults, rule.customPropertiesJson)
             ? defaults
             : null;
 

@@ -249,8 +249,15 @@ public sealed partial class VehicleDIYGameMode
 
     // ---- Saving ----
 
-    /// <summary>Saves the document under <paramref name="saveName"/>; a new name or a vehicle never saved gets a new identity.</summary>
-    public async Task<bool> SaveUserDefined(string saveName, bool overwrite = true)
+    /// <summary>
+    /// Saves the document under <paramref name="saveName"/>; a new name or a vehicle never saved
+    /// gets a new identity. A vehicle saved under that name already is replaced only after the
+    /// player's yes, unless <paramref name="overwrite"/>; one without a hull or a turret is not
+    /// saved, and the player is told why.
+    /// </summary>
+    const float SaveFailedToastMs = 2000f;
+
+    public async Task<bool> SaveUserDefined(string saveName, bool overwrite = false)
     {
         await WaitForBuild();
         OnSaving?.Invoke();
@@ -262,7 +269,7 @@ public sealed partial class VehicleDIYGameMode
         var needsIdentity =
             renamed
             || string.IsNullOrEmpty(document.guid)
-            || DiyBuild.DIYUserVehicles.Store.Load(saveName) is null;
+            || DiyBuild.DIYUserVehicles.Store.GetYamlVehicleInfo(saveName) is null;
         var saved = document;
         if (needsIdentity)
         {
@@ -273,14 +280,24 @@ public sealed partial class VehicleDIYGameMode
                 "Try to save vehicle: " + saveName + " with guid: " + saved.guid
             );
         }
-        VehicleDIYSaveCheck.Complete(saved, Registry);
-        var result = DiyBuild.DIYUserVehicles.Save(saved, overwrite);
-        if (result != Diy.Store.DIYSaveResult.Saved)
+        if (!Diy.Store.UserDIYDataManager.TrySetupDIYUserDefinedData(saved, Registry))
         {
-            PlayerPrompt.Current?.Toast(
-                LocalizationManager.Get("DIYSaveFailed") + " (" + result + ")",
-                2f
-            );
+            return false;
+        }
+        if (overwrite)
+        {
+            var result = DiyBuild.DIYUserVehicles.Save(saved, overwrite: true);
+            if (result != Diy.Store.DIYSaveResult.Saved)
+            {
+                PlayerPrompt.Current?.Toast(
+                    LocalizationManager.Get("DIYSaveFailed") + " (" + result + ")",
+                    SaveFailedToastMs
+                );
+                return false;
+            }
+        }
+        else if (!await DiyBuild.DIYUserVehicles.SetDIYUserDefined(saved))
+        {
             return false;
         }
         if (!ReferenceEquals(saved, document))

@@ -198,7 +198,7 @@ internal static class DiyShareScenarios
             )
             .Check(
                 "this profile has no vehicle of its own yet",
-                _ => DIYUserVehicles.Store.Saved.Count == 0
+                _ => DIYUserVehicles.Store.GetDIYUserDefineds().Count == 0
             )
             .ToTextCodes()
             .Press("Import with the field empty", () => RowButton("ImportShareCode"))

@@ -33,6 +33,9 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 DIYPlateTint.DefaultAlpha
             );
 
+    /// <summary>The running gear of the last model, kept so the next build reuses what it placed.</summary>
+    DIYProceduralTrackReference? _runningGear;
+
     public async Task<DIYPreviewModel?> BuildAsync(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -46,6 +49,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         var scheduler =
             Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
         string? refused = null;
+        // The running gear kept from the last model lays its belts in the model built now.
+        _runningGear?.Preview.Detach();
         if (
             await DIYCreateVehicleUtil.ComposeAsync(
                 document,
@@ -54,12 +59,18 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 withModel: true,
                 cancel,
                 line => refused = line,
-                isPreviewTrack: true
+                isPreviewTrack: true,
+                _runningGear
             )
             is not { Template: { } template } composed
         )
         {
             throw new InvalidDataException(refused ?? "the vehicle could not be composed");
+        }
+        if (!ReferenceEquals(composed.TrackReference, _runningGear))
+        {
+            _runningGear?.Destroy();
+            _runningGear = composed.TrackReference;
         }
         var drawn = (JsonObject)template.DeepClone();
         var armour = new Dictionary<string, List<DIYPartArmourNode>>();

@@ -252,8 +252,12 @@ public sealed class DIYPreviewModel : IDisposable
 
     public void Dispose()
     {
-        _runningGear?.ClearTrack();
-        _runningGear?.Preview.DestroyCenterOfGravityDump();
+        // A running gear kept for the next model is shown there by now; it stays as it is.
+        if (_runningGear is { } gear && gear.Preview.ShownIn == Root)
+        {
+            gear.ClearTrack();
+            gear.Preview.DestroyCenterOfGravityDump();
+        }
         if (Root.IsAlive)
         {
             EngineObject.Destroy(Root);

@@ -69,9 +69,9 @@ public sealed partial class VehicleDIYEditorPanel
             LastExport = DIYDataPackageManager.ExportUserDefine(
                 mode.CurUserDefined.value,
                 ExportFolder,
-                "",
+                Korvane.App.Settings.CommonDataManager.Instance?.GetNickName() ?? "",
                 null,
-                [],
+                id => mode.Registry.GetData(id)?.GetLoadedBundleInfo(),
                 mode.Registry.RankOf,
                 DateTime.UtcNow
             );

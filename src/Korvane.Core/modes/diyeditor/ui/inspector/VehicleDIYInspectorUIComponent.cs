@@ -4,6 +4,7 @@ using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Localisation;
 using Korvane.Modes.DiyEditor.Commands;
+using Newtonsoft.Json;
 
 namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 
@@ -696,7 +697,10 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
 
     static void StoreInto(DIYUserDefined.Rule rule, DIYUserCustomizeBaseProperty set)
     {
-        rule.customPropertiesJson = DIYPropertyJson.ToJson(set);
+        rule.customPropertiesJson = DIYSerializationExtension.SerializeObject(
+            set,
+            TypeNameHandling.Auto
+        );
         rule.CachedProperties = set;
     }
 
