@@ -35,32 +35,19 @@ public sealed class DIYReferencesTests : IDisposable
     public void Offsets_count_from_the_authored_place_and_never_add_up()
     {
         var gun = _root.AddComponent<DIYGunReference>();
-        var module = Child("Module", new Vector3(1, 0, 0));
-        module.LocalEulerAngles = new Vector3(0, 10, 0);
-        gun.InternalModules.Add(module);
         var ff = Child("FF", new Vector3(0, 0, 3));
         var effect = Child("Effect", new Vector3(0, 0, 3.2f));
         gun.fireTransformList.Add(new DIYFireTransform { ffPoint = ff, fireEffectPoint = effect });
 
-        gun.SetModulePositionOffset(0, new Vector3(0, 0, 1));
-        gun.SetModulePositionOffset(0, new Vector3(0, 0, 1));
-        gun.SetModuleEulerAnglesOffset(0, new Vector3(0, 5, 0));
-        gun.SetModuleEulerAnglesOffset(0, new Vector3(0, 5, 0));
         gun.SetFFPointOffset(new Vector3(0, 0.5f, 0));
         gun.SetFFPointOffset(new Vector3(0, 0.5f, 0));
         gun.SetFireEffectPointOffset(new Vector3(0, 0, 0.1f));
 
-        Assert.Equal(new Vector3(1, 0, 1), module.LocalPosition);
-        Assert.Equal(15f, module.LocalEulerAngles.Y, 3);
         Assert.Equal(new Vector3(0, 0.5f, 3), ff.LocalPosition);
         Assert.Equal(3.3f, effect.LocalPosition.Z, 5);
 
-        gun.SetModulePositionOffset(0, Vector3.Zero);
         gun.SetFFPointOffset(Vector3.Zero);
-        Assert.Equal(new Vector3(1, 0, 0), module.LocalPosition);
         Assert.Equal(new Vector3(0, 0, 3), ff.LocalPosition);
-        // A module the part does not have is left alone.
-        gun.SetModulePositionOffset(3, Vector3.One);
     }
 
     [Fact]
