@@ -109,12 +109,22 @@ public sealed class DIYPreviewModel : IDisposable
     }
 
     /// <summary>
-    /// Moves the points of each part's kind by its rule's offsets and labels them on screen while
-    /// the rule shows its points, kind by kind: every gun's muzzles, every turret's camera target,
-    /// every trailer's hitches.
+    /// Shows or hides each hull's body and turret as their rules say, moves the points of each
+    /// part's kind by its rule's offsets and labels them on screen while the rule shows its
+    /// points, kind by kind: every gun's muzzles, every turret's camera target, every trailer's
+    /// hitches.
     /// </summary>
     void PreviewPoints()
     {
+        foreach (
+            var hull in DIYCreateVehicleUtil.FindDataList<DIYHullData, DIYHullReference>(_bindings)
+        )
+        {
+            if (hull is { binding: { } binding, data: { } hullData, reference: { } body })
+            {
+                hullData.SetHullVisiblity(binding.rule, body.renderers, isBindComponents: false);
+            }
+        }
         foreach (
             var gun in DIYCreateVehicleUtil.FindDataList<DIYGunData, DIYGunReference>(_bindings)
         )
@@ -136,6 +146,14 @@ public sealed class DIYPreviewModel : IDisposable
             )
         )
         {
+            if (turret is { binding: { } turretBinding, data: { } turretData, reference: { } body })
+            {
+                turretData.SetTurretVisiblity(
+                    turretBinding.rule,
+                    body.renderers,
+                    isBindComponents: false
+                );
+            }
             if (
                 turret is { binding: { } binding, reference: { } points }
                 && binding.baseData.PropertiesOf(binding.rule)
