@@ -88,7 +88,7 @@ internal sealed class GpuResources : IDisposable
         }
         var sampling = (
             AnisotropicFiltering: Math.Min(QualitySettings.AnisotropicFiltering, _anisotropyLimit),
-            QualitySettings.MipmapLimit
+            MipmapLimit: picture.IgnoresMipmapLimit ? 0 : QualitySettings.MipmapLimit
         );
         if (gpu.UploadedVersion != picture.Version)
         {

@@ -107,7 +107,8 @@ internal sealed class SceneCuller
                             cascades
                         )
                         : LightingSwitches.EitherCascade,
-                    LayerSwitches.For(renderer.PartLayers(p))
+                    LayerSwitches.For(renderer.PartLayers(p)),
+                    renderer.PartMaterial(p)
                 );
             }
         }
@@ -299,7 +300,8 @@ internal sealed class SceneCuller
         DrawQueue transparent,
         bool shadowCasters,
         int cascade,
-        LayerSwitches layers
+        LayerSwitches layers,
+        Material? partMaterial = null
     )
     {
         var materials = renderer.SharedMaterials;
@@ -342,12 +344,16 @@ internal sealed class SceneCuller
             whole.MeshKey = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh);
             return;
         }
-        // Extra materials beyond the sub-meshes draw the last sub-mesh again (a second pass).
-        var slots = Math.Max(subMeshes, materials.Count);
+        // Extra materials beyond the sub-meshes draw the last sub-mesh again (a second pass); a
+        // part's own material draws each of its sub-meshes.
+        var slots = partMaterial is null ? Math.Max(subMeshes, materials.Count) : subMeshes;
         for (var s = 0; s < slots; s++)
         {
-            var material = materials[Math.Min(s, materials.Count - 1)];
-            if (material is null || (s >= materials.Count && subMeshes <= materials.Count))
+            var material = partMaterial ?? materials[Math.Min(s, materials.Count - 1)];
+            if (
+                material is null
+                || (partMaterial is null && s >= materials.Count && subMeshes <= materials.Count)
+            )
             {
                 continue;
             }

@@ -41,21 +41,19 @@ float cloudDensity(vec2 p)
 {
     float sum = 0.0;
     float amplitude = 0.55;
-    int octaves = int(u_cloudOctaves + 0.5);
-    for (int i = 0; i < 5; i++)
+    // The loop ends at the octaves drawn: a software rasteriser runs both sides of a test inside
+    // it for every pixel, but stops a loop once no pixel goes on.
+    int octaves = min(int(u_cloudOctaves + 0.5), 5);
+    for (int i = 0; i < octaves; i++)
     {
-        if (i >= octaves)
-        {
-            // The layers left out keep their average, so the cover stays the same.
-            sum += 0.5 * amplitude;
-            amplitude *= 0.48;
-            continue;
-        }
         sum += skyNoise(p) * amplitude;
         p = p * 2.07 + vec2(11.3, 4.7);
         amplitude *= 0.48;
     }
-    return sum;
+    // The octaves left out keep their average, so the cover stays the same: half of what their
+    // amplitudes sum to.
+    float left = 1.0 - pow(0.48, float(5 - octaves));
+    return sum + 0.5 * amplitude * left / (1.0 - 0.48);
 }
 
 // The cloud layer along dir as the eye sees it: rgb its colour, a how much of the sky it hides.

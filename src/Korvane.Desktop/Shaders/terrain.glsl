@@ -1,4 +1,4 @@
-// keywords: _LAYER_TEXTURES _SIMPLE_GROUND _PACKED_LAYERS
+// keywords: _LAYER_TEXTURES _SIMPLE_GROUND _PACKED_LAYERS _BAKED_GROUND
 // Height-grid terrain: up to four ground layers blended by a control map, with slope and noise variation.
 #include "lighting.glsl"
 
@@ -23,6 +23,11 @@ out vec4 v_fog;
 out vec3 v_sun;
 out vec4 v_ambient;
 #endif
+#ifdef _BAKED_GROUND
+// Where the chunk's own picture lies on the control map: its first corner, and its texels a unit
+// of the map.
+uniform vec4 _BakedRect;
+#endif
 
 void main()
 {
@@ -41,7 +46,11 @@ void main()
     // How grazing the view is, for the sheen of a rough surface.
     v_ambient.a = pow5(1.0 - max(dot(nrm, normalize(u_cameraPos.xyz - world.xyz)), 0.0));
 #endif
+#ifdef _BAKED_GROUND
+    v_uv = (a_uv - _BakedRect.xy) * _BakedRect.zw;
+#else
     v_uv = a_uv;
+#endif
     vec4 viewPos = u_view * world;
     v_viewDepth = viewPos.z;
     gl_Position = u_proj * viewPos;
@@ -49,6 +58,11 @@ void main()
 #endif
 
 #ifdef FRAGMENT
+#ifdef _BAKED_GROUND
+// The chunk's layers blended once into a picture of its own: colour as stored (sRGB), the
+// smoothness in alpha.
+uniform sampler2D _GroundColour;
+#endif
 #ifdef _SIMPLE_GROUND
 // The control map's weights with the noise below already applied, and the broad noise in alpha
 // (baked by the renderer once, not worked out per pixel).
@@ -153,6 +167,12 @@ vec3 storedLayer(sampler2D map, float tiling)
 
 void main()
 {
+#ifdef _BAKED_GROUND
+    // One read: the chunk's picture holds the layers as the full blend below mixes them.
+    vec4 baked = texture(_GroundColour, v_uv);
+    vec3 albedo = baked.rgb * (baked.rgb * (baked.rgb * 0.305306011 + 0.682171111) + 0.012522878);
+    float smoothness = baked.a;
+#else
     // The blend map is the renderer's own (never filtered anisotropically), read at the level
     // the rasteriser picks for each block of pixels.
     vec4 w = texture(_GroundBlend, v_uv);
@@ -198,6 +218,7 @@ void main()
 #endif
     albedo *= 0.82 + n * 0.36;
     float smoothness = dot(w, _LayerSmoothness);
+#endif
     float shadow = u_shadowParams.x > 0.0 ? sunShadow(v_world, normalize(v_normal), v_viewDepth) : 1.0;
     // The sun's diffuse light and the sky's and ground's, and the faint sheen of a rough surface
     // seen at a grazing angle, without the full lighting's highlights and reflections.

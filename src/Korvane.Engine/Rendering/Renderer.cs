@@ -120,6 +120,12 @@ public abstract class Renderer : Behaviour
     /// </summary>
     public virtual int PartLayers(int index) => ChunkLayers.All;
 
+    /// <summary>
+    /// A material a part draws with in place of the renderer's own, or null for the renderer's:
+    /// a chunk of the ground drawn from a picture of its own.
+    /// </summary>
+    public virtual Material? PartMaterial(int index) => null;
+
     /// <summary>The matrix the mesh's vertices are drawn with.</summary>
     public virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
 

@@ -72,6 +72,12 @@ internal sealed class TerrainChunk
 
     public bool Dirty { get; set; } = true;
 
+    /// <summary>True when a view drew the near mesh since the ground's pictures last looked.</summary>
+    public bool WantedNear { get; set; }
+
+    /// <summary>The chunk's own colour picture of the simple ground, or null while it has none.</summary>
+    public GroundPicture? Picture { get; set; }
+
     // Texels of the control map round the rectangle that its levels' pixels can blend in: the
     // rasteriser reads the blend map's coarser levels the farther off the ground is, and each
     // texel of those spans more of the map.

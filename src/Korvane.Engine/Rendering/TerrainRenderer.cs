@@ -55,6 +55,17 @@ public sealed class TerrainRenderer : Renderer
     private bool _grainBuilt;
     private readonly int[] _grainVersions = new int[4];
 
+    // The near chunks' own colour pictures, and whether any layer has a picture.
+    private readonly GroundPictures _pictures = new();
+    private bool _hasTextures;
+    private static readonly string[] LayerColorNames =
+    [
+        "_Layer0Color",
+        "_Layer1Color",
+        "_Layer2Color",
+        "_Layer3Color",
+    ];
+
     // The control map the chunks' layers were found from, at its version then, and the chunks.
     private Texture2D? _layersSource;
     private int _layersVersion;
@@ -183,12 +194,22 @@ public sealed class TerrainRenderer : Renderer
                 _blockShown[BlockOf(chunk)] = false;
             }
         }
+        foreach (var chunk in _chunks)
+        {
+            chunk.WantedNear |= ReferenceEquals(chunk.Shown, chunk.Mesh);
+        }
     }
+
+    /// <summary>A chunk with a whole picture of its ground draws from it.</summary>
+    public override Material? PartMaterial(int index) =>
+        index < _chunks.Length ? _pictures.MaterialFor(_chunks[index]) : null;
 
     /// <summary>The layers of the level a chunk shows, or of a far block.</summary>
     public override int PartLayers(int index) =>
         index < _chunks.Length
-            ? _chunks[index].ShownLayers
+            ? _pictures.MaterialFor(_chunks[index]) is null
+                ? _chunks[index].ShownLayers
+                : ChunkLayers.All
             : _blocks[index - _chunks.Length].FarLayers;
 
     private int BlockOf(TerrainChunk chunk) =>
@@ -256,6 +277,38 @@ public sealed class TerrainRenderer : Renderer
             }
         }
         FindLayers(_control!);
+        _pictures.Prepare(
+            _chunks,
+            PictureSource(),
+            _data.SamplesX,
+            _data.SamplesZ,
+            new Vector3(_data.CellSizeX, 0f, _data.CellSizeZ)
+        );
+    }
+
+    /// <summary>
+    /// What the near chunks' pictures are baked from now, or null where the ground is not drawn
+    /// simply or its layers' pictures do not pack (they would be read one by one).
+    /// </summary>
+    private GroundPictureSource? PictureSource()
+    {
+        if (!QualitySettings.SimpleGround || _blend is null || (_hasTextures && _grain is null))
+        {
+            return null;
+        }
+        return new GroundPictureSource(
+            _blend,
+            _blend.Version,
+            _hasTextures ? _grain : null,
+            _hasTextures ? _grain!.Version : 0,
+            _hasTextures ? _material.GetFloat("_GrainRepeat") : 0f,
+            _material.GetVector(LayerColorNames[0]),
+            _material.GetVector(LayerColorNames[1]),
+            _material.GetVector(LayerColorNames[2]),
+            _material.GetVector(LayerColorNames[3]),
+            _material.GetVector("_LayerSmoothness"),
+            Transform.LocalToWorld
+        );
     }
 
     /// <summary>
@@ -456,7 +509,7 @@ public sealed class TerrainRenderer : Renderer
         {
             var layer = _layers[Math.Min(i, _layers.Length - 1)];
             var weight = i < _layers.Length ? 1f : 0f;
-            _material.SetColor($"_Layer{i}Color", new Vector4(layer.Color, weight));
+            _material.SetColor(LayerColorNames[i], new Vector4(layer.Color, weight));
             _material.SetTexture($"_Layer{i}Map", layer.Texture);
             hasTextures |= layer.Texture is not null;
             tiling[i] = layer.Tiling;
@@ -465,6 +518,7 @@ public sealed class TerrainRenderer : Renderer
         _material.SetVector("_LayerTiling", tiling);
         _material.SetVector("_LayerSmoothness", smoothness);
         _material.SetKeyword("_LAYER_TEXTURES", hasTextures);
+        _hasTextures = hasTextures;
         _grainBuilt = false;
     }
 

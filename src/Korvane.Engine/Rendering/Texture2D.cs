@@ -20,6 +20,12 @@ public sealed class Texture2D : Texture
 
     public bool Mipmaps { get; }
 
+    /// <summary>
+    /// Drawn from its full size whatever the quality's mip limit: a picture the renderer makes
+    /// itself at the size it is read at (the quality's limit is for the pictures a map ships).
+    /// </summary>
+    public bool IgnoresMipmapLimit { get; init; }
+
     /// <summary>RGBA bytes, <see cref="Texture.Width"/> × 4 per row, bottom row first.</summary>
     public ReadOnlySpan<byte> Pixels => _pixels;
 

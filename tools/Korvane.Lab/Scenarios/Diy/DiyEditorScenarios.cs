@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Assets.Loading;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
+using Korvane.Diy.References;
 using Korvane.DiyBuild;
 using Korvane.Lab.Proving;
 using Korvane.MeshEdit;
@@ -165,7 +166,7 @@ internal static class DiyEditorScenarios
                     var found = new List<DIYRuleGUIDViewData>();
                     var above = binding is null
                         ? Vector3.Zero
-                        : binding.PartObject.Transform.Position + new Vector3(0, 30, 0);
+                        : binding.instanceObject.Transform.Position + new Vector3(0, 30, 0);
                     Engine.Physics.Physics.SyncTransforms();
                     DIYDragPicker.CollectRayItems(
                         above,
