@@ -6,8 +6,8 @@ using Korvane.DiyBuild;
 namespace Korvane.Core.Tests.Diy;
 
 /// <summary>
-/// A tank of one small model with a second turret and gun hung beside the main ones: the second gun
-/// becomes an extra weapon fired from its own muzzle, standing on a turret of its own.
+/// A tank of one small model with a second turret and a twin gun hung beside the main ones: each
+/// barrel of the second gun becomes an extra weapon, the first standing on a turret of its own.
 /// </summary>
 public sealed class DIYExtraWeaponsTests
 {
@@ -17,7 +17,10 @@ public sealed class DIYExtraWeaponsTests
             "TurretGameObject":{"node":1},"GunGameObject":{"node":2},"FFPoint":{"node":3}}}],
          "children":[
           {"id":1,"name":"TurretGameObject","children":[
-            {"id":2,"name":"GunGameObject","children":[{"id":3,"name":"Muzzle"}]}]}]}}
+            {"id":2,"name":"GunGameObject","components":[
+              {"type":"DIYGunReference","fields":{"fireTransformList":[
+                {"ffPoint":{"node":3},"fireEffectPoint":{"node":4}},{"ffPoint":{"node":5}}]}}],
+             "children":[{"id":3,"name":"Muzzle"},{"id":4,"name":"Flash"},{"id":5,"name":"Muzzle2"}]}]}]}}
         """;
 
     static PartCut Cut(string guid, string parent, bool isMain, DIYBaseData data) =>
@@ -37,7 +40,7 @@ public sealed class DIYExtraWeaponsTests
         );
 
     [Fact]
-    public void A_second_turrets_gun_fires_from_its_muzzle_and_turns_on_that_turret_by_the_rules_speed()
+    public void A_second_turrets_twin_gun_fires_from_each_barrel_and_turns_on_that_turret_by_the_rules_speed()
     {
         var hull = Cut(
             "h",
@@ -74,14 +77,30 @@ public sealed class DIYExtraWeaponsTests
             []
         );
 
-        // The main gun is no extra weapon; the second gun is, under its rule's guid.
-        var weapon = Assert.Single(weapons)!.AsObject();
-        Assert.Equal("g2", (string?)Assert.Single(guns)!["guid"]);
+        // The main gun is no extra weapon; each barrel of the second gun is, the first under its
+        // rule's guid and the second under none, so the guids stay paired with the weapons.
+        Assert.Equal(2, weapons.Count);
+        Assert.Equal(["g2", ""], guns.Select(g => (string?)g!["guid"]));
         Assert.Equal("t2", (string?)Assert.Single(turrets)!["guid"]);
+        var weapon = weapons[0]!.AsObject();
+        var point = weapon["simpleFirePoints"]![0]!;
         Assert.Equal(
             "TurretGameObject/DIY-t2/GunGameObject/DIY-g2/Muzzle",
-            (string?)weapon["simpleFirePoints"]![0]!["ffPointPath"]
+            (string?)point["ffPointPath"]
         );
+        Assert.Equal(
+            "TurretGameObject/DIY-t2/GunGameObject/DIY-g2/Flash",
+            (string?)point["fireEffectPointPath"]
+        );
+        Assert.Equal("TurretGameObject/DIY-t2/GunGameObject/DIY-g2", (string?)point["fireDymPath"]);
+        var further = weapons[1]!;
+        Assert.Equal(
+            "TurretGameObject/DIY-t2/GunGameObject/DIY-g2/Muzzle2",
+            (string?)further["simpleFirePoints"]![0]!["ffPointPath"]
+        );
+        Assert.Equal("", (string?)further["simpleFirePoints"]![0]!["fireEffectPointPath"]);
+        Assert.Null(further["simpleTurrets"]);
+        Assert.Equal(5f, (float)further["tankFireParameter"]!["ReloadTime"]!);
         var place = weapon["simpleTurrets"]![0]!;
         Assert.Equal("TurretGameObject/DIY-t2", (string?)place["turretPath"]);
         Assert.Equal("TurretGameObject/DIY-t2/GunGameObject", (string?)place["gunPath"]);
