@@ -37,6 +37,7 @@ internal static class DIYExtraWeapons
     public static (JsonArray Weapons, JsonArray GunGuids, JsonArray TurretGuids) Compose(
         IReadOnlyList<PartCut> all,
         PartCut? mainTurret,
+        PartCut? mainGun,
         DIYTemplateComposer composed,
         Func<PartCut, JsonObject?> tuningOf,
         JsonObject ownShells
@@ -45,6 +46,7 @@ internal static class DIYExtraWeapons
         var weapons = new JsonArray();
         var guns = new JsonArray();
         var turrets = new JsonArray();
+        AddMainGunFirePoints(mainGun, tuningOf, composed, ownShells, weapons, guns);
         var placed = new HashSet<PartCut>(ReferenceEqualityComparer.Instance);
         foreach (var cut in all.Where(c => c.Data is DIYGunData))
         {
@@ -118,27 +120,72 @@ internal static class DIYExtraWeapons
         var parameter = (JsonObject)fire.DeepClone();
         DIYTuningComposer.ApplyGun(parameter, cut, ownShells);
         var recoil = composed.HolderPath(cut) ?? "";
-        var guns = new List<JsonObject>(barrels.Count);
-        foreach (var (ff, effect) in barrels)
+        return [.. barrels.Select(barrel => Barrel(cut, parameter, barrel, recoil))];
+    }
+
+    /// <summary>
+    /// The main gun's further fire points: for each fire point its data lists past the first, a
+    /// weapon fired from the barrel of the same place in its reference's list, with the main gun's
+    /// settings and under no guid (the first is the main gun's own muzzle). A reference listing
+    /// fewer barrels than the data's fire points refuses the build.
+    /// </summary>
+    private static void AddMainGunFirePoints(
+        PartCut? gun,
+        Func<PartCut, JsonObject?> tuningOf,
+        DIYTemplateComposer composed,
+        JsonObject ownShells,
+        JsonArray weapons,
+        JsonArray guns
+    )
+    {
+        if (gun?.Data is not DIYGunData data)
         {
-            guns.Add(
-                new JsonObject
-                {
-                    ["comment"] = GunComment + cut.Rule.ruleGuid,
-                    ["tankFireParameter"] = parameter.DeepClone(),
-                    ["simpleFirePoints"] = new JsonArray(
-                        new JsonObject
-                        {
-                            ["ffPointPath"] = ff,
-                            ["fireEffectPointPath"] = effect,
-                            ["fireDymPath"] = recoil,
-                        }
-                    ),
-                }
+            return;
+        }
+        var barrels = composed.ComposedFireTransforms(gun);
+        if (barrels.Count < data.firePoints.Length)
+        {
+            throw new InvalidDataException(
+                $"the main gun {data.itemGUID} has {data.firePoints.Length} fire points but its model {barrels.Count} barrels"
             );
         }
-        return guns;
+        if (
+            data.firePoints.Length < 2
+            || tuningOf(gun)?[DIYTuningComposer.FireKey] is not JsonObject fire
+        )
+        {
+            return;
+        }
+        var parameter = (JsonObject)fire.DeepClone();
+        DIYTuningComposer.ApplyGun(parameter, gun, ownShells);
+        var recoil = composed.HolderPath(gun) ?? "";
+        for (int i = 1; i < data.firePoints.Length; i++)
+        {
+            weapons.Add(Barrel(gun, parameter, barrels[i], recoil));
+            guns.Add(Guid(""));
+        }
     }
+
+    /// <summary>One barrel of a gun part as a weapon of its own, the part's node recoiling.</summary>
+    private static JsonObject Barrel(
+        PartCut cut,
+        JsonObject parameter,
+        (string FFPoint, string EffectPoint) barrel,
+        string recoil
+    ) =>
+        new()
+        {
+            ["comment"] = GunComment + cut.Rule.ruleGuid,
+            ["tankFireParameter"] = parameter.DeepClone(),
+            ["simpleFirePoints"] = new JsonArray(
+                new JsonObject
+                {
+                    ["ffPointPath"] = barrel.FFPoint,
+                    ["fireEffectPointPath"] = barrel.EffectPoint,
+                    ["fireDymPath"] = recoil,
+                }
+            ),
+        };
 
     /// <summary>
     /// Where a turret of its own stands and how it turns: the node holding the part at its rule's

@@ -39,8 +39,14 @@ public sealed class DIYExtraWeaponsTests
             JsonNode.Parse(ModelText)!["root"]!.AsObject()
         );
 
-    [Fact]
-    public void A_second_turrets_twin_gun_fires_from_each_barrel_and_turns_on_that_turret_by_the_rules_speed()
+    static readonly JsonObject Tuning = JsonNode
+        .Parse(
+            """{"MTParameter":{"turretDegreesPerSecond":30},"TFParameter":{"ReloadTime":5,"bulletData":["ap"]}}"""
+        )!
+        .AsObject();
+
+    /// <summary>Hull, main turret and gun, and a second turret with a second gun; the main gun lists <paramref name="mainFirePoints"/> fire points.</summary>
+    static (JsonArray Weapons, JsonArray Guns, JsonArray Turrets) Composed(int mainFirePoints)
     {
         var hull = Cut(
             "h",
@@ -55,27 +61,30 @@ public sealed class DIYExtraWeaponsTests
                 modelNode = "TurretGameObject",
                 slotInfos = [new() { node = "GunGameObject" }],
             };
-        DIYGunData Gun() => new() { itemGUID = "gun", modelNode = "GunGameObject" };
+        DIYGunData Gun(int firePoints) =>
+            new()
+            {
+                itemGUID = "gun",
+                modelNode = "GunGameObject",
+                firePoints =
+                [
+                    .. Enumerable.Range(0, firePoints).Select(_ => new SimpleFirePoint()),
+                ],
+            };
         var turret = Cut("t", "h", true, Turret());
-        var gun = Cut("g", "t", true, Gun());
+        var gun = Cut("g", "t", true, Gun(mainFirePoints));
         var second = Cut("t2", "h", false, Turret());
-        var secondGun = Cut("g2", "t2", false, Gun());
+        var secondGun = Cut("g2", "t2", false, Gun(0));
         PartCut[] all = [hull, turret, gun, second, secondGun];
         var composer = new DIYTemplateComposer(hull, [hull, turret, gun], all, false);
         composer.Compose("escort");
-        var tuning = JsonNode
-            .Parse(
-                """{"MTParameter":{"turretDegreesPerSecond":30},"TFParameter":{"ReloadTime":5,"bulletData":["ap"]}}"""
-            )!
-            .AsObject();
+        return DIYExtraWeapons.Compose(all, turret, gun, composer, _ => Tuning, []);
+    }
 
-        var (weapons, guns, turrets) = DIYExtraWeapons.Compose(
-            all,
-            turret,
-            composer,
-            _ => tuning,
-            []
-        );
+    [Fact]
+    public void A_second_turrets_twin_gun_fires_from_each_barrel_and_turns_on_that_turret_by_the_rules_speed()
+    {
+        var (weapons, guns, turrets) = Composed(mainFirePoints: 0);
 
         // The main gun is no extra weapon; each barrel of the second gun is, the first under its
         // rule's guid and the second under none, so the guids stay paired with the weapons.
@@ -106,5 +115,23 @@ public sealed class DIYExtraWeaponsTests
         Assert.Equal("TurretGameObject/DIY-t2/GunGameObject", (string?)place["gunPath"]);
         Assert.Equal(55f, (float)weapon["turretParameter"]!["turretDegreesPerSecond"]!);
         Assert.Equal(5f, (float)weapon["tankFireParameter"]!["ReloadTime"]!);
+    }
+
+    [Fact]
+    public void The_main_guns_further_fire_points_fire_under_no_guid_and_a_model_short_of_them_refuses()
+    {
+        var (weapons, guns, _) = Composed(mainFirePoints: 2);
+
+        // The main gun's second barrel comes first, under no guid; the second gun's follow.
+        Assert.Equal(3, weapons.Count);
+        Assert.Equal(["", "g2", ""], guns.Select(g => (string?)g!["guid"]));
+        Assert.Equal(
+            "TurretGameObject/DIY-t/GunGameObject/DIY-g/Muzzle2",
+            (string?)weapons[0]!["simpleFirePoints"]![0]!["ffPointPath"]
+        );
+        Assert.Null(weapons[0]!["simpleTurrets"]);
+
+        var refused = Assert.Throws<InvalidDataException>(() => Composed(mainFirePoints: 3));
+        Assert.Contains("3 fire points but its model 2 barrels", refused.Message);
     }
 }
