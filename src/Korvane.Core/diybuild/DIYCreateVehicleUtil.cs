@@ -53,12 +53,13 @@ public static partial class DIYCreateVehicleUtil
             );
             if (composed.RunningGear is { } runningGear)
             {
-                DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
+                DIYTrackMounts.Apply(assets, runningGear.Mounts);
             }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
+            DIYTrailerSetup.Apply(assets, composed.Trailers ?? []);
             CaptureParts(assets, composed.PartHolders ?? []);
             if (composed.Hidden is { } hidden)
             {
@@ -93,6 +94,7 @@ public static partial class DIYCreateVehicleUtil
         DIYPartVisibility.Hidden? Hidden = null,
         IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
         DIYProceduralTrackReference? TrackReference = null,
+        IReadOnlyList<DIYTrailerSetup.Trailer>? Trailers = null,
         IReadOnlyList<string>? PartHolders = null
     );
 
@@ -290,8 +292,6 @@ public static partial class DIYCreateVehicleUtil
                     }
                 }
             }
-            var trailerItems = ordered.Where(c => c.Data is DIYTrailerData).ToList();
-            DIYTrailerSetup.Apply(template, trailerItems);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -366,6 +366,7 @@ public static partial class DIYCreateVehicleUtil
                 DIYPartVisibility.Of(hull, cuts),
                 merged,
                 mainProceduralTrackReference,
+                DIYTrailerSetup.Of(composer, ordered),
                 [
                     .. ordered
                         .Select(composer.HolderPath)

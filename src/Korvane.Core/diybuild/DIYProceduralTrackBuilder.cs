@@ -209,7 +209,8 @@ public sealed class DIYProceduralTrackBuilder
     /// </summary>
     private void PlaceMounts()
     {
-        foreach (var mount in DIYTrackMounts.Of(_layout))
+        var mounts = DIYTrackMounts.Of(_layout);
+        foreach (var mount in mounts)
         {
             var preset = DIYTrackMounts.PresetOf(_data, _set, mount.Kind);
             if (!DIYTrackMounts.HasModel(preset))
@@ -252,6 +253,50 @@ public sealed class DIYProceduralTrackBuilder
             model["scale"] = Vector(
                 mount.Wheel is null ? new Vector3(share) : new Vector3(1f, 1f, share)
             );
+        }
+        var arms = new Dictionary<string, string>(StringComparer.Ordinal);
+        PairArms(
+            _reference.GetLeftWheels(),
+            _reference.GetMountWheels(EWheelType.LeftRoadWheel),
+            arms
+        );
+        PairArms(
+            _reference.GetRightWheels(),
+            _reference.GetMountWheels(EWheelType.RightRoadWheel),
+            arms
+        );
+        Mounts =
+        [
+            .. mounts.Select(m =>
+                m.Wheel is not null && arms.TryGetValue(m.Name, out var wheel)
+                    ? m with
+                    {
+                        Wheel = wheel,
+                    }
+                    : m
+            ),
+        ];
+    }
+
+    /// <summary>
+    /// The mounts placed, each road-wheel arm with the wheel its solver follows: the arm a pool
+    /// handed out with that side's road wheel of the same index.
+    /// </summary>
+    public IReadOnlyList<DIYTrackMounts.Mount> Mounts { get; private set; } = [];
+
+    /// <summary>Notes for each handed-out road-wheel mount of a side the name of the road wheel of its index.</summary>
+    private static void PairArms(
+        IReadOnlyList<JsonObject> wheels,
+        IReadOnlyList<JsonObject> mounts,
+        Dictionary<string, string> arms
+    )
+    {
+        for (int i = 0; i < wheels.Count && i < mounts.Count; i++)
+        {
+            if ((string?)mounts[i]["name"] is { } mount && (string?)wheels[i]["name"] is { } wheel)
+            {
+                arms[mount] = wheel;
+            }
         }
     }
 

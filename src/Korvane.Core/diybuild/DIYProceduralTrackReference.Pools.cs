@@ -12,8 +12,6 @@ namespace Korvane.DiyBuild;
 /// </summary>
 public sealed partial class DIYProceduralTrackReference
 {
-    private const string MeshRendererType = "MeshRenderer";
-
     /// <summary>The largest share of its own size a mount is drawn at.</summary>
     private const float MaxMountSize = DIYTrackLayout.MaxMountSize;
 
@@ -102,15 +100,23 @@ public sealed partial class DIYProceduralTrackReference
         return node;
     }
 
-    /// <summary>A belt link from the pool of <paramref name="sourceMesh"/>, made on its first use.</summary>
-    public JsonObject CreateTrackMesh(
+    /// <summary>
+    /// A link of an editor belt from the pool of <paramref name="sourceMesh"/> (a belt link model
+    /// in the shown model), the pool made on its first use; pools of a model no longer shown are
+    /// let go. The set is not read.
+    /// </summary>
+    public Engine.Scenes.GameObject CreateTrackMesh(
         DIYUserCustomizeProceduralTrackProperty trackProperty,
-        JsonObject sourceMesh
+        Engine.Scenes.GameObject sourceMesh
     )
     {
+        foreach (var gone in _trackMeshPool.Where(p => !p.Value.IsAlive).ToList())
+        {
+            _trackMeshPool.Remove(gone.Key);
+        }
         if (!_trackMeshPool.TryGetValue(sourceMesh, out var pool))
         {
-            pool = new ObjectPoolComponent(sourceMesh, GetVehicleDynamics(), CopyNode);
+            pool = new DIYTrackMeshPool(sourceMesh);
             _trackMeshPool[sourceMesh] = pool;
         }
         return pool.Get();
@@ -257,47 +263,6 @@ public sealed partial class DIYProceduralTrackReference
 
     public JsonObject? GetWheelColliderTemplate() => _wheelColliderTemplate;
 
-    /// <summary>
-    /// Appends the drawn nodes under every handed-out wheel, then every handed-out mount, in the
-    /// order of the wheel types: the renderers this running gear made.
-    /// </summary>
-    public void CollectCreatedRenderers(List<JsonObject> output)
-    {
-        foreach (
-            var pools in (Dictionary<EWheelType, ObjectPoolComponent>[])
-                [_wheelTypeWheelObjectPoolMap, _wheelTypeMountObjectPoolMap]
-        )
-        {
-            foreach (var type in pools.Keys.Order())
-            {
-                foreach (var handedOut in pools[type].objectList)
-                {
-                    Renderers(handedOut, output);
-                }
-            }
-        }
-    }
-
-    private static void Renderers(JsonObject node, List<JsonObject> output)
-    {
-        if ((bool?)node["active"] == false)
-        {
-            return;
-        }
-        if (
-            (node["components"] as JsonArray ?? [])
-                .OfType<JsonObject>()
-                .Any(c => (string?)c["type"] == MeshRendererType)
-        )
-        {
-            output.Add(node);
-        }
-        foreach (var child in TemplateJson.Children(node))
-        {
-            Renderers(child, output);
-        }
-    }
-
     /// <summary>Whether a pool holds <paramref name="node"/> back: its prototype, or a copy taken back.</summary>
     private bool IsHeldBack(JsonObject node)
     {
@@ -309,7 +274,6 @@ public sealed partial class DIYProceduralTrackReference
             var pool in _wheelTypeWheelObjectPoolMap
                 .Values.Concat(_wheelTypeMountObjectPoolMap.Values)
                 .Append(_trackNodePool)
-                .Concat(_trackMeshPool.Values)
         )
         {
             if (pool is not null && (ReferenceEquals(pool.Prototype, node) || pool.Holds(node)))

@@ -93,14 +93,15 @@ public sealed class DIYTrackPreview
         ETrackDirection direction,
         JsonObject trackRecord,
         JsonArray linkPaths,
-        int wheelCount
+        int wheelCount,
+        Func<GameObject, GameObject>? createTrackMesh = null
     )
     {
         var nodes = Nodes(trackRecord, direction);
         var paths = linkPaths.Select(p => (string?)p ?? "").Where(p => p.Length > 0).ToList();
         float distance = (float?)trackRecord["TrackDistance"] ?? 0f;
         var scale = Vector(trackRecord["trackScale"], Vector3.One);
-        void Make() => Lay(direction, nodes, paths, distance, scale, wheelCount);
+        void Make() => Lay(direction, nodes, paths, distance, scale, wheelCount, createTrackMesh);
         if (_model is null)
         {
             if (direction == ETrackDirection.Left)
@@ -218,7 +219,8 @@ public sealed class DIYTrackPreview
         List<string> paths,
         float distance,
         Vector3 scale,
-        int wheelCount
+        int wheelCount,
+        Func<GameObject, GameObject>? createTrackMesh
     )
     {
         if (
@@ -260,8 +262,8 @@ public sealed class DIYTrackPreview
                 MeshList = links,
                 TrackParameter = new CreateTrackParameter(
                     links.Count > 0 ? links[0] : null,
-                    source => CreateTrackMesh(source, track.Transform),
-                    // The links go with the belt's object.
+                    createTrackMesh ?? (source => CreateTrackMesh(source, track.Transform)),
+                    // Pooled links go back with their pools, the belt's own with its object.
                     _ => { },
                     points,
                     distance,

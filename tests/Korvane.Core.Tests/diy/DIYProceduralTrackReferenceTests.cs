@@ -148,9 +148,6 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         Assert.Empty(reference.GetMountWheels(EWheelType.LeftRoadWheel));
         Assert.All(first, o => Assert.False((bool)o["active"]!));
         Assert.Equal(size, All(reference.Root).Count());
-        var renderers = new List<JsonObject>();
-        reference.CollectCreatedRenderers(renderers);
-        Assert.Empty(renderers);
     }
 
     [Fact]
@@ -178,10 +175,6 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         Assert.Equal(-X(right), X(left), 4);
         Assert.Equal(0.2f, X(right), 4);
         Assert.Equal([left], reference.GetLeftWheels());
-        var renderers = new List<JsonObject>();
-        reference.CollectCreatedRenderers(renderers);
-        Assert.NotEmpty(renderers);
-        Assert.All(renderers, r => Assert.NotEqual(false, (bool?)r["active"]));
     }
 
     private static string TemplateOf(string file) =>

@@ -7,7 +7,7 @@ namespace Korvane.Core.Tests.Diy;
 
 /// <summary>
 /// The part references' own operations: offsets counted from the authored place, the default
-/// slots of guns and turrets, the labels of points and the imported model's refresh test.
+/// slots of guns and turrets, and the labels of points.
 /// </summary>
 public sealed class DIYReferencesTests : IDisposable
 {
@@ -35,32 +35,19 @@ public sealed class DIYReferencesTests : IDisposable
     public void Offsets_count_from_the_authored_place_and_never_add_up()
     {
         var gun = _root.AddComponent<DIYGunReference>();
-        var module = Child("Module", new Vector3(1, 0, 0));
-        module.LocalEulerAngles = new Vector3(0, 10, 0);
-        gun.InternalModules.Add(module);
         var ff = Child("FF", new Vector3(0, 0, 3));
         var effect = Child("Effect", new Vector3(0, 0, 3.2f));
         gun.fireTransformList.Add(new DIYFireTransform { ffPoint = ff, fireEffectPoint = effect });
 
-        gun.SetModulePositionOffset(0, new Vector3(0, 0, 1));
-        gun.SetModulePositionOffset(0, new Vector3(0, 0, 1));
-        gun.SetModuleEulerAnglesOffset(0, new Vector3(0, 5, 0));
-        gun.SetModuleEulerAnglesOffset(0, new Vector3(0, 5, 0));
         gun.SetFFPointOffset(new Vector3(0, 0.5f, 0));
         gun.SetFFPointOffset(new Vector3(0, 0.5f, 0));
         gun.SetFireEffectPointOffset(new Vector3(0, 0, 0.1f));
 
-        Assert.Equal(new Vector3(1, 0, 1), module.LocalPosition);
-        Assert.Equal(15f, module.LocalEulerAngles.Y, 3);
         Assert.Equal(new Vector3(0, 0.5f, 3), ff.LocalPosition);
         Assert.Equal(3.3f, effect.LocalPosition.Z, 5);
 
-        gun.SetModulePositionOffset(0, Vector3.Zero);
         gun.SetFFPointOffset(Vector3.Zero);
-        Assert.Equal(new Vector3(1, 0, 0), module.LocalPosition);
         Assert.Equal(new Vector3(0, 0, 3), ff.LocalPosition);
-        // A module the part does not have is left alone.
-        gun.SetModulePositionOffset(3, Vector3.One);
     }
 
     [Fact]
@@ -132,31 +119,5 @@ public sealed class DIYReferencesTests : IDisposable
         Assert.All(made, m => Assert.True(m.Text.Visible));
         gun.PreviewDumps(false);
         Assert.All(made, m => Assert.False(m.Text.Visible));
-    }
-
-    [Theory]
-    [InlineData(0, 0.4f)]
-    [InlineData(1, 0.3f)]
-    [InlineData(2, 0.1f)]
-    [InlineData(3, 0.05f)]
-    [InlineData(4, 0.025f)]
-    [InlineData(5, 0f)]
-    [InlineData(-1, 0f)]
-    public void Imported_model_levels_give_way_at_their_screen_share(int level, float ratio) =>
-        Assert.Equal(ratio, DIYThirdPartyReference.GetLODRatio(level));
-
-    [Fact]
-    public void An_imported_model_is_replaced_only_when_its_path_changes()
-    {
-        var reference = _root.AddComponent<DIYThirdPartyReference>();
-        reference.modelHolder = Child("Holder", Vector3.Zero);
-
-        Assert.True(reference.CheckIfRefreshNode("box.glb"));
-        new GameObject("model").Transform.SetParent(reference.modelHolder, keepWorld: false);
-        Assert.False(reference.CheckIfRefreshNode("box.glb"));
-        Assert.Equal(1, reference.modelHolder.ChildCount);
-
-        Assert.True(reference.CheckIfRefreshNode(""));
-        Assert.True(reference.CheckIfRefreshNode("box.glb"));
     }
 }

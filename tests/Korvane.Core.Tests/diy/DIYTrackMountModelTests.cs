@@ -220,7 +220,14 @@ public sealed class DIYTrackMountModelTests : IDisposable
         var part = reference.Root;
         var builder = reference.Builder!;
 
-        var expected = DIYTrackMounts.Of(builder.Layout);
+        var expected = builder.Mounts;
+        // Each arm follows the road wheel its side's pools handed out with it, index by index.
+        Assert.Equal(
+            [.. reference.GetLeftWheels().Select(w => (string?)w["name"])],
+            expected
+                .Where(m => m.Kind == EWheelType.LeftRoadWheel && m.Wheel is not null)
+                .Select(m => m.Wheel)
+        );
         var dynamics = TemplateJson.Find(part, "VehicleDynamics")!;
         var drawn = TemplateJson
             .Children(dynamics)

@@ -120,14 +120,9 @@ public static class DiyPartReferences
         var owned = new List<ModelNode>();
         Collect(part, slots, owned);
         var ownedPaths = owned.Select(n => n.Path()).ToHashSet(StringComparer.Ordinal);
-        var listed = map?["renderers"] is JsonArray mapRenderers
-            ? mapRenderers.Select(r => (string?)r?["node"]).ToHashSet(StringComparer.Ordinal)
-            : null;
         var reference = part.AddComponent(type);
         reference["renderers"] = Components(
-            owned.Where(n =>
-                Has(n, "MeshRenderer") && (listed is null || listed.Contains(n.Path()))
-            ),
+            owned.Where(n => Has(n, "MeshRenderer")),
             _ => "MeshRenderer"
         );
         reference["colliders"] = Components(

@@ -41,14 +41,6 @@ public class DIYBaseReference : Component
     /// <summary>The part's attachment components, in the order they register.</summary>
     public List<Behaviour> attachments = [];
 
-    /// <summary>Module index to the module's authored local position, noted on its first offset.</summary>
-    [NonSerialized]
-    Dictionary<int, Vector3>? _modulePositions;
-
-    /// <summary>Module index to the module's authored local Euler angles, degrees, noted on its first offset.</summary>
-    [NonSerialized]
-    Dictionary<int, Vector3>? _moduleEulerAngles;
-
     /// <summary>
     /// Makes the editor's floating text on a label object; none outside the editor, where no
     /// label is ever made. The editor sets it when it binds the model.
@@ -57,29 +49,6 @@ public class DIYBaseReference : Component
     public Func<GameObject, string, IDIYFloatingText>? floatingTextMaker;
 
     public virtual List<Transform> GetSlotTransforms() => slotTransforms;
-
-    /// <summary>Places internal module <paramref name="index"/> at its authored local position plus <paramref name="offset"/>.</summary>
-    public void SetModulePositionOffset(int index, Vector3 offset)
-    {
-        if (ModuleTransform(index) is not { } module)
-        {
-            return;
-        }
-        _modulePositions ??= [];
-        module.LocalPosition = Authored(_modulePositions, index, module.LocalPosition) + offset;
-    }
-
-    /// <summary>Turns internal module <paramref name="index"/> to its authored local Euler angles plus <paramref name="offset"/>, degrees.</summary>
-    public void SetModuleEulerAnglesOffset(int index, Vector3 offset)
-    {
-        if (ModuleTransform(index) is not { } module)
-        {
-            return;
-        }
-        _moduleEulerAngles ??= [];
-        module.LocalEulerAngles =
-            Authored(_moduleEulerAngles, index, module.LocalEulerAngles) + offset;
-    }
 
     /// <summary>
     /// A label object "DumpPoint" under <paramref name="root"/> at its origin, carrying the
@@ -177,11 +146,4 @@ public class DIYBaseReference : Component
         }
         return authored;
     }
-
-    Transform? ModuleTransform(int index) =>
-        index >= 0
-        && index < InternalModules.Count
-        && InternalModules[index] is { IsAlive: true } module
-            ? module.Transform
-            : null;
 }

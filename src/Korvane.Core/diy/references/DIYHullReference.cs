@@ -4,8 +4,7 @@ namespace Korvane.Diy.References;
 
 /// <summary>
 /// The map of a hull part: its tracks and wheels, engine and bot points, body and dynamics, and
-/// the points of a ship. The assembler reads a hull through these queries whether it is a hull
-/// part or a running gear.
+/// the points of a ship.
 /// </summary>
 public sealed class DIYHullReference : DIYBaseReference
 {
@@ -29,28 +28,4 @@ public sealed class DIYHullReference : DIYBaseReference
 
     /// <summary>Points of a ship that tell whether it is going under.</summary>
     public List<Transform> drowningCheckPoints = [];
-
-    public Transform? GetLeftTrack() => LeftTrack;
-
-    public Transform? GetRightTrack() => RightTrack;
-
-    public List<Transform> GetRightUpperWheels() => RightUpperWheels;
-
-    public List<Transform> GetLeftUpperWheels() => LeftUpperWheels;
-
-    public List<Transform> GetRightWheels() => RightWheels;
-
-    public List<Transform> GetLeftWheels() => LeftWheels;
-
-    public Transform? GetEngineSmoke() => EngineSmoke;
-
-    public Transform? GetEngineSound() => EngineSound;
-
-    public Transform? GetBotPoint() => BotPoint;
-
-    public Transform? GetVehicleDynamics() => VehicleDynamics;
-
-    public Transform? GetCenterOfGravity() => CenterOfGravity;
-
-    public Transform? GetMainBody() => MainBody;
 }

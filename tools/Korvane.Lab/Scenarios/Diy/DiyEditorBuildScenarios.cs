@@ -489,9 +489,15 @@ internal static class DiyEditorBuildScenarios
             ? root
             : null;
 
-    /// <summary>Saves the edited vehicle from the save bar under <paramref name="vehicleName"/>, then test-drives it until it stands on the field.</summary>
+    /// <summary>
+    /// Puts a Brann turret and gun on the edited hull (a vehicle is saved only with a turret, and
+    /// one without a gun is saved after a note), saves it from the save bar under
+    /// <paramref name="vehicleName"/>, then test-drives it until it stands on the field.
+    /// </summary>
     internal static Scenario SavesAndTestDrives(this Scenario scenario, string vehicleName) =>
         scenario
+            .Equip("Hull", "Brann turret")
+            .Equip("Turret", "Brann gun")
             .ClickButton("gen_savePreset")
             .WaitUntil(
                 "the save bar offers a name",

@@ -18,7 +18,7 @@ namespace Korvane.Lab.Scenarios.Diy;
 /// commands, picked in its drawn model, edited, undone and redone; and mesh editing on a cube and
 /// on a mesh of over five thousand faces, timed.
 /// </summary>
-internal static class DiyEditorScenarios
+internal static partial class DiyEditorScenarios
 {
     private const string BrannHull = "d1a7c0e2-0001-4b5e-9c3a-7e2f10a4b001";
     private const string BrannTurret = "d1a7c0e2-0011-4b5e-9c3a-7e2f10a4b011";
@@ -40,6 +40,7 @@ internal static class DiyEditorScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return History();
+        yield return Points();
         yield return MeshEdit();
     }
 

@@ -128,11 +128,18 @@ internal static class DiyShareScenarios
                 BuildSeconds,
                 loading: true
             )
-            // A vehicle is saved only with a turret on its hull.
+            // A vehicle is saved only with a turret on its hull, and without a gun only after a note.
             .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(0), "Brann turret")
             .WaitUntil(
                 "the turret is drawn",
                 _ => Idle() && Mode!.bindings.Count == 2,
+                BuildSeconds,
+                loading: true
+            )
+            .EquipInSlot("(Turret)/" + VehicleDIYHierarchyUIComponent.SlotName(0), "Brann gun")
+            .WaitUntil(
+                "the gun is drawn",
+                _ => Idle() && Mode!.bindings.Count == 3,
                 BuildSeconds,
                 loading: true
             )
@@ -244,7 +251,7 @@ internal static class DiyShareScenarios
                     string? theirs = OnlinePeer.Heard(peer.Talk, "exp", "guid");
                     context.Note($"saved {saved?.guid} (the exporter's {theirs})");
                     return ((Task<bool>)Settings!.Sharing).Result
-                        && saved is { rules.Count: 2 }
+                        && saved is { rules.Count: 3 }
                         && saved.guid is { Length: 36 }
                         && saved.guid != theirs
                         && peer.Toasts.Contains(LocalizationManager.Get("ImportShareCodeSucceed"));

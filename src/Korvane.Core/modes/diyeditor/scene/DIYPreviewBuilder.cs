@@ -124,10 +124,11 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         var renderers = new List<Engine.Rendering.MeshRenderer>();
         foreach (var (path, glb) in models)
         {
-            if (root.Transform.Find(path) is not { } holder)
+            if (root.Transform.Find(path) is not { } node)
             {
                 continue;
             }
+            var (holder, reference) = DIYImportedModels.HolderOf(node);
             var model = Engine.Assets.GltfImporter.LoadGlb(glb, path);
             model.Transform.SetParent(holder, keepWorld: false);
             renderers.Clear();
@@ -138,6 +139,10 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                     VisualPrefix,
                     StringComparison.Ordinal
                 );
+                if (renderer.Enabled && renderer is Engine.Rendering.MeshRenderer drawn)
+                {
+                    reference?.renderers.Add(drawn);
+                }
             }
         }
     }

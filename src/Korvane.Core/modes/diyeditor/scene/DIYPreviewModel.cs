@@ -39,6 +39,9 @@ public sealed class DIYPreviewModel : IDisposable
         _runningGear = runningGear;
     }
 
+    /// <summary>The running gear built into the model, kept for the next build; none without one.</summary>
+    public DiyBuild.DIYProceduralTrackReference? RunningGear => _runningGear;
+
     /// <summary>The editor's belts and centre-of-gravity label of the running gear; none without one.</summary>
     public DiyBuild.DIYTrackPreview? TrackPreview => _runningGear?.Preview;
 
@@ -106,12 +109,22 @@ public sealed class DIYPreviewModel : IDisposable
     }
 
     /// <summary>
-    /// Moves the points of each part's kind by its rule's offsets and labels them on screen while
-    /// the rule shows its points, kind by kind: every gun's muzzles, every turret's camera target,
-    /// every trailer's hitches.
+    /// Shows or hides each hull's body and turret as their rules say, moves the points of each
+    /// part's kind by its rule's offsets and labels them on screen while the rule shows its
+    /// points, kind by kind: every gun's muzzles, every turret's camera target, every trailer's
+    /// hitches.
     /// </summary>
     void PreviewPoints()
     {
+        foreach (
+            var hull in DIYCreateVehicleUtil.FindDataList<DIYHullData, DIYHullReference>(_bindings)
+        )
+        {
+            if (hull is { binding: { } binding, data: { } hullData, reference: { } body })
+            {
+                hullData.SetHullVisiblity(binding.rule, body.renderers, isBindComponents: false);
+            }
+        }
         foreach (
             var gun in DIYCreateVehicleUtil.FindDataList<DIYGunData, DIYGunReference>(_bindings)
         )
@@ -133,6 +146,14 @@ public sealed class DIYPreviewModel : IDisposable
             )
         )
         {
+            if (turret is { binding: { } turretBinding, data: { } turretData, reference: { } body })
+            {
+                turretData.SetTurretVisiblity(
+                    turretBinding.rule,
+                    body.renderers,
+                    isBindComponents: false
+                );
+            }
             if (
                 turret is { binding: { } binding, reference: { } points }
                 && binding.baseData.PropertiesOf(binding.rule)
