@@ -136,7 +136,7 @@ internal static partial class DiyEditorScenarios
     }
 
     private static DIYGunReference? GunReference(Editor editor, DIYUserDefined.Rule gun) =>
-        editor.Mode!.GetBinding(gun.ruleGuid)?.PartObject.GetComponent<DIYGunReference>();
+        editor.Mode!.GetBinding(gun.ruleGuid)?.reference as DIYGunReference;
 
     /// <summary>The texts of the point labels shown in the editor's model.</summary>
     private static List<string> Labels(Editor editor)
