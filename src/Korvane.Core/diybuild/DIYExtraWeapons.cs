@@ -18,11 +18,6 @@ internal static class DIYExtraWeapons
     /// <summary>What an extra gun of a gun part is commented with, before its rule's guid.</summary>
     internal const string GunComment = "gun ";
 
-    /// <summary>Fields of a gun model's reference map that name its muzzle, its flash and its recoiling part.</summary>
-    private const string MuzzleField = "FFPoint";
-    private const string FlashField = "EffectStart";
-    private const string RecoilField = "GunDymGameObject";
-
     private static readonly string[] FirePointPaths =
     [
         "ffPointPath",
@@ -32,13 +27,17 @@ internal static class DIYExtraWeapons
 
     /// <summary>
     /// The extra weapons, each paired with a gun guid, and the guid of every turret of their own
-    /// in the order the weapons name them. A gun's own weapon takes its rule's guid; of the weapons
-    /// its tuning brings, the first takes it when the gun brought no weapon of its own, and any
-    /// further one none, so that the list of guids never runs short of or ahead of the weapons.
+    /// in the order the weapons name them. A gun part that is not the main one brings one weapon
+    /// per barrel its reference lists, the first under its rule's guid and every further one under
+    /// none; of the weapons its tuning brings, the first takes the rule's guid when the gun brought
+    /// no weapon of its own, and any further one none, so that the list of guids never runs short
+    /// of or ahead of the weapons. A turret of its own is made once, with the first weapon that
+    /// stands on it; the further guns on it turn with it as they hang under it.
     /// </summary>
     public static (JsonArray Weapons, JsonArray GunGuids, JsonArray TurretGuids) Compose(
         IReadOnlyList<PartCut> all,
         PartCut? mainTurret,
+        PartCut? mainGun,
         DIYTemplateComposer composed,
         Func<PartCut, JsonObject?> tuningOf,
         JsonObject ownShells
@@ -47,6 +46,8 @@ internal static class DIYExtraWeapons
         var weapons = new JsonArray();
         var guns = new JsonArray();
         var turrets = new JsonArray();
+        AddMainGunFirePoints(mainGun, tuningOf, composed, ownShells, weapons, guns);
+        var placed = new HashSet<PartCut>(ReferenceEqualityComparer.Instance);
         foreach (var cut in all.Where(c => c.Data is DIYGunData))
         {
             var tuning = tuningOf(cut);
@@ -58,24 +59,24 @@ internal static class DIYExtraWeapons
                 c => c.Data
             );
             var ownTurret = turret is not null && turret != mainTurret ? turret : null;
-            if (
-                !cut.Rule.isMain
-                && tuning?[DIYTuningComposer.FireKey] is JsonObject fire
-                && OwnGun(cut, fire, composed, ownShells) is { } own
-            )
+            if (!cut.Rule.isMain && tuning?[DIYTuningComposer.FireKey] is JsonObject fire)
             {
-                if (
-                    ownTurret is not null
-                    && TurretOn(ownTurret, tuningOf(ownTurret), composed) is { } place
-                )
+                foreach (var own in OwnGuns(cut, fire, composed, ownShells))
                 {
-                    own["turretParameter"] = place.Parameter;
-                    own["simpleTurrets"] = new JsonArray(place.Turret);
-                    turrets.Add(Guid(ownTurret.Rule.ruleGuid));
+                    if (
+                        ownTurret is not null
+                        && placed.Add(ownTurret)
+                        && TurretOn(ownTurret, tuningOf(ownTurret), composed) is { } place
+                    )
+                    {
+                        own["turretParameter"] = place.Parameter;
+                        own["simpleTurrets"] = new JsonArray(place.Turret);
+                        turrets.Add(Guid(ownTurret.Rule.ruleGuid));
+                    }
+                    weapons.Add(own);
+                    guns.Add(Guid(guidTaken ? "" : cut.Rule.ruleGuid));
+                    guidTaken = true;
                 }
-                weapons.Add(own);
-                guns.Add(Guid(cut.Rule.ruleGuid));
-                guidTaken = true;
             }
             if (tuning?[ExtraWeaponsKey] is not JsonArray carried)
             {
@@ -96,40 +97,95 @@ internal static class DIYExtraWeapons
     }
 
     /// <summary>
-    /// A gun part's own gun as an extra weapon: its settings with the rule's switched-on values, fired
-    /// from the muzzle its model names; null, logged, when the part did not bring its muzzle.
+    /// A gun part's own guns as extra weapons, one per barrel its reference lists: its settings
+    /// with the rule's switched-on values, fired from that barrel's shell point, the part's node
+    /// recoiling; none, logged, when the part brought no barrel.
     /// </summary>
-    private static JsonObject? OwnGun(
+    private static List<JsonObject> OwnGuns(
         PartCut cut,
         JsonObject fire,
         DIYTemplateComposer composed,
         JsonObject ownShells
     )
     {
-        if (composed.ComposedReferencePath(cut, MuzzleField) is not { } muzzle)
+        var barrels = composed.ComposedFireTransforms(cut);
+        if (barrels.Count == 0)
         {
             GameLog.Warning(
                 LogModule.DIY,
-                $"The gun of rule {cut.Rule.ruleGuid} has no muzzle on its model; it is left off."
+                $"The gun of rule {cut.Rule.ruleGuid} has no fire point on its model; it is left off."
             );
-            return null;
+            return [];
         }
         var parameter = (JsonObject)fire.DeepClone();
         DIYTuningComposer.ApplyGun(parameter, cut, ownShells);
-        return new JsonObject
+        var recoil = composed.HolderPath(cut) ?? "";
+        return [.. barrels.Select(barrel => Barrel(cut, parameter, barrel, recoil))];
+    }
+
+    /// <summary>
+    /// The main gun's further fire points: for each fire point its data lists past the first, a
+    /// weapon fired from the barrel of the same place in its reference's list, with the main gun's
+    /// settings and under no guid (the first is the main gun's own muzzle). A reference listing
+    /// fewer barrels than the data's fire points refuses the build.
+    /// </summary>
+    private static void AddMainGunFirePoints(
+        PartCut? gun,
+        Func<PartCut, JsonObject?> tuningOf,
+        DIYTemplateComposer composed,
+        JsonObject ownShells,
+        JsonArray weapons,
+        JsonArray guns
+    )
+    {
+        if (gun?.Data is not DIYGunData data)
+        {
+            return;
+        }
+        var barrels = composed.ComposedFireTransforms(gun);
+        if (barrels.Count < data.firePoints.Length)
+        {
+            throw new InvalidDataException(
+                $"the main gun {data.itemGUID} has {data.firePoints.Length} fire points but its model {barrels.Count} barrels"
+            );
+        }
+        if (
+            data.firePoints.Length < 2
+            || tuningOf(gun)?[DIYTuningComposer.FireKey] is not JsonObject fire
+        )
+        {
+            return;
+        }
+        var parameter = (JsonObject)fire.DeepClone();
+        DIYTuningComposer.ApplyGun(parameter, gun, ownShells);
+        var recoil = composed.HolderPath(gun) ?? "";
+        for (int i = 1; i < data.firePoints.Length; i++)
+        {
+            weapons.Add(Barrel(gun, parameter, barrels[i], recoil));
+            guns.Add(Guid(""));
+        }
+    }
+
+    /// <summary>One barrel of a gun part as a weapon of its own, the part's node recoiling.</summary>
+    private static JsonObject Barrel(
+        PartCut cut,
+        JsonObject parameter,
+        (string FFPoint, string EffectPoint) barrel,
+        string recoil
+    ) =>
+        new()
         {
             ["comment"] = GunComment + cut.Rule.ruleGuid,
-            ["tankFireParameter"] = parameter,
+            ["tankFireParameter"] = parameter.DeepClone(),
             ["simpleFirePoints"] = new JsonArray(
                 new JsonObject
                 {
-                    ["ffPointPath"] = muzzle,
-                    ["fireEffectPointPath"] = composed.ComposedReferencePath(cut, FlashField) ?? "",
-                    ["fireDymPath"] = composed.ComposedReferencePath(cut, RecoilField) ?? "",
+                    ["ffPointPath"] = barrel.FFPoint,
+                    ["fireEffectPointPath"] = barrel.EffectPoint,
+                    ["fireDymPath"] = recoil,
                 }
             ),
         };
-    }
 
     /// <summary>
     /// Where a turret of its own stands and how it turns: the node holding the part at its rule's

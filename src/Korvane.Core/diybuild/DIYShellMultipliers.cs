@@ -92,14 +92,15 @@ public static class DIYShellMultipliers
         bool mainTaken = false;
         foreach (var (rule, gun) in guns)
         {
+            // The main gun's further fire points are weapons under its rule, as a second gun's are.
             if (rule.isMain)
             {
-                if (!mainTaken && tuning[DIYTuningComposer.FireKey] is JsonObject main)
+                if (mainTaken || tuning[DIYTuningComposer.FireKey] is not JsonObject main)
                 {
-                    mainTaken = true;
-                    yield return (main, rule, gun);
+                    continue;
                 }
-                continue;
+                mainTaken = true;
+                yield return (main, rule, gun);
             }
             foreach (var weapon in tuning[ExtraWeaponsKey] as JsonArray ?? [])
             {

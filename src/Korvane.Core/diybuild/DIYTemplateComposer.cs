@@ -251,6 +251,37 @@ internal sealed class DIYTemplateComposer
             : null;
     }
 
+    /// <summary>
+    /// Where each barrel the gun part's reference lists stands in the composed model, in the
+    /// reference's order: its shell point and its muzzle-effect point (empty when it names none).
+    /// A barrel whose shell point the part did not bring is left out. Valid once
+    /// <see cref="Compose"/> has run.
+    /// </summary>
+    public List<(string FFPoint, string EffectPoint)> ComposedFireTransforms(PartCut cut)
+    {
+        var barrels = new List<(string, string)>();
+        foreach (
+            var entry in (
+                cut.Reference?["fields"]?[FireTransformListKey] as JsonArray ?? []
+            ).OfType<JsonObject>()
+        )
+        {
+            if (PathOfReference(cut, entry["ffPoint"]) is not { } ff)
+            {
+                continue;
+            }
+            barrels.Add((ff, PathOfReference(cut, entry["fireEffectPoint"]) ?? ""));
+        }
+        return barrels;
+    }
+
+    private const string FireTransformListKey = "fireTransformList";
+
+    private string? PathOfReference(PartCut cut, JsonNode? reference) =>
+        reference is JsonObject obj && TemplateJson.IsNodeRef(obj, out int node)
+            ? ComposedPathOfNode(cut, node)
+            : null;
+
     /// <summary>Where the part's slot <paramref name="slot"/> stands in the composed model; null when it has none.</summary>
     public string? ComposedSlotPath(PartCut cut, int slot) =>
         slot >= 0 && slot < cut.Slots.Count

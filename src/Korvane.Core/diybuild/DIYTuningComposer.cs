@@ -61,7 +61,7 @@ internal static class DIYTuningComposer
         }
         var ownShells = new JsonObject();
         tuning[OwnShellsKey] = ownShells;
-        var extras = DIYExtraWeapons.Compose(all, turret, composed, tuningOf, ownShells);
+        var extras = DIYExtraWeapons.Compose(all, turret, gun, composed, tuningOf, ownShells);
         tuning["simpleVehicleFireSystemParameters"] = extras.Weapons;
         KeepSightPointsOfGunsFitted(tuning, extras.GunGuids);
         tuning["tankModuleGuid"] = new JsonObject
