@@ -16,8 +16,11 @@ namespace Korvane.DiyBuild;
 /// composed from the main hull, turret and gun. The vehicle is then built, spawned and fought on
 /// the ground kind's own road, as a package's vehicle is.
 /// </summary>
-public static class DIYCreateVehicleUtil
+public static partial class DIYCreateVehicleUtil
 {
+    /// <summary>The name of an assembled vehicle's root object, the parts hung below it.</summary>
+    public const string VehicleRootName = "DIY-Vehicle";
+
     /// <summary>
     /// The assets of <paramref name="document"/>; null, with one line naming the vehicle, when
     /// the document breaks its rules, a part is not installed or has no hull to hang on.
@@ -50,12 +53,14 @@ public static class DIYCreateVehicleUtil
             );
             if (composed.RunningGear is { } runningGear)
             {
-                DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
+                DIYTrackMounts.Apply(assets, runningGear.Mounts);
             }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
+            DIYTrailerSetup.Apply(assets, composed.Trailers ?? []);
+            CaptureParts(assets, composed.PartHolders ?? []);
             if (composed.Hidden is { } hidden)
             {
                 DIYPartVisibility.Apply(assets, hidden);
@@ -88,7 +93,9 @@ public static class DIYCreateVehicleUtil
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
         DIYPartVisibility.Hidden? Hidden = null,
         IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
-        DIYProceduralTrackReference? TrackReference = null
+        DIYProceduralTrackReference? TrackReference = null,
+        IReadOnlyList<DIYTrailerSetup.Trailer>? Trailers = null,
+        IReadOnlyList<string>? PartHolders = null
     );
 
     /// <summary>
@@ -96,9 +103,14 @@ public static class DIYCreateVehicleUtil
     /// template; null, logged as the build is, when the document cannot be assembled, the line
     /// also handed to <paramref name="refused"/>.
     /// </summary>
-    /// <param name="isPreviewTrack">
-    /// For the editor's model: a running gear's belts and centre of gravity are previewed, to be
-    /// shown once the model stands (<see cref="Composition.TrackReference"/>).
+    /// <param name="isBindComponents">
+    /// True for a battle vehicle; false for the editor's model, for which a running gear's belts
+    /// and centre of gravity are previewed, to be shown once the model stands
+    /// (<see cref="Composition.TrackReference"/>), and whose points the editor moves itself.
+    /// </param>
+    /// <param name="trackReference">
+    /// The running gear's reference of the last build, kept for the next (the editor's rebuilds):
+    /// used again when the hull is still that running gear, so its pools hand out the same objects.
     /// </param>
     public static async Task<Composition?> ComposeAsync(
         DIYUserDefined document,
@@ -107,7 +119,8 @@ public static class DIYCreateVehicleUtil
         bool withModel,
         CancellationToken cancel,
         Action<string>? refused = null,
-        bool isPreviewTrack = false
+        bool isBindComponents = true,
+        DIYProceduralTrackReference? trackReference = null
     )
     {
         void Refuse(string line)
@@ -137,6 +150,7 @@ public static class DIYCreateVehicleUtil
                 return null;
             }
         }
+        PutTrailerHitchesOnSlots(parts);
         var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && IsHull(p.Data));
         if (hullPart.Rule is null)
         {
@@ -147,8 +161,8 @@ public static class DIYCreateVehicleUtil
             Refuse($"The vehicle \"{name}\" is not built: it has no hull at its root.");
             return null;
         }
-        var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
-        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, byGuid)).ToList();
+        var bindingMap = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
+        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, bindingMap)).ToList();
 
         try
         {
@@ -166,37 +180,59 @@ public static class DIYCreateVehicleUtil
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            DIYProceduralTrackReference? gearReference = null;
-            if (hullPart.Data is DIYProceduralTrackData gear)
+            DIYProceduralTrackReference? mainProceduralTrackReference = null;
+            if (hullPart.Data is DIYProceduralTrackData mainProceduralTrackData)
             {
                 // The running gear is built into a copy of its own model, for this rule.
-                gearReference = new DIYProceduralTrackReference(
-                    scheduler,
-                    Root(models[gear.modelFile], gear.modelFile),
-                    Tuning(tunings, gear),
-                    cancel
+                mainProceduralTrackReference =
+                    trackReference is { IsDestroyed: false } kept
+                    && kept.ModelFile == mainProceduralTrackData.modelFile
+                        ? kept
+                        : new DIYProceduralTrackReference(
+                            scheduler,
+                            Root(
+                                models[mainProceduralTrackData.modelFile],
+                                mainProceduralTrackData.modelFile
+                            ),
+                            Tuning(tunings, mainProceduralTrackData),
+                            cancel
+                        )
+                        {
+                            ModelFile = mainProceduralTrackData.modelFile,
+                        };
+                await mainProceduralTrackData.AsyncApplyRule(
+                    hullPart.Rule,
+                    mainProceduralTrackReference,
+                    !isBindComponents
                 );
-                await gear.AsyncApplyRule(hullPart.Rule, gearReference, isPreviewTrack);
                 cancel.ThrowIfCancellationRequested();
+                DIYTrackHullLists.Write(
+                    mainProceduralTrackReference.Root,
+                    mainProceduralTrackReference,
+                    mainProceduralTrackReference.Builder
+                );
             }
             var hullTuning = Tuning(tunings, hullPart.Data);
             var authoredDrive = DIYTuningComposer.AuthoredDrive(hullTuning, reaching);
             await DIYSharedEngines.InlineAsync(authoredDrive, scheduler, cancel);
             var drive = ((ITrackHullData)hullPart.Data).GetTrackParameter(
                 hullPart.Rule,
-                gearReference,
+                mainProceduralTrackReference,
                 authoredDrive
             );
             var steered = new JsonArray();
-            if (gearReference is not null && hullPart.Data is DIYProceduralTrackData gearData)
+            if (
+                mainProceduralTrackReference is not null
+                && hullPart.Data is DIYProceduralTrackData gearData
+            )
             {
-                steered = gearReference.GetSteerableWheels(
+                steered = mainProceduralTrackReference.GetSteerableWheels(
                     hullPart.Rule,
                     gearData,
                     (string?)drive[WheelColliderKey] ?? ""
                 );
             }
-            var running = gearReference?.Builder;
+            var running = mainProceduralTrackReference?.Builder;
             var cuts = reaching.ConvertAll(p =>
             {
                 var root = p.Data switch
@@ -208,9 +244,9 @@ public static class DIYCreateVehicleUtil
                     DIYThirdPartyData => DIYImportedModels.ModelOf(),
                     _ => Root(models[p.Data.modelFile], p.Data.modelFile),
                 };
-                if (p.Rule == hullPart.Rule && gearReference is not null)
+                if (p.Rule == hullPart.Rule && mainProceduralTrackReference is not null)
                 {
-                    root = gearReference.Root;
+                    root = mainProceduralTrackReference.ShownModel();
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });
@@ -234,8 +270,13 @@ public static class DIYCreateVehicleUtil
                 ordered,
                 document.isApplyParentScale
             );
-            var template = composer.Compose(name);
-            if (gearReference is not null)
+            var template = composer.Compose(VehicleRootName);
+            if (isBindComponents)
+            {
+                // The editor's model moves the points through its references.
+                DIYPointOffsets.Apply(template, ordered);
+            }
+            if (mainProceduralTrackReference is not null)
             {
                 // The running gear's own wheel colliders, where the composed model holds them.
                 drive[WheelColliderKey] = ComposedWheel(composer, hull, drive[WheelColliderKey]);
@@ -251,7 +292,6 @@ public static class DIYCreateVehicleUtil
                     }
                 }
             }
-            DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -265,9 +305,9 @@ public static class DIYCreateVehicleUtil
                 composer,
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
-            if (running is not null && gearReference is not null)
+            if (running is not null && mainProceduralTrackReference is not null)
             {
-                running.ApplyTuning(tuning, gearReference.GetVehicleTrackData());
+                running.ApplyTuning(tuning, mainProceduralTrackReference.GetVehicleTrackData());
                 if (
                     tuning["PTCParameter"] is JsonObject { } ptc
                     && (bool?)ptc["isWheelVehicle"] == true
@@ -278,7 +318,7 @@ public static class DIYCreateVehicleUtil
             }
             await DIYShellMultipliers.ScaleAsync(
                 tuning,
-                [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],
+                GetDataListFromUserDefined<DIYGunData>(document, registry),
                 scheduler,
                 cancel
             );
@@ -286,12 +326,17 @@ public static class DIYCreateVehicleUtil
             var merged = new List<DIYMeshMerging.Piece>();
             foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
             {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
                     meshes.Add((path, DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule)));
                     if (cut.Data is DIYProceduralMeshData block)
                     {
                         merged.Add(DIYMeshMerging.Of(path, block, cut.Rule));
+                        if (isBindComponents)
+                        {
+                            await SpendProceduralTimeAsync(started, cancel);
+                        }
                     }
                 }
             }
@@ -320,7 +365,14 @@ public static class DIYCreateVehicleUtil
                 rotators,
                 DIYPartVisibility.Of(hull, cuts),
                 merged,
-                gearReference
+                mainProceduralTrackReference,
+                DIYTrailerSetup.Of(composer, ordered),
+                [
+                    .. ordered
+                        .Select(composer.HolderPath)
+                        .OfType<string>()
+                        .OrderByDescending(path => path.Count(c => c == '/')),
+                ]
             );
         }
         catch (InvalidDataException failure)
@@ -328,6 +380,75 @@ public static class DIYCreateVehicleUtil
             Refuse($"The vehicle \"{name}\" is not built: {failure.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Seconds of procedural-mesh work since the last wait for a frame, shared by every battle
+    /// build and never reset when one starts.
+    /// </summary>
+    internal static double proceduralConsumeTime;
+
+    /// <summary>The procedural-mesh work a frame may hold before the build waits for the next, seconds.</summary>
+    private const double ProceduralSliceSeconds = 0.004;
+
+    /// <summary>
+    /// Counts the work since <paramref name="started"/> (a stopwatch timestamp) and, once the
+    /// slice is spent, waits for the next frame on the main loop, so many pieces do not hold one
+    /// frame up; off the main loop there is no frame to hold.
+    /// </summary>
+    internal static async Task SpendProceduralTimeAsync(long started, CancellationToken cancel)
+    {
+        proceduralConsumeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (proceduralConsumeTime <= ProceduralSliceSeconds)
+        {
+            return;
+        }
+        if (Engine.Timing.MainThread.IsCurrent)
+        {
+            await Engine.Timing.MainThread.NextFrame(cancel);
+        }
+        proceduralConsumeTime = 0;
+    }
+
+    /// <summary>
+    /// A trailer rule that leaves its offset at zero is moved so that the trailer's hitch sits on
+    /// its slot; the rule keeps that offset. A rule with any offset of its own keeps it.
+    /// </summary>
+    internal static void PutTrailerHitchesOnSlots(
+        IEnumerable<(DIYUserDefined.Rule Rule, DIYBaseData Data)> parts
+    )
+    {
+        foreach (var (rule, data) in parts)
+        {
+            if (data is DIYTrailerData trailer && !rule.IsRoot && rule.deltaPos.isZero)
+            {
+                var hitch = trailer.attachPoint.localPosition;
+                rule.deltaPos = new SerializeVector3(-hitch.x, -hitch.y, -hitch.z);
+            }
+        }
+    }
+
+    /// <summary>
+    /// In every copy of the built vehicle each hung part's own rigid bodies (a trailer's) are held
+    /// kinematic from the deepest part up, until the vehicle's build has set up its own body
+    /// (<see cref="Vehicle.Model.DIYAssemblyKinematicGuard.RestoreAll"/>).
+    /// </summary>
+    private static void CaptureParts(IVehicleAssets assets, IReadOnlyList<string> holders)
+    {
+        if (holders.Count == 0 || assets is not VehicleAssets built)
+        {
+            return;
+        }
+        built.AfterInstantiate(copy =>
+        {
+            foreach (var path in holders)
+            {
+                if (copy.Transform.Find(path) is { } holder)
+                {
+                    Vehicle.Model.DIYAssemblyKinematicGuard.Capture(holder.GameObject);
+                }
+            }
+        });
     }
 
     /// <summary>
@@ -387,17 +508,17 @@ public static class DIYCreateVehicleUtil
     private static bool ReachesHull(
         DIYUserDefined.Rule rule,
         DIYUserDefined.Rule hull,
-        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> byGuid
+        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> bindingMap
     )
     {
         var current = rule;
-        for (int steps = 0; steps <= byGuid.Count; steps++)
+        for (int steps = 0; steps <= bindingMap.Count; steps++)
         {
             if (current == hull)
             {
                 return true;
             }
-            if (current.IsRoot || !byGuid.TryGetValue(current.parentRuleGuid!, out var parent))
+            if (current.IsRoot || !bindingMap.TryGetValue(current.parentRuleGuid!, out var parent))
             {
                 return false;
             }

@@ -47,16 +47,16 @@ internal static class DIYExtraWeapons
         var weapons = new JsonArray();
         var guns = new JsonArray();
         var turrets = new JsonArray();
-        var byGuid = new Dictionary<string, PartCut>(StringComparer.Ordinal);
-        foreach (var cut in all)
-        {
-            byGuid.TryAdd(cut.Rule.ruleGuid ?? "", cut);
-        }
         foreach (var cut in all.Where(c => c.Data is DIYGunData))
         {
             var tuning = tuningOf(cut);
             bool guidTaken = false;
-            var turret = TurretOf(cut, byGuid);
+            var turret = DIYCreateVehicleUtil.NearestOfKind<DIYTurretData, PartCut>(
+                cut,
+                all,
+                c => c.Rule,
+                c => c.Data
+            );
             var ownTurret = turret is not null && turret != mainTurret ? turret : null;
             if (
                 !cut.Rule.isMain
@@ -93,29 +93,6 @@ internal static class DIYExtraWeapons
             }
         }
         return (weapons, guns, turrets);
-    }
-
-    /// <summary>The nearest turret part up the rule's parent chain; none when it hangs on no turret.</summary>
-    private static PartCut? TurretOf(PartCut cut, Dictionary<string, PartCut> byGuid)
-    {
-        var current = cut;
-        // Bounded by the parts there are: a checked document has no cycle, but the walk never trusts it.
-        for (int steps = 0; steps <= byGuid.Count; steps++)
-        {
-            if (
-                current.Rule.IsRoot
-                || !byGuid.TryGetValue(current.Rule.parentRuleGuid!, out var parent)
-            )
-            {
-                return null;
-            }
-            if (parent.Data is DIYTurretData)
-            {
-                return parent;
-            }
-            current = parent;
-        }
-        return null;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Diy.Document;
+using Korvane.Diy.References;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -33,14 +34,44 @@ internal static class DIYImportedModels
     private const int MaxModuleHitPoints = 5000;
     private const int DefaultModuleHitPoints = 100;
 
-    /// <summary>The part's model: one empty node the imported model is hung in.</summary>
+    /// <summary>The part's model: one empty node the imported model is hung in, which its reference names.</summary>
     public static JsonObject ModelOf() =>
         new()
         {
             ["id"] = 0,
             ["name"] = "ImportedModelRoot",
+            ["components"] = new JsonArray(
+                new JsonObject
+                {
+                    ["type"] = DIYThirdPartyReference.TypeName,
+                    ["fields"] = new JsonObject
+                    {
+                        [nameof(DIYThirdPartyReference.modelHolder)] = new JsonObject
+                        {
+                            ["node"] = 1,
+                        },
+                    },
+                }
+            ),
             ["children"] = new JsonArray(new JsonObject { ["id"] = 1, ["name"] = ModelNodeName }),
         };
+
+    /// <summary>
+    /// The object the model at <paramref name="node"/> (the model node at its composed path) hangs
+    /// under, as the part's reference on its holder names it, with the reference; the node
+    /// itself and none for a model without one.
+    /// </summary>
+    public static (Transform Holder, DIYThirdPartyReference? Reference) HolderOf(Transform node)
+    {
+        for (var at = node.Parent; at is not null; at = at.Parent)
+        {
+            if (at.GameObject.GetComponent<DIYThirdPartyReference>() is { } reference)
+            {
+                return (reference.modelHolder ?? node, reference);
+            }
+        }
+        return (node, null);
+    }
 
     /// <summary>Why the rule's bytes are no binary glTF model; null when they are one.</summary>
     public static string? Problem(DIYUserDefined.Rule rule)
@@ -80,17 +111,22 @@ internal static class DIYImportedModels
             var refs = copy.GetComponent<VehicleComponentsReferenceManager>();
             foreach (var (path, model) in parsed)
             {
-                if (copy.Transform.Find(path) is not { } holder)
+                if (copy.Transform.Find(path) is not { } node)
                 {
                     continue;
                 }
+                var (holder, reference) = HolderOf(node);
                 var placed = model.InstantiateMainScene(holder);
-                Read(placed.Transform, refs);
+                Read(placed.Transform, refs, reference);
             }
         });
     }
 
-    private static void Read(Transform node, VehicleComponentsReferenceManager? refs)
+    private static void Read(
+        Transform node,
+        VehicleComponentsReferenceManager? refs,
+        DIYThirdPartyReference? reference
+    )
     {
         var name = node.GameObject.Name;
         var renderer = node.GameObject.GetComponent<MeshRenderer>();
@@ -109,6 +145,7 @@ internal static class DIYImportedModels
                     MaxArmourMillimetres
                 );
                 refs?.HitBoxs.Add(plate);
+                reference?.HitBoxs.Add(plate);
                 renderer!.Enabled = false;
             }
             else if (name.StartsWith("Module", StringComparison.Ordinal))
@@ -125,6 +162,7 @@ internal static class DIYImportedModels
                     MaxModuleHitPoints
                 );
                 refs?.InternalModules.Add(module);
+                reference?.InternalModules.Add(module);
                 renderer!.Enabled = false;
             }
             else if (name.StartsWith("Collider", StringComparison.Ordinal))
@@ -132,12 +170,17 @@ internal static class DIYImportedModels
                 var shape = node.GameObject.AddComponent<MeshCollider>();
                 shape.Convex = true;
                 shape.SharedMesh = mesh;
+                reference?.colliders.Add(shape);
                 renderer!.Enabled = false;
             }
         }
+        if (renderer is not null && name.StartsWith("Visual", StringComparison.Ordinal))
+        {
+            reference?.renderers.Add(renderer);
+        }
         for (int i = 0; i < node.ChildCount; i++)
         {
-            Read(node.GetChild(i), refs);
+            Read(node.GetChild(i), refs, reference);
         }
     }
 

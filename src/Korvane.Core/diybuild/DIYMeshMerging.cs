@@ -37,7 +37,9 @@ public static class DIYMeshMerging
         string HitBoxKey,
         int Armour,
         bool Spaced,
-        bool HasHitBox
+        bool HasHitBox,
+        DIYUserDefined.Rule Rule,
+        DIYBaseData Data
     );
 
     /// <summary>The piece a procedural mesh rule makes, its mesh node at <paramref name="path"/>.</summary>
@@ -58,7 +60,9 @@ public static class DIYMeshMerging
             ),
             armour,
             spaced,
-            data.GetIsHitBoxEnabled(rule)
+            data.GetIsHitBoxEnabled(rule),
+            rule,
+            data
         );
     }
 
@@ -80,8 +84,6 @@ public static class DIYMeshMerging
         built.AfterInstantiate(copy => Into(copy, pieces, merged));
     }
 
-    private sealed record Found(Piece Piece, Transform Node, Transform Slot, MeshRenderer Renderer);
-
     internal static void Into(
         GameObject copy,
         IReadOnlyList<Piece> pieces,
@@ -89,78 +91,130 @@ public static class DIYMeshMerging
     )
     {
         var refs = copy.GetComponent<VehicleComponentsReferenceManager>();
-        var found = new List<Found>();
+        // Group key to the group's pieces, in the order the keys first come.
+        var visualModelMapping = new OrderedDictionary<string, List<ProceduralMeshCache>>(
+            StringComparer.Ordinal
+        );
+        var hitBoxMapping = new OrderedDictionary<string, List<ProceduralMeshCache>>(
+            StringComparer.Ordinal
+        );
+        var renderes = new List<MeshRenderer>();
+        // Every cache made here carries its binding, its mesh and its place.
+        var drawn = new List<(Transform Node, MeshRenderer Renderer)>();
         foreach (var piece in pieces)
         {
             if (
-                copy.Transform.Find(piece.Path) is { } node
-                && node.Parent?.Parent is { } slot
-                && node.GameObject.GetComponent<MeshRenderer>() is { Mesh: not null } renderer
+                copy.Transform.Find(piece.Path) is not { } node
+                || node.Parent is not { Parent: not null } holder
+                || node.GameObject.GetComponent<MeshRenderer>() is not { Mesh: { } mesh } renderer
             )
             {
-                found.Add(new Found(piece, node, slot, renderer));
+                continue;
             }
+            var binding = new DIYRuntimeBindingData(piece.Rule, piece.Data, holder.GameObject)
+            {
+                hasUnpackPrefab = true,
+            };
+            GroupOf(visualModelMapping, piece.MeshKey)
+                .Add(
+                    new ProceduralMeshCache
+                    {
+                        mesh = mesh,
+                        sharedMaterials = [.. renderer.SharedMaterials],
+                        meshTRS = node,
+                        binding = binding,
+                    }
+                );
+            if (piece.HasHitBox)
+            {
+                GroupOf(hitBoxMapping, piece.HitBoxKey)
+                    .Add(
+                        new ProceduralMeshCache
+                        {
+                            armor = piece.Armour,
+                            isIntermittent = piece.Spaced,
+                            mesh = mesh,
+                            meshTRS = node,
+                            binding = binding,
+                        }
+                    );
+            }
+            drawn.Add((node, renderer));
         }
-        foreach (var group in found.GroupBy(f => f.Piece.MeshKey, StringComparer.Ordinal))
+        foreach (var (key, group) in visualModelMapping)
         {
-            DrawMerged([.. group], refs, merged);
+            renderes.Add(DrawMerged("mesh " + key, group, merged));
         }
-        foreach (
-            var group in found
-                .Where(f => f.Piece.HasHitBox)
-                .GroupBy(f => f.Piece.HitBoxKey, StringComparer.Ordinal)
-        )
+        foreach (var (key, group) in hitBoxMapping)
         {
-            StopMerged([.. group], refs, merged);
+            var plate = StopMerged("hit box " + key, group, merged);
+            refs?.HitBoxs.Add(plate);
         }
-        foreach (var piece in found)
+        refs?.renderers.AddRange(renderes);
+        foreach (var (node, renderer) in drawn)
         {
-            DropOwn(piece, refs);
+            DropOwn(node, renderer, refs);
         }
     }
 
-    private static void DrawMerged(
-        List<Found> group,
-        VehicleComponentsReferenceManager? refs,
+    static List<ProceduralMeshCache> GroupOf(
+        OrderedDictionary<string, List<ProceduralMeshCache>> mapping,
+        string key
+    )
+    {
+        if (!mapping.TryGetValue(key, out var group))
+        {
+            group = [];
+            mapping.Add(key, group);
+        }
+        return group;
+    }
+
+    private static MeshRenderer DrawMerged(
+        string key,
+        List<ProceduralMeshCache> group,
         Dictionary<string, Mesh> merged
     )
     {
         var first = group[0];
-        var mesh = MergedMesh("mesh " + first.Piece.MeshKey, group, merged);
+        var mesh = MergedMesh(key, group, merged);
         var node = new GameObject(MergedMeshName);
-        node.Transform.SetParent(first.Slot, keepWorld: false);
+        node.Transform.SetParent(first.binding!.attachedSlot, keepWorld: false);
         var renderer = node.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        var material =
-            first.Renderer.SharedMaterials.Count > 0 ? first.Renderer.SharedMaterials[0] : null;
+        var material = first.sharedMaterials.Length > 0 ? first.sharedMaterials[0] : null;
         renderer.SetSharedMaterials([
             .. Enumerable.Repeat(material, Math.Max(1, mesh.SubMeshes.Count)),
         ]);
-        refs?.renderers.Add(renderer);
+        return renderer;
     }
 
-    private static void StopMerged(
-        List<Found> group,
-        VehicleComponentsReferenceManager? refs,
+    private static HitBox StopMerged(
+        string key,
+        List<ProceduralMeshCache> group,
         Dictionary<string, Mesh> merged
     )
     {
         var first = group[0];
-        var mesh = MergedMesh("hit box " + first.Piece.HitBoxKey, group, merged);
+        var mesh = MergedMesh(key, group, merged);
         var node = new GameObject(MergedHitBoxName) { Layer = GameLayers.HitBox };
-        node.Transform.SetParent(first.Slot, keepWorld: false);
+        node.Transform.SetParent(first.binding!.attachedSlot, keepWorld: false);
         node.AddComponent<MeshCollider>().SharedMesh = mesh;
         var plate = node.AddComponent<HitBox>();
-        plate.Armor = first.Piece.Armour;
-        if (first.Piece.Spaced)
+        plate.Armor = first.armor;
+        if (first.isIntermittent)
         {
             plate.hitBoxType = SpacedPlate;
         }
-        refs?.HitBoxs.Add(plate);
+        return plate;
     }
 
     /// <summary>The group's meshes in the slot's space, made once for all copies.</summary>
-    private static Mesh MergedMesh(string key, List<Found> group, Dictionary<string, Mesh> merged)
+    private static Mesh MergedMesh(
+        string key,
+        List<ProceduralMeshCache> group,
+        Dictionary<string, Mesh> merged
+    )
     {
         if (merged.TryGetValue(key, out var mesh))
         {
@@ -169,7 +223,7 @@ public static class DIYMeshMerging
         var parts = new List<(Mesh, Matrix4x4)>(group.Count);
         foreach (var piece in group)
         {
-            parts.Add((piece.Renderer.Mesh!, ToSlot(piece.Node, piece.Slot)));
+            parts.Add((piece.mesh!, ToSlot(piece.meshTRS!, piece.binding!.attachedSlot!)));
         }
         mesh = Mesh.Combine(parts, key);
         merged[key] = mesh;
@@ -181,11 +235,15 @@ public static class DIYMeshMerging
         node.LocalToWorld * slot.WorldToLocal;
 
     /// <summary>The piece no longer draws nor stops shells itself; its solid shape, if any, stays.</summary>
-    private static void DropOwn(Found piece, VehicleComponentsReferenceManager? refs)
+    private static void DropOwn(
+        Transform node,
+        MeshRenderer renderer,
+        VehicleComponentsReferenceManager? refs
+    )
     {
-        refs?.renderers.Remove(piece.Renderer);
-        EngineObject.DestroyImmediate(piece.Renderer);
-        if (piece.Node.Find(ArmourNode) is { } armour)
+        refs?.renderers.Remove(renderer);
+        EngineObject.DestroyImmediate(renderer);
+        if (node.Find(ArmourNode) is { } armour)
         {
             if (armour.GameObject.GetComponent<HitBox>() is { } plate)
             {

@@ -1,5 +1,6 @@
+using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
-using Korvane.Engine.Rendering;
+using Korvane.Diy.References;
 using Korvane.Engine.Scenes;
 using Korvane.Kinds;
 
@@ -8,29 +9,42 @@ namespace Korvane.DiyBuild;
 /// <summary>
 /// Parts their rules hide: a hidden hull loses the renderers of its main body and of that body's
 /// direct children, a hidden turret those of its own pieces, in every copy of the battle vehicle;
-/// armour plates, modules and the parts hung on them stay.
+/// armour plates, modules and the parts hung on them stay. Each part's renderers are those its
+/// reference lists, on the root for the hull and on its holder for a turret.
 /// </summary>
 public static class DIYPartVisibility
 {
-    private const string MainBody = "MainBody";
-    private const int ArmourLayer = 12;
-    private const int ModuleLayer = 14;
+    /// <summary>A turret a rule hides, by the name of the node holding it.</summary>
+    public readonly record struct HiddenTurret(
+        string Holder,
+        DIYTurretData Data,
+        DIYUserDefined.Rule Rule
+    );
 
-    /// <summary>What the rules hide: the hull's body, and the turrets by their holders' names.</summary>
-    public readonly record struct Hidden(bool Hull, IReadOnlyList<string> TurretHolders)
+    /// <summary>What the rules hide: the hull's body (its part and rule when hidden), and the turrets.</summary>
+    public readonly record struct Hidden(
+        (DIYHullData Data, DIYUserDefined.Rule Rule)? Hull,
+        IReadOnlyList<HiddenTurret> Turrets
+    )
     {
-        public bool Any => Hull || TurretHolders.Count > 0;
+        public bool Any => Hull is not null || Turrets.Count > 0;
     }
 
     /// <summary>What <paramref name="cuts"/> hide, <paramref name="hull"/> the vehicle's root part.</summary>
     internal static Hidden Of(PartCut hull, IEnumerable<PartCut> cuts) =>
         new(
-            hull.Data is DIYHullData body && !body.IsHullVisible(hull.Rule),
+            hull.Data is DIYHullData body && !body.IsHullVisible(hull.Rule)
+                ? (body, hull.Rule)
+                : null,
             [
                 .. cuts.Where(c =>
                         c.Data is DIYTurretData turret && !turret.IsTurretVisible(c.Rule)
                     )
-                    .Select(c => DIYUserMeshes.HolderPrefix + c.Rule.ruleGuid),
+                    .Select(c => new HiddenTurret(
+                        DIYUserMeshes.HolderPrefix + c.Rule.ruleGuid,
+                        (DIYTurretData)c.Data,
+                        c.Rule
+                    )),
             ]
         );
 
@@ -42,62 +56,28 @@ public static class DIYPartVisibility
         }
         built.AfterInstantiate(copy =>
         {
-            if (hidden.Hull)
+            if (
+                hidden.Hull is var (hullData, hullRule)
+                && copy.GetComponent<DIYHullReference>() is { } hull
+            )
             {
-                foreach (var body in Named(copy.Transform, MainBody).ToList())
+                hullData.SetHullVisiblity(hullRule, hull.renderers, isBindComponents: true);
+            }
+            foreach (var turret in hidden.Turrets)
+            {
+                foreach (var holder in Named(copy.Transform, turret.Holder).ToList())
                 {
-                    Drop(body);
-                    for (int i = 0; i < body.ChildCount; i++)
+                    if (holder.GameObject.GetComponent<DIYTurretReference>() is { } reference)
                     {
-                        Drop(body.GetChild(i));
+                        turret.Data.SetTurretVisiblity(
+                            turret.Rule,
+                            reference.renderers,
+                            isBindComponents: true
+                        );
                     }
                 }
             }
-            foreach (var name in hidden.TurretHolders)
-            {
-                foreach (var holder in Named(copy.Transform, name).ToList())
-                {
-                    DropOwn(holder);
-                }
-            }
         });
-    }
-
-    /// <summary>Drops the renderers of a turret's own pieces, stopping at the holders of parts hung on it.</summary>
-    private static void DropOwn(Transform node)
-    {
-        Drop(node);
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            // Parts hung on the turret stay, and so does the merged mesh that draws its pieces.
-            if (
-                !child.GameObject.Name.StartsWith(
-                    DIYUserMeshes.HolderPrefix,
-                    StringComparison.Ordinal
-                )
-                && child.GameObject.Name != DIYMeshMerging.MergedMeshName
-            )
-            {
-                DropOwn(child);
-            }
-        }
-    }
-
-    /// <summary>Removes the node's renderers at once: the copy is new and nothing draws it yet.</summary>
-    private static void Drop(Transform node)
-    {
-        var go = node.GameObject;
-        if (go.Layer is ArmourLayer or ModuleLayer)
-        {
-            return;
-        }
-        var renderers = new List<Renderer>();
-        go.GetComponents(renderers);
-        foreach (var renderer in renderers)
-        {
-            EngineObject.DestroyImmediate(renderer);
-        }
     }
 
     private static IEnumerable<Transform> Named(Transform root, string name)

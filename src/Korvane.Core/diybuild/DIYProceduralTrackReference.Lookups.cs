@@ -102,6 +102,32 @@ public sealed partial class DIYProceduralTrackReference
         return preset is not null;
     }
 
+    public static float GetWheelRadius(
+        DIYUserCustomizeProceduralTrackProperty trackProperty,
+        EWheelType wheelType
+    ) =>
+        Kind(wheelType) switch
+        {
+            EWheelType.LeftRoadWheel => trackProperty.roadWheelRadius.GetValue(),
+            EWheelType.LeftSprocketWheel => trackProperty.sprocketWheelRadius.GetValue(),
+            EWheelType.LeftIdlerWheel => trackProperty.idlerWheelRadius.GetValue(),
+            EWheelType.LeftSupportWheel => trackProperty.supportWheelRadius.GetValue(),
+            _ => 0,
+        };
+
+    /// <summary>The share of its own size a type's mount is drawn at, as the set stores it.</summary>
+    public static float GetMountSize(
+        DIYUserCustomizeProceduralTrackProperty trackProperty,
+        EWheelType wheelType
+    ) =>
+        Kind(wheelType) switch
+        {
+            EWheelType.LeftSprocketWheel => trackProperty.sprocketWheelMountScale.GetValue(),
+            EWheelType.LeftIdlerWheel => trackProperty.idlerWheelMountScale.GetValue(),
+            EWheelType.LeftSupportWheel => trackProperty.supportWheelMountScale.GetValue(),
+            _ => 1,
+        };
+
     public static float GetWheelWidth(
         DIYUserCustomizeProceduralTrackProperty trackProperty,
         EWheelType wheelType

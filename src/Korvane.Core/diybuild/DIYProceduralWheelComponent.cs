@@ -25,6 +25,7 @@ public sealed class DIYProceduralWheelComponent
     private float _offset;
     private bool _interleaved;
     private bool _oddWheelInterleave;
+    private bool _mirrored;
 
     /// <param name="root">The wheel root node the copies hang under.</param>
     /// <param name="copy">Makes a copy of the wheel model with fresh ids.</param>
@@ -34,8 +35,27 @@ public sealed class DIYProceduralWheelComponent
         _copy = copy;
     }
 
+    public int PerAxle => _perAxle;
+
+    public float Spacing => _spacing;
+
+    public float Width => _width;
+
+    public float Radius => _radius;
+
+    public float Offset => _offset;
+
     /// <summary>The copies on the axle as laid out last, from the first outward.</summary>
     public IReadOnlyList<JsonObject> Wheels => _pool?.objectList ?? [];
+
+    /// <summary>The wheel model copied on the axle, under the root; none before <see cref="Init"/>.</summary>
+    public JsonObject? Template => _template;
+
+    /// <summary>
+    /// Lays the copies out across the root's plane, as a left wheel's: by their places, for the
+    /// renderer draws a mesh under a mirroring scale inside out. Takes effect at the next layout.
+    /// </summary>
+    public void SetMirrored(bool mirrored) => _mirrored = mirrored;
 
     /// <summary>Takes <paramref name="model"/> as the wheel copied on the axle, with its own size.</summary>
     public void Init(JsonObject model)
@@ -83,6 +103,10 @@ public sealed class DIYProceduralWheelComponent
         {
             var wheel = _pool.Get();
             float x = _offset + (_width + _spacing) * i + (shifted ? _width : 0);
+            if (_mirrored)
+            {
+                x = -x;
+            }
             wheel["position"] = new JsonObject
             {
                 ["x"] = x,

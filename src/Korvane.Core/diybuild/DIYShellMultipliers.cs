@@ -37,7 +37,7 @@ public static class DIYShellMultipliers
     /// </summary>
     public static async Task ScaleAsync(
         JsonObject tuning,
-        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYBaseData Data)> guns,
+        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYGunData Data)> guns,
         BundleLoadScheduler scheduler,
         CancellationToken cancel
     )
@@ -85,18 +85,20 @@ public static class DIYShellMultipliers
     /// <summary>The fire parameters of the tuning's guns, each with the gun rule that fires it.</summary>
     private static IEnumerable<(JsonObject Fire, DIYUserDefined.Rule Rule, DIYGunData Gun)> Fired(
         JsonObject tuning,
-        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYBaseData Data)> guns
+        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYGunData Data)> guns
     )
     {
-        foreach (var (rule, data) in guns)
+        // The first gun marked main fires the main gun; a further one marked main fires nothing.
+        bool mainTaken = false;
+        foreach (var (rule, gun) in guns)
         {
-            if (data is not DIYGunData gun)
+            if (rule.isMain)
             {
-                continue;
-            }
-            if (rule.isMain && tuning[DIYTuningComposer.FireKey] is JsonObject main)
-            {
-                yield return (main, rule, gun);
+                if (!mainTaken && tuning[DIYTuningComposer.FireKey] is JsonObject main)
+                {
+                    mainTaken = true;
+                    yield return (main, rule, gun);
+                }
                 continue;
             }
             foreach (var weapon in tuning[ExtraWeaponsKey] as JsonArray ?? [])

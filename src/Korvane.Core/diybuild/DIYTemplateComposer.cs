@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Korvane.Diy.References;
 
 namespace Korvane.DiyBuild;
 
@@ -18,6 +19,9 @@ internal sealed class DIYTemplateComposer
     private const string InternalModuleType = "InternalModule";
     private const string HitBoxType = "HitBox";
     private const string ReferenceManagerType = "VehicleComponentsReferenceManager";
+    private const string PartsReferencesType = "DIYVehicleComponentsReferenceManager";
+    private const string RigidbodyType = "Rigidbody";
+    private const string VehiclePhysicKey = "VehiclePhysic";
 
     /// <summary>Bounds of what a rule may set, however large the stored value.</summary>
     private const int MaxModuleHitPoints = 5000;
@@ -30,6 +34,7 @@ internal sealed class DIYTemplateComposer
     private readonly ILookup<string, PartCut> _childrenOf;
     private readonly bool _applyParentScale;
     private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
+    private readonly List<(PartCut Cut, JsonObject Holder)> _referenceHolders = [];
     private readonly Dictionary<int, string> _pathById = [];
     private readonly Dictionary<PartCut, int> _holderIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PartCut, List<JsonObject>> _moduleNodes = new(
@@ -65,21 +70,147 @@ internal sealed class DIYTemplateComposer
         {
             node["components"] = RemapComponents(cut, node["components"] as JsonArray);
         }
+        foreach (var (cut, holder) in _referenceHolders)
+        {
+            if (cut.Reference is { } reference)
+            {
+                holder["components"] = new JsonArray(RemapReference(cut, reference));
+            }
+        }
         ConnectModules();
         var components = new JsonArray();
         if (_hull.ModelRoot["components"] is JsonArray hullComponents)
         {
-            foreach (var component in hullComponents.OfType<JsonObject>())
+            foreach (
+                var component in hullComponents
+                    .OfType<JsonObject>()
+                    .Where(c => !DIYReferenceTypes.IsReference(c))
+            )
             {
                 components.Add(MergeRootComponent(component));
             }
         }
+        if (_hull.Reference is { } hullReference)
+        {
+            components.Add(RemapReference(_hull, hullReference));
+        }
+        components.Add(PartsReferences(TemplateJson.Id(root)));
         root["components"] = components;
+        TakeBodyFromTree(root, components);
+        DIYReferenceComponents.FollowTypes(root);
         foreach (var child in TemplateJson.Children(root))
         {
             RecordPaths(child, "");
         }
         return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    /// <summary>
+    /// A hull whose model brings no body of its own at its root moves with the first body found in
+    /// the tree, which the map of parts names as the vehicle's; that is logged as an error.
+    /// </summary>
+    private static void TakeBodyFromTree(JsonObject root, JsonArray components)
+    {
+        var references = components
+            .OfType<JsonObject>()
+            .FirstOrDefault(c => (string?)c["type"] == ReferenceManagerType);
+        if (
+            components.OfType<JsonObject>().Any(c => (string?)c["type"] == RigidbodyType)
+            || references is null
+            || references["fields"] is JsonObject { } set && set.ContainsKey(VehiclePhysicKey)
+            || FirstBody(root) is not { } body
+        )
+        {
+            return;
+        }
+        if (references["fields"] is not JsonObject fields)
+        {
+            references["fields"] = fields = [];
+        }
+        fields[VehiclePhysicKey] = body;
+        Framework.Logging.GameLog.Error(
+            Framework.Logging.LogModule.DIY,
+            "Set Rigidbody on random child component"
+        );
+    }
+
+    /// <summary>A reference to the first rigid body below <paramref name="node"/>, depth first; none without one.</summary>
+    private static JsonObject? FirstBody(JsonObject node)
+    {
+        foreach (var child in TemplateJson.Children(node))
+        {
+            if (child["components"] is JsonArray components)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if ((string?)components[i]?["type"] == RigidbodyType)
+                    {
+                        // As the engine counts them: the node's transform is component 0.
+                        return new JsonObject
+                        {
+                            ["node"] = TemplateJson.Id(child),
+                            ["component"] = i + 1,
+                        };
+                    }
+                }
+            }
+            if (FirstBody(child) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The map of what the parts bring beside the model's layout, whose presence marks the model
+    /// as assembled: one entry per part, in vehicle order, with the part's node (the root for the
+    /// hull) and the Lua behaviours its data names.
+    /// </summary>
+    private JsonObject PartsReferences(int rootId)
+    {
+        var behaviours = new JsonArray();
+        foreach (var cut in _all)
+        {
+            int node = cut == _hull ? rootId : _holderIds.GetValueOrDefault(cut, rootId);
+            behaviours.Add(
+                new JsonObject
+                {
+                    ["Root"] = new JsonObject { ["node"] = node },
+                    ["LuaBehaviors"] = new JsonArray([
+                        .. cut.Data.diyLuaBehaviors.Select(LuaBehaviour),
+                    ]),
+                }
+            );
+        }
+        return new JsonObject
+        {
+            ["type"] = PartsReferencesType,
+            ["fields"] = new JsonObject { ["diyVehicleLuaBehaviors"] = behaviours },
+        };
+    }
+
+    private static JsonNode LuaBehaviour(Data.Vehicle.InstanceLuaBehaviorConfig config)
+    {
+        static JsonArray Values<T>(List<Data.Vehicle.LuaBehaviorValue<T>> values) =>
+            [
+                .. values.Select(v => new JsonObject
+                {
+                    ["variableName"] = v.variableName,
+                    ["value"] = JsonValue.Create(v.value),
+                }),
+            ];
+        var values = config.instanceLuaProperty;
+        return new JsonObject
+        {
+            ["luaBehavior"] = config.luaBehavior,
+            ["instanceLuaProperty"] = new JsonObject
+            {
+                ["numberProperties"] = Values(values.numberProperties),
+                ["stringProperties"] = Values(values.stringProperties),
+                ["boolProperties"] = Values(values.boolProperties),
+            },
+        };
     }
 
     /// <summary>
@@ -189,7 +320,12 @@ internal sealed class DIYTemplateComposer
         {
             foreach (var child in _childrenOf[cut.Rule.ruleGuid ?? ""])
             {
-                if (cut.SafeSlot(child.Rule.targetSlotIndex) == slot)
+                if (
+                    ReferenceEquals(
+                        DIYCreateVehicleUtil.GetSafeSlot(cut.Slots, child.Rule.targetSlotIndex),
+                        node
+                    )
+                )
                 {
                     children.Add(Hang(child));
                 }
@@ -341,7 +477,34 @@ internal sealed class DIYTemplateComposer
             }
         }
         holder["children"] = children;
+        if (cut.Reference is not null)
+        {
+            _referenceHolders.Add((cut, holder));
+        }
         return holder;
+    }
+
+    /// <summary>
+    /// The part's reference for the node holding the part (the root for the hull), its fields
+    /// following the nodes the part brought; a field naming a node it did not bring is left out.
+    /// </summary>
+    private static JsonObject RemapReference(PartCut cut, JsonObject reference)
+    {
+        var copy = new JsonObject { ["type"] = reference["type"]?.DeepClone() };
+        var kept = new JsonObject();
+        foreach (var (key, value) in reference["fields"] as JsonObject ?? [])
+        {
+            // The model's own reference stays as it is; the copy carries the notes.
+            var noted = value?.DeepClone();
+            DIYReferenceComponents.NoteTypes(noted, cut.NodeById);
+            var remapped = Remap(cut, noted, lenient: true);
+            if (remapped is not null || value is null)
+            {
+                kept[key] = remapped;
+            }
+        }
+        copy["fields"] = kept;
+        return copy;
     }
 
     /// <summary>
@@ -352,7 +515,13 @@ internal sealed class DIYTemplateComposer
     private static JsonArray RemapComponents(PartCut cut, JsonArray? components)
     {
         var result = new JsonArray();
-        foreach (var component in components?.OfType<JsonObject>() ?? [])
+        // A part's reference maps its own model; the composed vehicle carries none of them.
+        foreach (
+            var component in components
+                ?.OfType<JsonObject>()
+                .Where(c => !DIYReferenceTypes.IsReference(c))
+                ?? []
+        )
         {
             var copy = new JsonObject();
             foreach (var (key, value) in component)

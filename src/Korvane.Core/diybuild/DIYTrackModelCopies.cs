@@ -7,7 +7,9 @@ namespace Korvane.DiyBuild;
 /// fresh ids from <c>nextId</c>, and what each model's root lists of itself for the vehicle it
 /// joins (its levels of detail, renderers and painted surfaces), which the vehicle's root takes
 /// over for every copy. A model carries those listings after the components it draws with, as a
-/// vehicle's root lists its own, so taking them off a copy moves no component's index.
+/// vehicle's root lists its own, so taking them off a copy moves no component's index. A copy
+/// of a copy counts as a copy of the model the first was made of, so a pooled wheel's copies on
+/// its axle list as the wheel model's.
 /// </summary>
 internal sealed class DIYTrackModelCopies(Func<int> nextId)
 {
@@ -22,6 +24,9 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
         ReferenceEqualityComparer.Instance
     );
 
+    /// <summary>The model and node each copied node was first made from.</summary>
+    private readonly Dictionary<int, (JsonObject Model, int Id)> _originOf = [];
+
     /// <summary>
     /// A copy of a loaded model with fresh ids, each recorded against the id it copies, less the
     /// root's listings, which <see cref="AdoptListings"/> moves to the vehicle's root.
@@ -32,7 +37,7 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
         {
             _copiesOf[model] = copies = [];
         }
-        var copy = Clone(model, copies);
+        var copy = Clone(model, model, copies);
         if (copy["components"] is JsonArray components)
         {
             foreach (var listing in components.OfType<JsonObject>().Where(IsListing).ToList())
@@ -43,6 +48,15 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
         return copy;
     }
 
+    private Dictionary<int, List<int>> ListsOf(JsonObject model)
+    {
+        if (!_copiesOf.TryGetValue(model, out var copies))
+        {
+            _copiesOf[model] = copies = [];
+        }
+        return copies;
+    }
+
     private static bool IsListing(JsonObject component) =>
         ListingTypes.Contains((string?)component["type"]);
 
@@ -50,7 +64,11 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
     /// A copy of <paramref name="prototype"/> with fresh ids, each recorded against the id it
     /// copies; its components' references to its own nodes follow them to the copy's.
     /// </summary>
-    private JsonObject Clone(JsonObject prototype, Dictionary<int, List<int>> clonesOf)
+    private JsonObject Clone(
+        JsonObject prototype,
+        JsonObject model,
+        Dictionary<int, List<int>> clonesOf
+    )
     {
         var copy = (JsonObject)prototype.DeepClone();
         var own = new Dictionary<int, int>();
@@ -60,9 +78,14 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
             int old = TemplateJson.Id(source);
             target["id"] = id;
             own[old] = id;
-            if (!clonesOf.TryGetValue(old, out var list))
+            var (origin, originId) = _originOf.TryGetValue(old, out var first)
+                ? first
+                : (model, old);
+            _originOf[id] = (origin, originId);
+            var lists = ReferenceEquals(origin, model) ? clonesOf : ListsOf(origin);
+            if (!lists.TryGetValue(originId, out var list))
             {
-                clonesOf[old] = list = [];
+                lists[originId] = list = [];
             }
             list.Add(id);
             var from = TemplateJson.Children(source).ToList();
@@ -118,9 +141,10 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
     /// What each copied model lists for the vehicle joins the root's component of the same kind,
     /// every entry once for each copy of the node it names: a level of detail's renderers to the
     /// same level, painted surfaces to the same picture, the renderers to the list. A model's
-    /// listing the root has no component for is left out.
+    /// listing the root has no component for is left out, and so is a copy
+    /// <paramref name="isLive"/> refuses (one a pool keeps back, or no longer in the model).
     /// </summary>
-    public void AdoptListings(JsonObject root)
+    public void AdoptListings(JsonObject root, Func<int, bool> isLive)
     {
         if (root["components"] is not JsonArray rootComponents)
         {
@@ -149,13 +173,26 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
                     {
                         continue;
                     }
-                    var followed = FollowList(list, copies);
+                    var followed = FollowList(list, Live(copies, isLive));
                     into[key] = into[key] is JsonArray earlier
                         ? DIYTemplateComposer.Concat(earlier, followed)
                         : followed;
                 }
             }
         }
+    }
+
+    private static Dictionary<int, List<int>> Live(
+        Dictionary<int, List<int>> copies,
+        Func<int, bool> isLive
+    )
+    {
+        var live = new Dictionary<int, List<int>>(copies.Count);
+        foreach (var (id, list) in copies)
+        {
+            live[id] = list.FindAll(copy => isLive(copy));
+        }
+        return live;
     }
 
     /// <summary>

@@ -44,14 +44,15 @@ public static class DIYTrackMounts
     private static readonly Vector4 Paint = new(0.34f, 0.35f, 0.33f, 1f);
     private const float Smoothness = 0.35f;
 
-    /// <summary>One mount: where it stands under the dynamics object and, for an arm, the wheel it follows; an arm's length or a bracket's edge, metres.</summary>
+    /// <summary>One mount: where it stands under the dynamics object and, for an arm, the wheel it follows; an arm's length or a bracket's edge, metres; whether it is the rear wheel's.</summary>
     public readonly record struct Mount(
         string Name,
         Vector3 Position,
         string? Wheel,
         float Length,
         Quaternion Rest,
-        EWheelType Kind
+        EWheelType Kind,
+        bool IsBack = false
     );
 
     /// <summary>The mounts the layout placed, each road-wheel mount an arm to its wheel.</summary>
@@ -85,7 +86,8 @@ public static class DIYTrackMounts
                             $"{side}Wheel{placed.Index}",
                             length,
                             Rotations.LookRotation(reach / length, Vector3.UnitY),
-                            placed.Kind
+                            placed.Kind,
+                            placed.IsBack
                         )
                     );
                     continue;
@@ -98,7 +100,8 @@ public static class DIYTrackMounts
                     null,
                     placed.Radius * BracketOfRadius * layout.MountSize(placed.Kind),
                     Quaternion.Identity,
-                    placed.Kind
+                    placed.Kind,
+                    placed.IsBack
                 )
             );
         }

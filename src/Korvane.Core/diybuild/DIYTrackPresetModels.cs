@@ -11,6 +11,28 @@ namespace Korvane.DiyBuild;
 /// </summary>
 public static class DIYTrackPresetModels
 {
+    /// <summary>The wheel preset the set chooses for each left wheel type that has presets, in load order.</summary>
+    public static IEnumerable<(EWheelType Kind, ProceduralWheelPreset Preset)> ChosenWheels(
+        DIYProceduralTrackData data,
+        DIYUserCustomizeProceduralTrackProperty set
+    )
+    {
+        foreach (var (type, _) in DIYProceduralTrackReference.ModelledWheelTypes)
+        {
+            if (
+                DIYProceduralTrackReference.TryGetWheelPreset(
+                    data,
+                    type,
+                    DIYProceduralTrackReference.GetWheelIndex(set, type),
+                    out var preset
+                ) && preset is not null
+            )
+            {
+                yield return (type, preset);
+            }
+        }
+    }
+
     /// <summary>What each chosen model is, in words a refusal names, and the model.</summary>
     public static IEnumerable<(string What, AssetProp Model)> Chosen(
         DIYProceduralTrackData data,

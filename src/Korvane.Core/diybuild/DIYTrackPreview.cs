@@ -40,6 +40,9 @@ public sealed class DIYTrackPreview
     private GameEntity? _rightPreviewEntity;
     private Behaviour? _centerOfGravityDump;
 
+    /// <summary>The model the belts and label are shown in; none before the first.</summary>
+    public GameObject? ShownIn => _model;
+
     /// <summary>The label of the centre of gravity, once made.</summary>
     public Behaviour? CenterOfGravityDump => _centerOfGravityDump;
 
@@ -70,6 +73,18 @@ public sealed class DIYTrackPreview
     }
 
     /// <summary>
+    /// The model shown is about to be replaced by one built anew: its belts and label go, and what
+    /// is asked for from now on waits for the next <see cref="ShowIn"/>.
+    /// </summary>
+    public void Detach()
+    {
+        DestroyPreviewTrack(ETrackDirection.Left);
+        DestroyPreviewTrack(ETrackDirection.Right);
+        DestroyCenterOfGravityDump();
+        _model = null;
+    }
+
+    /// <summary>
     /// Lays one side's belt through the nodes of <paramref name="trackRecord"/> with the links
     /// <paramref name="linkPaths"/> name in the model, at the record's pitch and scale; the
     /// record and list are read now, so a later application does not change this belt.
@@ -78,14 +93,15 @@ public sealed class DIYTrackPreview
         ETrackDirection direction,
         JsonObject trackRecord,
         JsonArray linkPaths,
-        int wheelCount
+        int wheelCount,
+        Func<GameObject, GameObject>? createTrackMesh = null
     )
     {
         var nodes = Nodes(trackRecord, direction);
         var paths = linkPaths.Select(p => (string?)p ?? "").Where(p => p.Length > 0).ToList();
         float distance = (float?)trackRecord["TrackDistance"] ?? 0f;
         var scale = Vector(trackRecord["trackScale"], Vector3.One);
-        void Make() => Lay(direction, nodes, paths, distance, scale, wheelCount);
+        void Make() => Lay(direction, nodes, paths, distance, scale, wheelCount, createTrackMesh);
         if (_model is null)
         {
             if (direction == ETrackDirection.Left)
@@ -203,7 +219,8 @@ public sealed class DIYTrackPreview
         List<string> paths,
         float distance,
         Vector3 scale,
-        int wheelCount
+        int wheelCount,
+        Func<GameObject, GameObject>? createTrackMesh
     )
     {
         if (
@@ -245,8 +262,8 @@ public sealed class DIYTrackPreview
                 MeshList = links,
                 TrackParameter = new CreateTrackParameter(
                     links.Count > 0 ? links[0] : null,
-                    source => CreateTrackMesh(source, track.Transform),
-                    // The links go with the belt's object.
+                    createTrackMesh ?? (source => CreateTrackMesh(source, track.Transform)),
+                    // Pooled links go back with their pools, the belt's own with its object.
                     _ => { },
                     points,
                     distance,

@@ -1,73 +1,62 @@
-using System.Text.Json.Nodes;
+using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
+using Korvane.Kinds;
+using Korvane.Vehicle.Trailers;
 
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// Writes each trailer's coupling, the part's parameter with its rule's values, into the trailer
-/// component of its node in the composed model, so the trailer couples as its rule says.
+/// Sets up each trailer of every copy of the built vehicle from its part and rule: the trailer
+/// component on the part's body takes its joint, coupling points, body and wheels from the part's
+/// reference, which stands on the node holding the part, and the part's coupling with the rule's
+/// values (<see cref="DIYTrailerComponent.Initialize"/>).
 /// </summary>
-internal static class DIYTrailerSetup
+public static class DIYTrailerSetup
 {
-    private const string ComponentType = "DIYTrailerComponent";
+    /// <summary>One trailer part: where the node holding it stands in the built model, its part and its rule.</summary>
+    public sealed record Trailer(string HolderPath, DIYTrailerData Data, DIYUserDefined.Rule Rule);
 
-    public static void Apply(JsonObject template, IEnumerable<PartCut> cuts)
+    /// <summary>
+    /// The trailer parts among <paramref name="cuts"/>, a trailer hung behind another before the
+    /// one it hangs on, so each marks its own renderers first.
+    /// </summary>
+    internal static IReadOnlyList<Trailer> Of(
+        DIYTemplateComposer composer,
+        IEnumerable<PartCut> cuts
+    ) =>
+        [
+            .. cuts.Where(c => c.Data is DIYTrailerData)
+                .Select(c =>
+                    composer.HolderPath(c) is { } path
+                        ? new Trailer(path, (DIYTrailerData)c.Data, c.Rule)
+                        : null
+                )
+                .OfType<Trailer>()
+                .OrderByDescending(t => t.HolderPath.Count(ch => ch == '/')),
+        ];
+
+    public static void Apply(IVehicleAssets assets, IReadOnlyList<Trailer> trailers)
     {
-        if (template["root"] is not JsonObject root)
+        if (trailers.Count == 0 || assets is not VehicleAssets built)
         {
             return;
         }
-        foreach (var cut in cuts)
+        built.AfterInstantiate(copy =>
         {
-            if (
-                cut.Data is not DIYTrailerData trailer
-                || !cut.Map.TryGetValue(TemplateJson.Id(cut.Node), out int id)
-                || FindById(root, id) is not { } node
-                || node["components"] is not JsonArray components
-            )
+            foreach (var trailer in trailers)
             {
-                continue;
+                if (
+                    copy.Transform.Find(trailer.HolderPath)?.GameObject is not { } holder
+                    || holder.GetComponent<DIYTrailerReference>() is not { } reference
+                    || reference.trailerRigd?.GameObject.GetComponent<DIYTrailerComponent>()
+                        is not { } component
+                )
+                {
+                    continue;
+                }
+                component.Initialize(trailer.Data, trailer.Rule, reference);
             }
-            var fields =
-                components
-                    .OfType<JsonObject>()
-                    .FirstOrDefault(c => (string?)c["type"] == ComponentType)
-                    ?["fields"] as JsonObject;
-            if (fields is null)
-            {
-                continue;
-            }
-            var p = trailer.GetTrailerParam(cut.Rule);
-            fields["trailerParameter"] = new JsonObject
-            {
-                ["mass"] = p.mass,
-                ["drag"] = p.drag,
-                ["angularDrag"] = p.angularDrag,
-                ["axis"] = TemplateJson.Vector(p.axis),
-                ["lowAngularXLimit"] = p.lowAngularXLimit,
-                ["highAngularXLimit"] = p.highAngularXLimit,
-                ["angularYLimit"] = p.angularYLimit,
-                ["angularZLimit"] = p.angularZLimit,
-                ["brakeTorque"] = p.brakeTorque,
-                ["reattachMaxDistance"] = p.reattachMaxDistance,
-            };
-            fields["wheelMassScale"] = trailer.GetWheelMassScale(cut.Rule);
-        }
-    }
-
-    private static JsonObject? FindById(JsonObject node, int id)
-    {
-        if (TemplateJson.Id(node) == id)
-        {
-            return node;
-        }
-        foreach (var child in TemplateJson.Children(node))
-        {
-            if (FindById(child, id) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
+        });
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
+using Korvane.Diy.References;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -93,6 +94,30 @@ public static class DIYUserMeshes
                 }
             );
         }
+        // The part's map, last on its node: the mesh's renderer, its plate and its solid shape.
+        var renderer = new JsonObject { ["node"] = 1, ["component"] = 1 };
+        var reference = new JsonObject
+        {
+            ["renderers"] = new JsonArray(renderer.DeepClone()),
+            ["HitBoxs"] = new JsonArray(new JsonObject { ["node"] = 2, ["component"] = 1 }),
+            ["colliders"] = solid
+                ? new JsonArray(new JsonObject { ["node"] = 1, ["component"] = 2 })
+                : new JsonArray(),
+        };
+        if (data is DIYProBuilderData)
+        {
+            reference["proBuilderMesh"] = renderer;
+        }
+        meshComponents.Add(
+            new JsonObject
+            {
+                ["type"] =
+                    data is DIYProBuilderData
+                        ? DIYProBuilderReference.TypeName
+                        : DIYBaseReference.TypeName,
+                ["fields"] = reference,
+            }
+        );
         var mesh = new JsonObject
         {
             ["id"] = 1,
@@ -181,9 +206,7 @@ public static class DIYUserMeshes
             {
                 continue;
             }
-            var renderer =
-                node.GameObject.GetComponent<MeshRenderer>()
-                ?? node.GameObject.AddComponent<MeshRenderer>();
+            var renderer = RendererOf(node) ?? node.GameObject.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.SharedMaterial = material ??= Material.CreateLit(
                 Paint,
@@ -231,7 +254,7 @@ public static class DIYUserMeshes
             {
                 continue;
             }
-            if (node.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+            if (RendererOf(node) is { } renderer)
             {
                 renderer.Mesh = mesh;
                 if (paint is not null)
@@ -242,6 +265,14 @@ public static class DIYUserMeshes
             ShapeColliders(node, mesh);
         }
     }
+
+    /// <summary>
+    /// The renderer drawing a modelled part's mesh, as the part's reference on its holder names
+    /// it; the mesh node's own for a part without one.
+    /// </summary>
+    private static MeshRenderer? RendererOf(Transform node) =>
+        node.Parent?.GameObject.GetComponent<DIYProBuilderReference>()?.proBuilderMesh
+        ?? node.GameObject.GetComponent<MeshRenderer>();
 
     /// <summary>The plate, and the solid shape when the part has one, take the drawn mesh's shape.</summary>
     private static void ShapeColliders(Transform node, Mesh mesh)

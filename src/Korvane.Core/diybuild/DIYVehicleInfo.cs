@@ -68,6 +68,13 @@ public sealed class DIYVehicleInfo : AbstractDIYVehicleInfo
 
     public override string GetAssetKey() => _assetKey;
 
+    /// <summary>The thumbnail the editor took when the player saved the vehicle, when there is one.</summary>
+    public override string? GetThumbnailFile() =>
+        Diy.Store.UserDIYDataManager.ThumbnailFileOf(Document.definedName) is var file
+        && File.Exists(file)
+            ? file
+            : null;
+
     public override string GetDisplayName() => defaultName ?? vehicleName;
 
     /// <summary>The document's description: a text key for a shipped vehicle, the player's own words otherwise.</summary>

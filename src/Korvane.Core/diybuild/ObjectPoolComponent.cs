@@ -3,13 +3,13 @@ using System.Text.Json.Nodes;
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// A pool of copies of one template node, hung under one parent node of the model being built.
-/// <see cref="Get"/> hands out an active copy named like the prototype, reusing one taken back
-/// before; <see cref="Clear"/> takes every handed-out copy back, deactivated but kept in place for
-/// reuse. A prototype that is itself under the parent is deactivated, so only its copies are
-/// drawn.
+/// A pool of copies of one prototype node, which it deactivates when it stands in the model.
+/// <see cref="Get"/> hands out an active copy named like the prototype, hung under the
+/// prototype's parent (a copy taken back before is handed out again first); <see cref="Clear"/>
+/// takes every handed-out copy back, deactivated but kept in place for reuse; <see cref="Dispose"/>
+/// clears the pool and takes its copies out of the model.
 /// </summary>
-public sealed class ObjectPoolComponent
+public sealed class ObjectPoolComponent : IDisposable
 {
     private readonly JsonObject _prototype;
     private readonly JsonObject _parent;
@@ -18,7 +18,7 @@ public sealed class ObjectPoolComponent
     private readonly Queue<JsonObject> _stored = new();
 
     /// <param name="prototype">The node copied.</param>
-    /// <param name="parent">The node the copies hang under.</param>
+    /// <param name="parent">The node the copies hang under: the prototype's parent.</param>
     /// <param name="copy">Makes a copy of a node with fresh ids.</param>
     public ObjectPoolComponent(
         JsonObject prototype,
@@ -29,6 +29,7 @@ public sealed class ObjectPoolComponent
         _prototype = prototype;
         _parent = parent;
         _copy = copy;
+        // A prototype from outside the model (a loaded file's) is read, never changed.
         if (Children(parent).Contains(prototype))
         {
             prototype["active"] = false;
@@ -38,14 +39,23 @@ public sealed class ObjectPoolComponent
     /// <summary>The copies handed out since the last <see cref="Clear"/>, in hand-out order.</summary>
     public IReadOnlyList<JsonObject> objectList => _objectList;
 
+    /// <summary>The node the pool copies.</summary>
+    public JsonObject Prototype => _prototype;
+
+    /// <summary>Every copy the pool has made and still keeps, handed out or not.</summary>
+    public int CopyCount => _objectList.Count + _stored.Count;
+
+    /// <summary>Whether <paramref name="node"/> is a copy this pool has taken back and keeps for reuse.</summary>
+    public bool Holds(JsonObject node) => _stored.Contains(node);
+
     public JsonObject Get()
     {
         if (!_stored.TryDequeue(out var node))
         {
             node = _copy(_prototype);
-            node["name"] = (string?)_prototype["name"];
             Children(_parent).Add(node);
         }
+        node["name"] = (string?)_prototype["name"];
         node["active"] = true;
         _objectList.Add(node);
         return node;
@@ -59,6 +69,16 @@ public sealed class ObjectPoolComponent
             _stored.Enqueue(node);
         }
         _objectList.Clear();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        var children = Children(_parent);
+        while (_stored.TryDequeue(out var node))
+        {
+            children.Remove(node);
+        }
     }
 
     private static JsonArray Children(JsonObject node)

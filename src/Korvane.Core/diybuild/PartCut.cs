@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 
 namespace Korvane.DiyBuild;
 
@@ -29,23 +30,15 @@ internal sealed class PartCut
                 ?? throw new InvalidDataException(
                     $"{data.modelFile}: the part {data.itemGUID} names the node \"{data.modelNode}\", which is not there"
                 );
-        var slots = new List<JsonObject>();
-        // A slot the part data adds at a bare position (a turret's last, a slotless gun's) names
-        // no node of the model; parts hang only at the model's own slots here.
-        foreach (var slot in data.GetSlotInfos().Where(s => s.node.Length > 0))
-        {
-            slots.Add(
-                TemplateJson.Find(Node, slot.node)
-                    ?? throw new InvalidDataException(
-                        $"{data.modelFile}: the slot \"{slot.node}\" of part {data.itemGUID} is not there"
-                    )
-            );
-        }
-        Slots = slots;
+        Reference = DIYReferenceTypes.Of(Node);
+        Slots = Reference is null ? SlotsByName(data, Node) : SlotsOf(Reference, data, Node);
         CollectOwned(Node, isPartNode: true);
     }
 
     public DIYUserDefined.Rule Rule { get; }
+
+    /// <summary>The reference component on the part's node, as its model gives it; none for a model without one.</summary>
+    public JsonObject? Reference { get; }
 
     public DIYBaseData Data { get; }
 
@@ -73,7 +66,10 @@ internal sealed class PartCut
     /// Whether the part's node is a piece of its own (a mesh, a collider) rather than a place in the
     /// model it was cut from: an item cut at a mesh node.
     /// </summary>
-    public bool CarriesOwnPieces => !IsWholeModel && Node["components"] is JsonArray { Count: > 0 };
+    public bool CarriesOwnPieces =>
+        !IsWholeModel
+        && Node["components"] is JsonArray components
+        && components.Any(c => !DIYReferenceTypes.IsReference(c));
 
     /// <summary>Whether this part's node is the model's root: a hull's whole model.</summary>
     public bool IsWholeModel => ReferenceEquals(Node, ModelRoot);
@@ -90,8 +86,78 @@ internal sealed class PartCut
         return -1;
     }
 
-    /// <summary>The slot at <paramref name="index"/> clamped into the slots there are.</summary>
-    public int SafeSlot(int index) => Math.Clamp(index, 0, Math.Max(0, Slots.Count - 1));
+    /// <summary>The slots the part's reference names, in its order.</summary>
+    private static List<JsonObject> SlotsOf(JsonObject reference, DIYBaseData data, JsonObject node)
+    {
+        var slots = new List<JsonObject>();
+        foreach (int id in DIYReferenceTypes.NodeIds(reference, "slotTransforms"))
+        {
+            slots.Add(
+                FindId(node, id)
+                    ?? throw new InvalidDataException(
+                        $"{data.modelFile}: a slot of part {data.itemGUID} names the node {id}, which the part does not have"
+                    )
+            );
+        }
+        return slots;
+    }
+
+    /// <summary>
+    /// The slots of a model without a reference, a running gear's, by the node names its part
+    /// data gives. A slot the part data adds at a bare position (a turret's last, a slotless
+    /// gun's) names no node of the model; parts hang only at the model's own slots here.
+    /// </summary>
+    private static List<JsonObject> SlotsByName(DIYBaseData data, JsonObject node)
+    {
+        var slots = new List<JsonObject>();
+        foreach (var slot in data.GetSlotInfos().Where(s => s.node.Length > 0))
+        {
+            slots.Add(
+                TemplateJson.Find(node, slot.node)
+                    ?? throw new InvalidDataException(
+                        $"{data.modelFile}: the slot \"{slot.node}\" of part {data.itemGUID} is not there"
+                    )
+            );
+        }
+        return slots;
+    }
+
+    private Dictionary<int, JsonObject>? _nodesById;
+
+    /// <summary>The node of the part's model with <paramref name="id"/>; none when the model has no such node.</summary>
+    public JsonObject? NodeById(int id)
+    {
+        if (_nodesById is null)
+        {
+            _nodesById = [];
+            void Index(JsonObject node)
+            {
+                _nodesById[TemplateJson.Id(node)] = node;
+                foreach (var child in TemplateJson.Children(node))
+                {
+                    Index(child);
+                }
+            }
+            Index(ModelRoot);
+        }
+        return _nodesById.GetValueOrDefault(id);
+    }
+
+    private static JsonObject? FindId(JsonObject node, int id)
+    {
+        if (TemplateJson.Id(node) == id)
+        {
+            return node;
+        }
+        foreach (var child in TemplateJson.Children(node))
+        {
+            if (FindId(child, id) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     private void CollectOwned(JsonObject node, bool isPartNode)
     {

@@ -67,20 +67,22 @@ public sealed class WaterContact : IPawnControlledComponent
         _root = root;
         _param = root.textData.PassiveWaterInteractParameter;
         Transform? centre = root.References?.CenterOfGravity;
-        switch (_param.drowningCheckPointType)
+        if (_param.isCustomDrowningCheckPoint)
         {
-            case EDrowningCheckPointType.CenterOfGravityPoint when centre is not null:
-                _drowningCheckPoints.Add(centre);
-                break;
-            case EDrowningCheckPointType.CustomPoints:
-                foreach (string path in _param.drowningCheckPointPaths)
+            foreach (string path in _param.drowningCheckPointPaths)
+            {
+                if (root.Transform.Find(path) is { } point)
                 {
-                    if (root.Transform.Find(path) is { } point)
-                    {
-                        _drowningCheckPoints.Add(point);
-                    }
+                    _drowningCheckPoints.Add(point);
                 }
-                break;
+            }
+        }
+        else if (
+            _param.drowningCheckPointType == EDrowningCheckPointType.CenterOfGravityPoint
+            && centre is not null
+        )
+        {
+            _drowningCheckPoints.Add(centre);
         }
         if (centre is not null)
         {
@@ -96,20 +98,22 @@ public sealed class WaterContact : IPawnControlledComponent
         }
         foreach (PassiveWaterInteractSpherePoint point in GetInteractPoints(root))
         {
-            switch (point.interactPointType)
+            if (point.isCustomInteractPoint)
             {
-                case EPassiveWaterInteractPointType.CenterOfGravityPoint when centre is not null:
-                    _stirs.Add(new WaterStir(point, centre));
-                    break;
-                case EPassiveWaterInteractPointType.CustomPoints:
-                    foreach (string path in point.interactPointPaths)
+                foreach (string path in point.interactPointPaths)
+                {
+                    if (root.Transform.Find(path) is { } at)
                     {
-                        if (root.Transform.Find(path) is { } at)
-                        {
-                            _stirs.Add(new WaterStir(point, at));
-                        }
+                        _stirs.Add(new WaterStir(point, at));
                     }
-                    break;
+                }
+            }
+            else if (
+                point.interactPointType == EPassiveWaterInteractPointType.CenterOfGravityPoint
+                && centre is not null
+            )
+            {
+                _stirs.Add(new WaterStir(point, centre));
             }
         }
     }

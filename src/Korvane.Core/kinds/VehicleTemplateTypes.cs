@@ -46,6 +46,23 @@ public static class VehicleTemplateTypes
             .Register<Diy.Parts.DIYProceduralRoadWheelMountComponent>(
                 Diy.Parts.DIYProceduralRoadWheelMountComponent.TypeName
             )
+            .Register<Diy.References.DIYBaseReference>(Diy.References.DIYBaseReference.TypeName)
+            .Register<Diy.References.DIYGunReference>(Diy.References.DIYGunReference.TypeName)
+            .Register<Diy.References.DIYTurretReference>(Diy.References.DIYTurretReference.TypeName)
+            .Register<Diy.References.DIYHullReference>(Diy.References.DIYHullReference.TypeName)
+            .Register<Diy.References.DIYItemReference>(Diy.References.DIYItemReference.TypeName)
+            .Register<Diy.References.DIYTrailerReference>(
+                Diy.References.DIYTrailerReference.TypeName
+            )
+            .Register<Diy.References.DIYSelfExplosionReference>(
+                Diy.References.DIYSelfExplosionReference.TypeName
+            )
+            .Register<Diy.References.DIYProBuilderReference>(
+                Diy.References.DIYProBuilderReference.TypeName
+            )
+            .Register<Diy.References.DIYThirdPartyReference>(
+                Diy.References.DIYThirdPartyReference.TypeName
+            )
             .Register<Vehicle.Attachments.VehicleAttachmentMonoComponent>(
                 "VehicleAttachmentMonoComponent"
             )

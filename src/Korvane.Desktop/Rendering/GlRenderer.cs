@@ -140,6 +140,16 @@ internal sealed class GlRenderer : IDisposable
     private const float ShadowCasterMinTexels = 1.5f;
 
     /// <summary>
+    /// Draws the farthest of two or more shadow cascades every other frame, the frame between
+    /// reading the map it was last drawn with (see <see cref="ShadowCascades.Fit"/>): a moving
+    /// caster's shadow there trails it by up to a frame.
+    /// </summary>
+    public bool HoldFarShadow { get; set; } = true;
+
+    /// <summary>The sun's shadow maps as the last view fitted them.</summary>
+    internal ShadowCascades ShadowMaps => _shadows;
+
+    /// <summary>
     /// Runs once a frame, after the cameras' scenes are set up and before anything is drawn into
     /// the window: the window shows the last frame here when it presents late.
     /// </summary>
@@ -531,13 +541,18 @@ internal sealed class GlRenderer : IDisposable
         }
         var viewProjection = view * projection;
         var sun = RenderWorld.FindSun();
+        // A view whose layers hold nothing that casts (an overlay of a few layers) reads no map.
         var shadowsOn =
-            camera.RenderShadows && QualitySettings.Shadows && sun is not null && sun.Shadows;
+            camera.RenderShadows
+            && QualitySettings.Shadows
+            && sun is not null
+            && sun.Shadows
+            && SceneCuller.AnyCaster(camera.CullingMask);
         if (shadowsOn)
         {
             _passes.End(FramePass.Prepare);
             var shadowsStarted = Stopwatch.GetTimestamp();
-            RenderShadows(camera, sun!);
+            RenderShadows(camera, sun!, target.Height * camera.ViewportRect.W);
             _passes.End(FramePass.Shadows);
             FinishPart();
             _shadowTicks += Stopwatch.GetTimestamp() - shadowsStarted;
@@ -716,10 +731,15 @@ internal sealed class GlRenderer : IDisposable
         _state.Invalidate();
     }
 
-    private void RenderShadows(Camera camera, Light sun)
+    private void RenderShadows(Camera camera, Light sun, float viewPixels)
     {
         _shadows.Ensure(QualitySettings.ShadowResolution, QualitySettings.ShadowCascades);
-        _shadows.Fit(camera, Vector3.Normalize(sun.Direction), QualitySettings.ShadowDistance);
+        _shadows.Fit(
+            camera,
+            Vector3.Normalize(sun.Direction),
+            QualitySettings.ShadowDistance,
+            HoldFarShadow
+        );
         _state.ReversedDepth = false;
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.LessEqual, true);
@@ -728,20 +748,37 @@ internal sealed class GlRenderer : IDisposable
         var cascades = _shadows.Count;
         Span<Frustum> frusta = stackalloc Frustum[ShadowCascades.MaxCascades];
         Span<float> minimumRadii = stackalloc float[ShadowCascades.MaxCascades];
+        Span<float> texels = stackalloc float[ShadowCascades.MaxCascades];
         for (var i = 0; i < cascades; i++)
         {
             frusta[i] = new LightFrustum(_shadows.Matrix(i)).Frustum;
-            minimumRadii[i] = ShadowCasterMinTexels * _shadows.TexelSize(i);
+            texels[i] = _shadows.TexelSize(i);
+            minimumRadii[i] = ShadowCasterMinTexels * texels[i];
+        }
+        var lodGroups = RenderWorld.LodGroups;
+        for (var i = 0; i < lodGroups.Count; i++)
+        {
+            lodGroups[i].ApplyForShadows(texels[..cascades], viewPixels);
+        }
+        var drawn = 0;
+        for (var i = 0; i < cascades; i++)
+        {
+            drawn |= _shadows.Drawn(i) ? 1 << i : 0;
         }
         _culler.CollectCasters(
             frusta[..cascades],
             camera.CullingMask,
             minimumRadii[..cascades],
-            _casters.AsSpan(0, cascades)
+            _casters.AsSpan(0, cascades),
+            drawn
         );
         _shadowProgram.Use();
         for (var i = 0; i < cascades; i++)
         {
+            if ((drawn & (1 << i)) == 0)
+            {
+                continue;
+            }
             var casters = _casters[i];
             _shadows.BeginCascade(i);
             _state.Invalidate();

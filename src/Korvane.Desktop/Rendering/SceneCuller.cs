@@ -120,14 +120,17 @@ internal sealed class SceneCuller
     /// Opaque shadow casters of every cascade in one walk over the renderers: each part's world
     /// box is found once and tested against each cascade's box (the frustum of its light's
     /// projection), and a part is left out of a cascade where its bounding sphere's radius is
-    /// under that cascade's <paramref name="minimumRadii"/> metres. A part in several cascades is
+    /// under that cascade's <paramref name="minimumRadii"/> metres, or where its level of detail
+    /// does not cast into that cascade (<see cref="Renderer.ShadowCascades"/>). Cascades left out
+    /// of <paramref name="cascadesDrawn"/> (one bit a cascade) are not drawn this frame and get no items. A part in several cascades is
     /// made into draw items once and copied to the others.
     /// </summary>
     public void CollectCasters(
         ReadOnlySpan<Frustum> lightFrusta,
         int cullingMask,
         ReadOnlySpan<float> minimumRadii,
-        ReadOnlySpan<DrawQueue> casters
+        ReadOnlySpan<DrawQueue> casters,
+        int cascadesDrawn = Renderer.EveryCascade
     )
     {
         var cascades = lightFrusta.Length;
@@ -144,7 +147,7 @@ internal sealed class SceneCuller
             if (
                 !renderer.CastShadows
                 || renderer.FacesCamera
-                || !renderer.LodVisible
+                || renderer.ShadowCascades == 0
                 || (cullingMask & (1 << renderer.GameObject.Layer)) == 0
             )
             {
@@ -159,11 +162,16 @@ internal sealed class SceneCuller
                     continue;
                 }
                 var size = bounds.Extents.LengthSquared();
+                var cascadeMask = renderer.ShadowCascades & cascadesDrawn;
                 DrawQueue? made = null;
                 var from = 0;
                 for (var c = 0; c < cascades; c++)
                 {
-                    if (size < minimumSquared[c] || !lightFrusta[c].Intersects(bounds))
+                    if (
+                        (cascadeMask & (1 << c)) == 0
+                        || size < minimumSquared[c]
+                        || !lightFrusta[c].Intersects(bounds)
+                    )
                     {
                         continue;
                     }
@@ -194,6 +202,36 @@ internal sealed class SceneCuller
         {
             casters[c].Sort(OpaqueOrder.Comparison);
         }
+    }
+
+    /// <summary>
+    /// True when an enabled renderer on the layers of <paramref name="cullingMask"/> casts the
+    /// sun's shadow: it casts, and so does one of its opaque materials.
+    /// </summary>
+    public static bool AnyCaster(int cullingMask)
+    {
+        var renderers = RenderWorld.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (
+                !renderer.CastShadows
+                || renderer.FacesCamera
+                || (cullingMask & (1 << renderer.GameObject.Layer)) == 0
+            )
+            {
+                continue;
+            }
+            var materials = renderer.SharedMaterials;
+            for (var m = 0; m < materials.Count; m++)
+            {
+                if (materials[m] is { CastShadows: true, IsTransparent: false })
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>

@@ -8,7 +8,9 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>
 /// The sun's cascaded shadow map: a depth texture array with one layer per cascade. Each cascade is
 /// fitted to a bounding sphere of its slice of the view and snapped to whole texels, so shadows stay
-/// still while the camera turns and moves.
+/// still while the camera turns and moves. The farthest of two or more cascades may be held: drawn
+/// every other frame for the same view, the frame between reading the map and matrix it was last
+/// drawn with, so long as that map still covers the view's slice.
 /// </summary>
 internal sealed unsafe class ShadowCascades : IDisposable
 {
@@ -22,10 +24,21 @@ internal sealed unsafe class ShadowCascades : IDisposable
 
     private const float SplitNear = 1f;
 
+    /// <summary>
+    /// Texels kept clear inside a held map's edge for the view's slice: the filter reads a texel
+    /// or so either side of the one a point falls in.
+    /// </summary>
+    private const float HeldEdgeTexels = 2f;
+
     private readonly GL _gl;
     private readonly Matrix4x4[] _matrices = new Matrix4x4[MaxCascades];
     private readonly float[] _texels = new float[MaxCascades];
+    private readonly bool[] _drawn = new bool[MaxCascades];
     private uint _texture;
+
+    // The view the maps were last fitted for, and whether the farthest map was held then.
+    private Camera? _lastCamera;
+    private bool _heldLast;
     private uint _framebuffer;
 
     public ShadowCascades(GL gl)
@@ -43,6 +56,9 @@ internal sealed unsafe class ShadowCascades : IDisposable
     /// <summary>Metres of the world one texel of <paramref name="cascade"/>'s map spans, as last fitted.</summary>
     public float TexelSize(int cascade) => _texels[cascade];
 
+    /// <summary>False when the last <see cref="Fit"/> held <paramref name="cascade"/>'s map: it is not to be drawn again.</summary>
+    public bool Drawn(int cascade) => _drawn[cascade];
+
     /// <summary>Makes the texture array the right size; does nothing when it already is.</summary>
     public void Ensure(int resolution, int count)
     {
@@ -53,6 +69,7 @@ internal sealed unsafe class ShadowCascades : IDisposable
             return;
         }
         DeleteGl();
+        _lastCamera = null;
         Resolution = resolution;
         Count = count;
         _texture = _gl.GenTexture();
@@ -103,9 +120,17 @@ internal sealed unsafe class ShadowCascades : IDisposable
         _framebuffer = _gl.GenFramebuffer();
     }
 
-    /// <summary>Fits every cascade to the camera's view up to <paramref name="distance"/> metres.</summary>
-    public void Fit(Camera camera, Vector3 sunTravel, float distance)
+    /// <summary>
+    /// Fits every cascade to the camera's view up to <paramref name="distance"/> metres. With
+    /// <paramref name="holdFar"/>, the farthest of two or more cascades keeps the map it was drawn
+    /// with on the frame after it was drawn for the same camera, while every corner of the view's
+    /// slice still falls inside that map; <see cref="Drawn"/> then says it is not to be drawn.
+    /// </summary>
+    public void Fit(Camera camera, Vector3 sunTravel, float distance, bool holdFar)
     {
+        var mayHold = holdFar && Count >= 2 && !_heldLast && ReferenceEquals(camera, _lastCamera);
+        _lastCamera = camera;
+        _heldLast = false;
         var far = MathF.Min(distance, camera.FarClip);
         var near = MathF.Max(camera.NearClip, 0.01f);
         var lightRotation = Rotations.LookRotation(
@@ -119,7 +144,16 @@ internal sealed unsafe class ShadowCascades : IDisposable
         {
             var sliceEnd = SplitDistance(i + 1, Count, MathF.Max(near, SplitNear), far);
             splits[i] = sliceEnd;
-            _matrices[i] = FitSlice(camera, sliceStart, sliceEnd, lightView, out _texels[i]);
+            _drawn[i] = true;
+            if (mayHold && i == Count - 1 && Covers(_matrices[i], camera, sliceStart, sliceEnd))
+            {
+                _drawn[i] = false;
+                _heldLast = true;
+            }
+            else
+            {
+                _matrices[i] = FitSlice(camera, sliceStart, sliceEnd, lightView, out _texels[i]);
+            }
             sliceStart = sliceEnd;
         }
         Splits = splits;
@@ -132,6 +166,32 @@ internal sealed unsafe class ShadowCascades : IDisposable
         var logarithmic = near * MathF.Pow(far / near, t);
         var even = near + (far - near) * t;
         return SplitLambda * logarithmic + (1f - SplitLambda) * even;
+    }
+
+    /// <summary>
+    /// True when every corner of the view's slice from <paramref name="sliceNear"/> to
+    /// <paramref name="sliceFar"/> lies inside the map drawn through <paramref name="lightViewProjection"/>,
+    /// clear of its sides by <see cref="HeldEdgeTexels"/>.
+    /// </summary>
+    private bool Covers(
+        in Matrix4x4 lightViewProjection,
+        Camera camera,
+        float sliceNear,
+        float sliceFar
+    )
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        SliceCorners(camera, sliceNear, sliceFar, corners);
+        var side = 1f - (2f * HeldEdgeTexels / Resolution);
+        foreach (var c in corners)
+        {
+            var p = Vector3.Transform(c, lightViewProjection);
+            if (MathF.Abs(p.X) > side || MathF.Abs(p.Y) > side || MathF.Abs(p.Z) > 1f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private Matrix4x4 FitSlice(

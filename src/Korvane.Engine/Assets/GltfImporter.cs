@@ -612,7 +612,7 @@ public static class GltfImporter
 
         private Material DefaultMaterial() =>
             _default ??=
-                generator?.DefaultMaterial()
+                generator?.GetDefaultMaterial()
                 ?? Material.CreateLit(new Vector4(0.8f, 0.8f, 0.8f, 1f), 0.3f, "default");
 
         private Material MaterialOf(GltfMaterial source)
@@ -623,7 +623,10 @@ public static class GltfImporter
             }
             if (generator is not null)
             {
-                var generated = generator.Generate(InputsOf(source));
+                var generated = generator.GenerateMaterial(
+                    DataOf(source),
+                    new FileTextures(this, source.LogicalParent)
+                );
                 _materials.Add(source.LogicalIndex, generated);
                 return generated;
             }
@@ -683,31 +686,47 @@ public static class GltfImporter
         }
 
         /// <summary>
-        /// What a generator is given: without a metal-and-roughness block both factors are 1 and
-        /// the colour is the diffuse one of the gloss block, or white; without an occlusion
-        /// picture its strength is 1.
+        /// What a generator is given: the material's blocks as the file holds them, each texture
+        /// by its index among the file's textures.
         /// </summary>
-        private GltfMaterialInputs InputsOf(GltfMaterial source)
+        private static GltfMaterialData DataOf(GltfMaterial source)
         {
             var pbr = source.FindChannel("MetallicRoughness");
-            var occlusion = source.FindChannel("Occlusion");
-            var normal = source.FindChannel("Normal");
             var baseColor = source.FindChannel("BaseColor");
-            var color = pbr is not null
-                ? baseColor?.Color ?? Vector4.One
-                : source.FindChannel("Diffuse")?.Color ?? Vector4.One;
-            var occlusionMap = occlusion?.Texture is { } o ? TextureOf(o, srgb: false) : null;
-            return new GltfMaterialInputs(
+            var diffuse = source.FindChannel("Diffuse");
+            var occlusion = source.FindChannel("Occlusion");
+            return new GltfMaterialData(
                 source.Name ?? "",
-                color,
-                baseColor?.Texture is { } b ? TextureOf(b, srgb: true) : null,
-                normal?.Texture is { } n ? TextureOf(n, srgb: false) : null,
-                pbr?.Texture is { } mr ? TextureOf(mr, srgb: false) : null,
-                occlusionMap,
-                pbr?.GetFactor("MetallicFactor") ?? 1f,
-                pbr?.GetFactor("RoughnessFactor") ?? 1f,
-                occlusionMap is not null ? occlusion!.Value.GetFactor("OcclusionStrength") : 1f
+                pbr is { } block
+                    ? new GltfMetallicRoughness(
+                        baseColor?.Color ?? Vector4.One,
+                        RefOf(baseColor),
+                        block.GetFactor("MetallicFactor"),
+                        block.GetFactor("RoughnessFactor"),
+                        RefOf(block)
+                    )
+                    : null,
+                diffuse is { } gloss ? new GltfSpecularGlossiness(gloss.Color, RefOf(gloss)) : null,
+                RefOf(source.FindChannel("Normal")),
+                occlusion is { Texture: { } occlusionTexture } occlusionChannel
+                    ? new GltfTextureRef(
+                        occlusionTexture.LogicalIndex,
+                        occlusionChannel.GetFactor("OcclusionStrength")
+                    )
+                    : null
             );
+        }
+
+        private static GltfTextureRef? RefOf(MaterialChannel? channel) =>
+            channel?.Texture is { } texture ? new GltfTextureRef(texture.LogicalIndex) : null;
+
+        /// <summary>The file's textures by index, decoded through the import's cache.</summary>
+        private sealed class FileTextures(GltfImport import, ModelRoot model) : IGltfTextures
+        {
+            public Texture2D? GetTexture(int index, bool srgb) =>
+                index >= 0 && index < model.LogicalTextures.Count
+                    ? import.TextureOf(model.LogicalTextures[index], srgb)
+                    : null;
         }
 
         private Texture2D? TextureOf(SharpGLTF.Schema2.Texture texture, bool srgb)

@@ -5,19 +5,6 @@ using ModelRoot = SharpGLTF.Schema2.ModelRoot;
 
 namespace Korvane.Engine.Assets;
 
-/// <summary>What a glTF material gives the material made for it. Colours are linear.</summary>
-public readonly record struct GltfMaterialInputs(
-    string Name,
-    Vector4 BaseColor,
-    Texture2D? BaseMap,
-    Texture2D? NormalMap,
-    Texture2D? MetallicRoughness,
-    Texture2D? Occlusion,
-    float MetallicFactor,
-    float RoughnessFactor,
-    float OcclusionStrength
-);
-
 /// <summary>
 /// How a model is imported: node names may be made unique across the model, and its pictures
 /// may ask for their own level of anisotropic filtering (0 keeps the picture's default).
@@ -28,9 +15,10 @@ public sealed record GltfImportSettings(bool UniqueNodeNames = false, int AnisoL
 public interface IGltfMaterialGenerator
 {
     /// <summary>The material of surfaces that name none.</summary>
-    Material DefaultMaterial();
+    Material GetDefaultMaterial();
 
-    Material Generate(in GltfMaterialInputs inputs);
+    /// <summary>The material made for <paramref name="gltfMaterial"/>, its textures taken from <paramref name="gltf"/>.</summary>
+    Material GenerateMaterial(GltfMaterialData gltfMaterial, IGltfTextures gltf);
 }
 
 /// <summary>

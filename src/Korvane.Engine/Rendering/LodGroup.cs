@@ -20,6 +20,9 @@ public sealed class LodGroup : Behaviour
     // say) may join.
     private List<Renderer>[] _members = [];
 
+    // The level the last camera's view chose, which the shadow casters never go finer than.
+    private int _viewLevel = -1;
+
     /// <summary>The object's size in metres, in its local space.</summary>
     public float Size { get; set; } = 1f;
 
@@ -50,6 +53,7 @@ public sealed class LodGroup : Behaviour
             {
                 renderer.LodGroup = null;
                 renderer.LodVisible = true;
+                renderer.ShadowCascades = Renderer.EveryCascade;
             }
         }
         _levels = new LodLevel[levels.Length];
@@ -102,6 +106,7 @@ public sealed class LodGroup : Behaviour
         {
             renderer.LodGroup = null;
             renderer.LodVisible = true;
+            renderer.ShadowCascades = Renderer.EveryCascade;
         }
     }
 
@@ -117,7 +122,13 @@ public sealed class LodGroup : Behaviour
         {
             return Math.Min(ForcedLevel, _levels.Length - 1);
         }
-        var height = ScreenRelativeHeight(camera) * QualitySettings.LodBias;
+        return LevelFor(ScreenRelativeHeight(camera));
+    }
+
+    /// <summary>The level for an object covering <paramref name="height"/> of the view's height, before the bias.</summary>
+    private int LevelFor(float height)
+    {
+        height *= QualitySettings.LodBias;
         var first = Math.Clamp(QualitySettings.MaximumLodLevel, 0, _levels.Length - 1);
         for (var i = first; i < _levels.Length; i++)
         {
@@ -129,19 +140,30 @@ public sealed class LodGroup : Behaviour
         return -1;
     }
 
+    /// <summary>
+    /// The level whose renderers cast into a shadow cascade whose texels span
+    /// <paramref name="texelMetres"/>, for a view <paramref name="viewPixels"/> pixels tall: the
+    /// level asked for by the object's size in the cascade's texels, measured against the view's
+    /// pixels as the view's own choice is, and never finer than the view's level. A texel of the
+    /// sun's shadow spans more of the world than a pixel of the view, so the caster is most often
+    /// a coarser level than the one seen. -1 when nothing casts.
+    /// </summary>
+    internal int ShadowLevel(int viewLevel, float texelMetres, float viewPixels)
+    {
+        if (viewLevel < 0 || ForcedLevel >= 0 || texelMetres <= 0f || viewPixels <= 0f)
+        {
+            return viewLevel;
+        }
+        var texels = WorldSize() / texelMetres;
+        var level = LevelFor(texels / viewPixels);
+        return level < 0 ? -1 : Math.Max(level, viewLevel);
+    }
+
     /// <summary>Share of the camera's view height the object's size covers, before the bias.</summary>
     public float ScreenRelativeHeight(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var scale = Transform.LocalToWorld;
-        var worldScale = MathF.Max(
-            new Vector3(scale.M11, scale.M12, scale.M13).Length(),
-            MathF.Max(
-                new Vector3(scale.M21, scale.M22, scale.M23).Length(),
-                new Vector3(scale.M31, scale.M32, scale.M33).Length()
-            )
-        );
-        var worldSize = Size * worldScale;
+        var worldSize = WorldSize();
         if (camera.Orthographic)
         {
             return worldSize / (2f * camera.OrthographicSize);
@@ -152,10 +174,55 @@ public sealed class LodGroup : Behaviour
         return worldSize / MathF.Max(2f * distance * halfTan, 1e-6f);
     }
 
+    /// <summary>The object's size in metres in the world, its scale applied.</summary>
+    private float WorldSize()
+    {
+        var scale = Transform.LocalToWorld;
+        var worldScale = MathF.Max(
+            new Vector3(scale.M11, scale.M12, scale.M13).Length(),
+            MathF.Max(
+                new Vector3(scale.M21, scale.M22, scale.M23).Length(),
+                new Vector3(scale.M31, scale.M32, scale.M33).Length()
+            )
+        );
+        return Size * worldScale;
+    }
+
+    /// <summary>
+    /// Marks which of the sun's shadow cascades each renderer casts into, by
+    /// <see cref="ShadowLevel"/> for each cascade's texel size, after <see cref="ApplyForCamera"/>
+    /// for the same camera.
+    /// </summary>
+    internal void ApplyForShadows(ReadOnlySpan<float> texelMetres, float viewPixels)
+    {
+        for (var i = 0; i < _members.Length; i++)
+        {
+            var members = _members[i];
+            for (var r = 0; r < members.Count; r++)
+            {
+                members[r].ShadowCascades = 0;
+            }
+        }
+        for (var c = 0; c < texelMetres.Length; c++)
+        {
+            var level = ShadowLevel(_viewLevel, texelMetres[c], viewPixels);
+            if (level < 0)
+            {
+                continue;
+            }
+            var casting = _members[level];
+            for (var r = 0; r < casting.Count; r++)
+            {
+                casting[r].ShadowCascades |= 1 << c;
+            }
+        }
+    }
+
     /// <summary>Marks which renderers the camera sees; the device calls this before culling.</summary>
     internal void ApplyForCamera(Camera camera)
     {
         var chosen = SelectLevel(camera);
+        _viewLevel = chosen;
         for (var i = 0; i < _members.Length; i++)
         {
             if (i == chosen)
@@ -188,6 +255,7 @@ public sealed class LodGroup : Behaviour
             foreach (var renderer in level.Renderers)
             {
                 renderer.LodVisible = true;
+                renderer.ShadowCascades = Renderer.EveryCascade;
             }
         }
     }

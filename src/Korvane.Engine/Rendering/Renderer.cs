@@ -85,6 +85,15 @@ public abstract class Renderer : Behaviour
     /// <summary>False while a level-of-detail group has chosen another level for the current camera.</summary>
     public bool LodVisible { get; internal set; } = true;
 
+    /// <summary>Every bit of <see cref="ShadowCascades"/>: cast into whichever cascade holds it.</summary>
+    public const int EveryCascade = ~0;
+
+    /// <summary>
+    /// The sun's shadow cascades this renderer casts into, one bit a cascade from the nearest:
+    /// a level-of-detail group may pick a coarser level for a cascade than the view shows.
+    /// </summary>
+    public int ShadowCascades { get; internal set; } = EveryCascade;
+
     /// <summary>The group that picks this renderer's level, if any.</summary>
     public LodGroup? LodGroup { get; internal set; }
 

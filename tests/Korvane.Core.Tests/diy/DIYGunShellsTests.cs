@@ -5,6 +5,7 @@ using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
 using Korvane.DiyBuild;
+using Newtonsoft.Json;
 
 namespace Korvane.Core.Tests.Diy;
 
@@ -19,7 +20,10 @@ public sealed class DIYGunShellsTests
         {
             ruleGuid = "g1",
             isMain = true,
-            customPropertiesJson = DIYPropertyJson.ToJson(set),
+            customPropertiesJson = DIYSerializationExtension.SerializeObject(
+                set,
+                TypeNameHandling.Auto
+            ),
         };
 
     static PartCut GunCut(DIYUserDefined.Rule rule) =>

@@ -107,7 +107,7 @@ public sealed class DIYHostileFileTests : IDisposable
             exports,
             "tester",
             [0x89, 0x50],
-            [],
+            _ => null,
             _ => 2,
             new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)
         );

@@ -55,7 +55,9 @@ public sealed class DIYMeshMergingTests
             $"hull:{slotIndex}:{armour}:False",
             armour,
             false,
-            hitBox
+            hitBox,
+            rule,
+            new Korvane.Diy.Parts.DIYProceduralMeshData()
         );
     }
 

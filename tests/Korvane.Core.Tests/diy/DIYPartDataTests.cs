@@ -3,6 +3,7 @@ using Korvane.Data.Crew;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
+using Newtonsoft.Json;
 
 namespace Korvane.Core.Tests.Diy;
 
@@ -11,7 +12,7 @@ public sealed class DIYPartDataTests
     static DIYUserDefined.Rule Rule(string json) => new() { customPropertiesJson = json };
 
     static DIYUserDefined.Rule Rule(DIYUserCustomizeBaseProperty set) =>
-        Rule(DIYPropertyJson.ToJson(set));
+        Rule(DIYSerializationExtension.SerializeObject(set, TypeNameHandling.Auto));
 
     const string Authored = """
         { "fireState": 0, "ReloadTime": 6.5, "AmmoCount": 40, "dispersion": 0.3, "canFireIfSubClick": true,

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Packages;
 using Korvane.Core.Tests.Assets;
+using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
@@ -107,6 +108,73 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         );
         var cog = TemplateJson.Find(reference.Root, "CenterOfGravity")!;
         Assert.Equal(0.7f, (float)cog["position"]!["y"]!);
+    }
+
+    [Fact]
+    public async Task A_rebuild_hands_out_the_same_pooled_objects_and_a_clear_takes_every_one_back()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(DIYTrackMountModelTests.Rule, reference, isPreviewTrack: false);
+        List<JsonObject> HandedOut() =>
+            [
+                .. reference.GetLeftWheels(),
+                .. reference.GetRightWheels(),
+                .. reference.GetLeftUpperWheels(),
+                .. reference.GetRightUpperWheels(),
+                .. reference.GetMountWheels(EWheelType.LeftRoadWheel),
+                .. reference.GetMountWheels(EWheelType.RightSprocketWheel),
+                .. reference.GetTrackNodes(ETrackDirection.Left)!,
+                .. reference.GetTrackNodes(ETrackDirection.Right)!,
+            ];
+        var first = HandedOut();
+        int size = All(reference.Root).Count();
+        Assert.Equal(8, reference.GetLeftWheels().Count + reference.GetRightWheels().Count);
+        Assert.Equal(8, reference.GetMountWheels(EWheelType.LeftRoadWheel).Count * 2);
+
+        var resized = RuleWith(
+            """{"roadWheelNumber":{"value":4},"roadWheelMountPresetIndex":{"value":1},"roadWheelRadius":{"isEnabled":true,"value":0.41}}"""
+        );
+        await data.AsyncApplyRule(resized, reference, isPreviewTrack: false);
+
+        Assert.Equal(first, HandedOut(), ReferenceEqualityComparer.Instance);
+        Assert.Equal(size, All(reference.Root).Count());
+        Assert.All(first, o => Assert.True((bool)o["active"]!));
+
+        reference.ClearTrack();
+
+        Assert.Empty(reference.GetLeftWheels());
+        Assert.Empty(reference.GetRightUpperWheels());
+        Assert.Empty(reference.GetMountWheels(EWheelType.LeftRoadWheel));
+        Assert.All(first, o => Assert.False((bool)o["active"]!));
+        Assert.Equal(size, All(reference.Root).Count());
+    }
+
+    [Fact]
+    public async Task Pools_hand_out_only_for_a_side_and_mirror_the_left_one()
+    {
+        var data = DIYTrackMountModelTests.Data();
+        var reference = Reference(DIYTrackMountModelTests.PartModel());
+        await data.AsyncApplyRule(DIYTrackMountModelTests.Rule, reference, isPreviewTrack: false);
+        var set = data.TrackPropertiesOf(
+            RuleWith("""{"roadWheelOffset":{"isEnabled":true,"value":0.2}}""")
+        );
+        reference.ClearTrack();
+
+        Assert.Null(reference.CreateRoadWheel((ETrackDirection)2, set, data));
+        Assert.Null(reference.CreateRoadWheelMount((ETrackDirection)2, set, false));
+        Assert.Null(reference.CreateTire((ETrackDirection)2, new TireProperty()));
+        Assert.Empty(reference.GetLeftWheels());
+        Assert.Empty(reference.GetRightWheels());
+
+        float X(JsonObject root) =>
+            (float)reference.WheelComponentOf(root).Wheels[0]["position"]!["x"]!;
+        var left = reference.CreateRoadWheel(ETrackDirection.Left, set, data)!;
+        var right = reference.CreateRoadWheel(ETrackDirection.Right, set, data)!;
+        Assert.Equal("WheelRoot_LeftRoadWheel", (string?)left["name"]);
+        Assert.Equal(-X(right), X(left), 4);
+        Assert.Equal(0.2f, X(right), 4);
+        Assert.Equal([left], reference.GetLeftWheels());
     }
 
     private static string TemplateOf(string file) =>
@@ -250,8 +318,12 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
         );
 
         Assert.Empty(MountMeshes(reference.Root));
-        var tyres = All(reference.Root).Where(n => ((string?)n["name"])!.Contains("Tire")).ToList();
-        Assert.NotEmpty(tyres);
+        List<JsonObject> tyres =
+        [
+            .. reference.GetTires(ETrackDirection.Left),
+            .. reference.GetTires(ETrackDirection.Right),
+        ];
+        Assert.Equal(4, tyres.Count);
         Assert.All(
             tyres,
             t =>
@@ -288,7 +360,7 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
     }
 
     [Fact]
-    public async Task The_drive_record_brings_a_wheel_collider_of_the_rule_under_the_dynamics_node_anew_each_time()
+    public async Task The_drive_record_brings_a_wheel_collider_of_the_rule_under_the_dynamics_node_anew_each_time_in_place_of_the_last()
     {
         var data = DIYTrackMountModelTests.Data();
         var rule = RuleWith(
@@ -310,9 +382,9 @@ public sealed class DIYProceduralTrackReferenceTests : IDisposable
             .Children(reference.GetVehicleDynamics())
             .Where(n => (string?)n["name"] == DIYProceduralTrackData.WheelColliderPrototypeName)
             .ToList();
-        Assert.Equal(2, prototypes.Count);
+        // The model is kept between builds: the path names the newest prototype alone.
+        var prototype = Assert.Single(prototypes);
         Assert.Equal(path, (string)second["TankWheelCollider"]!);
-        var prototype = prototypes[0];
         Assert.False((bool)prototype["active"]!);
         Assert.Equal(-9999f, (float)prototype["position"]!["y"]!);
         Assert.Equal(30, (int)prototype["layer"]!);

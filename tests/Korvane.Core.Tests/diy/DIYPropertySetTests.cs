@@ -168,10 +168,13 @@ public sealed class DIYPropertySetTests
         set.drumReloadTimes.SetValue([new(3f), new(4f)]);
         set.bulletPropertyWrapper.value.Add(new SmokeBulletProperty());
         set.bulletPropertyWrapper.value.Add(new VTATGMBulletProperty());
-        var json = DIYPropertyJson.ToJson(set);
+        var json = DIYSerializationExtension.SerializeObject(
+            set,
+            Newtonsoft.Json.TypeNameHandling.Auto
+        );
 
         var back = new DIYUserCustomizeGunProperty();
-        Assert.True(DIYPropertyJson.Fill(back, json));
+        Assert.True(DIYSerializationExtension.Fill(back, json));
 
         Assert.Equal([3f, 4f], back.drumReloadTimes.Values());
         back.drumReloadTimes.AddProperty();
@@ -291,7 +294,7 @@ public sealed class DIYPropertySetTests
         }
         if (set is DIYUserCustomizeGunProperty)
         {
-            foreach (var shell in DIYPropertyJsonShellKinds())
+            foreach (var shell in DIYSerializationExtensionShellKinds())
             {
                 keys.Add(shell.Name);
                 foreach (var field in shell.GetFields().Where(f => !f.IsLiteral))
@@ -313,7 +316,7 @@ public sealed class DIYPropertySetTests
         Assert.True(missing.Count == 0, string.Join(", ", missing));
     }
 
-    static IEnumerable<Type> DIYPropertyJsonShellKinds() =>
+    static IEnumerable<Type> DIYSerializationExtensionShellKinds() =>
         typeof(BaseBulletProperty)
             .Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(BaseBulletProperty)) && !t.IsAbstract);

@@ -151,6 +151,139 @@ public sealed class DIYTemplateComposerTests
     }
 
     [Fact]
+    public void The_assembled_model_names_each_parts_node_with_the_lua_behaviours_its_data_brings()
+    {
+        _ = new Korvane.Engine.Timing.EngineLoop();
+        var hull = Cut(
+            new DIYUserDefined.Rule { ruleGuid = "h", isMain = true },
+            new DIYHullData
+            {
+                itemGUID = "hull",
+                slotInfos = [new() { node = "TurretGameObject" }],
+            },
+            Model(40)
+        );
+        var beacon = new Korvane.Data.Vehicle.InstanceLuaBehaviorConfig { luaBehavior = "Beacon" };
+        beacon.instanceLuaProperty.stringProperties.Add(
+            new() { variableName = "part", value = "turret" }
+        );
+        beacon.instanceLuaProperty.numberProperties.Add(
+            new() { variableName = "range", value = 2.5f }
+        );
+        var turret = Cut(
+            new DIYUserDefined.Rule
+            {
+                ruleGuid = "t",
+                parentRuleGuid = "h",
+                isMain = true,
+            },
+            new DIYTurretData
+            {
+                itemGUID = "turret",
+                modelNode = "TurretGameObject",
+                diyLuaBehaviors = [beacon],
+            },
+            Model(100)
+        );
+        PartCut[] all = [hull, turret];
+
+        var composed = new DIYTemplateComposer(hull, all, all, false).Compose("lua");
+        // Only the parts' map is read back: the fixture's other references count components
+        // their own way.
+        var root = composed["root"]!.AsObject();
+        root["components"] = new JsonArray(
+            root["components"]!
+                .AsArray()
+                .Single(c => (string?)c!["type"] == "DIYVehicleComponentsReferenceManager")!
+                .DeepClone()
+        );
+        StripComponents(root);
+        var json = composed.ToJsonString();
+        var model = Korvane
+            .Engine.Templates.Template.Parse(json, "lua", Korvane.Kinds.VehicleTemplateTypes.Table)
+            .Instantiate();
+        try
+        {
+            var parts = model
+                .GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!
+                .diyVehicleLuaBehaviors;
+            Assert.Equal(2, parts.Count);
+            Assert.Same(model.Transform, parts[0].Root);
+            Assert.Empty(parts[0].LuaBehaviors);
+            Assert.Equal("DIY-t", parts[1].Root!.GameObject.Name);
+            var read = Assert.Single(parts[1].LuaBehaviors);
+            Assert.Equal("Beacon", read.luaBehavior);
+            Assert.Equal("turret", read.instanceLuaProperty.stringProperties.Single().value);
+            Assert.Equal(2.5f, read.instanceLuaProperty.numberProperties.Single().value);
+        }
+        finally
+        {
+            Korvane.Engine.Scenes.EngineObject.DestroyImmediate(model);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_hull_without_a_body_of_its_own_moves_with_the_first_body_in_its_tree(
+        bool rootBody,
+        bool logged
+    )
+    {
+        var model = Model(40);
+        var hullRoot = model["root"]!.AsObject();
+        if (rootBody)
+        {
+            hullRoot["components"]!.AsArray().Add(new JsonObject { ["type"] = "Rigidbody" });
+        }
+        var mantlet = hullRoot["children"]![1]!["children"]![2]!["children"]![0]!.AsObject();
+        mantlet["components"]!.AsArray().Add(new JsonObject { ["type"] = "Rigidbody" });
+        var hull = Cut(
+            new DIYUserDefined.Rule { ruleGuid = "h", isMain = true },
+            new DIYHullData { itemGUID = "hull" },
+            model
+        );
+        using var log = new Korvane.Core.Tests.Framework.OwnLog();
+
+        var root = new DIYTemplateComposer(hull, [hull], [hull], false).Compose("body")[
+            "root"
+        ]!.AsObject();
+
+        var physic = root["components"]![0]!["fields"]!["VehiclePhysic"];
+        Assert.Equal(
+            logged,
+            log.Messages(Korvane.Framework.Logging.LogLevel.Error)
+                .Contains("Set Rigidbody on random child component")
+        );
+        if (logged)
+        {
+            JsonObject? Find(JsonObject node, int id) =>
+                (int)node["id"]! == id
+                    ? node
+                    : node["children"]
+                        ?.AsArray()
+                        .Select(c => Find(c!.AsObject(), id))
+                        .FirstOrDefault(f => f is not null);
+            Assert.Equal("Mantlet", (string?)Find(root, (int)physic!["node"]!)?["name"]);
+            // The mantlet's plate is component 1 and its body component 2.
+            Assert.Equal(2, (int)physic["component"]!);
+        }
+        else
+        {
+            Assert.Null(physic);
+        }
+    }
+
+    static void StripComponents(JsonObject node)
+    {
+        foreach (var child in node["children"]?.AsArray() ?? [])
+        {
+            child!.AsObject().Remove("components");
+            StripComponents(child.AsObject());
+        }
+    }
+
+    [Fact]
     public void A_rule_overrides_its_parts_plate_armour_within_bounds_and_can_leave_its_plates_out()
     {
         var hullRule = new DIYUserDefined.Rule

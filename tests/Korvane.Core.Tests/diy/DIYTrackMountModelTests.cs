@@ -7,8 +7,12 @@ using Xunit;
 
 namespace Korvane.Core.Tests.Diy;
 
-public sealed class DIYTrackMountModelTests
+public sealed class DIYTrackMountModelTests : IDisposable
 {
+    private readonly TrackModelPackage _package = new();
+
+    public void Dispose() => _package.Dispose();
+
     private const float Tolerance = 1e-4f;
 
     internal static JsonObject Node(int id, string name, string? mesh, params JsonObject[] children)
@@ -210,19 +214,20 @@ public sealed class DIYTrackMountModelTests
         [(float)node["scale"]!["x"]!, (float)node["scale"]!["y"]!, (float)node["scale"]!["z"]!];
 
     [Fact]
-    public void A_chosen_preset_model_draws_each_mount_stretched_to_its_arm_or_scaled_to_its_bracket()
+    public async Task A_chosen_preset_model_draws_each_mount_stretched_to_its_arm_or_scaled_to_its_bracket()
     {
-        var part = PartModel();
-        var data = Data();
+        var reference = await _package.AppliedAsync(Data(), Rule);
+        var part = reference.Root;
+        var builder = reference.Builder!;
 
-        var builder = DIYProceduralTrackBuilder.ApplyModel(
-            part,
-            data,
-            Rule,
-            TrackModels.GetValueOrDefault
+        var expected = builder.Mounts;
+        // Each arm follows the road wheel its side's pools handed out with it, index by index.
+        Assert.Equal(
+            [.. reference.GetLeftWheels().Select(w => (string?)w["name"])],
+            expected
+                .Where(m => m.Kind == EWheelType.LeftRoadWheel && m.Wheel is not null)
+                .Select(m => m.Wheel)
         );
-
-        var expected = DIYTrackMounts.Of(builder.Layout);
         var dynamics = TemplateJson.Find(part, "VehicleDynamics")!;
         var drawn = TemplateJson
             .Children(dynamics)
@@ -247,8 +252,14 @@ public sealed class DIYTrackMountModelTests
         {
             var model = TemplateJson.Children(drawn[bracket.Name]).Single();
             Assert.Equal("m.glb#Box", (string?)model["components"]![0]!["mesh"]);
+            // Its root takes the set's mount scale, its model the rest of the bracket's size.
             float share = bracket.Length / 2f;
-            Assert.Equal([share, share, share], Scale(model), new ToleranceComparer());
+            Assert.Equal([1.5f, 1.5f, 1.5f], Scale(drawn[bracket.Name]), new ToleranceComparer());
+            Assert.Equal(
+                [share, share, share],
+                Scale(model).Select(v => v * 1.5f),
+                new ToleranceComparer()
+            );
         }
         // A preset without a model leaves the support rollers' mounts to the game's own shape.
         Assert.DoesNotContain(drawn.Keys, n => n.Contains("SupportWheel"));
@@ -260,15 +271,10 @@ public sealed class DIYTrackMountModelTests
     }
 
     [Fact]
-    public void A_preset_whose_model_is_not_loaded_refuses_the_build_by_its_track_file()
+    public async Task A_preset_whose_model_is_not_loaded_refuses_the_build_by_its_track_file()
     {
-        var failure = Assert.Throws<InvalidDataException>(() =>
-            DIYProceduralTrackBuilder.ApplyModel(
-                PartModel(),
-                Data(sprocketMount: "nowhere"),
-                Rule,
-                TrackModels.GetValueOrDefault
-            )
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            _package.AppliedAsync(Data(sprocketMount: "nowhere"), Rule)
         );
 
         Assert.Contains("nowhere.track", failure.Message);

@@ -127,4 +127,31 @@ public sealed class DIYTrackPreviewTests : IDisposable
         Assert.Null(preview.GetPreviewTrack(ETrackDirection.Left));
         Assert.Null(preview.CenterOfGravityDump);
     }
+
+    [Fact]
+    public void A_belt_laid_from_a_link_pool_leaves_its_links_to_the_pool_which_a_later_belt_reuses()
+    {
+        var preview = new DIYTrackPreview();
+        var pool = new DIYTrackMeshPool(_link);
+        preview.ShowIn(
+            _model,
+            (p, _) => p.GameObject.AddComponent<Engine.Physics.BoxCollider>(),
+            _world
+        );
+
+        preview.PreviewTracks(ETrackDirection.Left, Record(), Links(), 2, _ => pool.Get());
+        var first = pool.objectList.ToList();
+        preview.DestroyPreviewTrack(ETrackDirection.Left);
+        pool.Clear();
+
+        Assert.InRange(first.Count, 18, 30);
+        Assert.All(first, l => Assert.True(l.IsAlive && !l.ActiveSelf));
+        Assert.All(first, l => Assert.Same(_link.Transform.Parent, l.Transform.Parent));
+        preview.PreviewTracks(ETrackDirection.Left, Record(), Links(), 2, _ => pool.Get());
+        Assert.Equal(first, pool.objectList);
+        Assert.All(first, l => Assert.True(l.ActiveSelf));
+        pool.Dispose();
+        Assert.Empty(pool.objectList);
+        Assert.All(first, l => Assert.True(l.IsDestroyPending || !l.IsAlive));
+    }
 }

@@ -6,8 +6,27 @@ using Xunit;
 namespace Korvane.Core.Tests.Diy;
 
 /// <summary>A running gear's wheels and belt links drawn from their presets' ".track" files.</summary>
-public sealed class DIYTrackWheelModelTests
+public sealed class DIYTrackWheelModelTests : IDisposable
 {
+    private readonly TrackModelPackage _package = new();
+
+    public void Dispose() => _package.Dispose();
+
+    /// <summary>
+    /// What the placement shows under <paramref name="node"/>: a pool's prototype, a copy it holds
+    /// back and a wheel root's own model are hidden and list nothing; a belt's links are hidden
+    /// but are copied along the belt.
+    /// </summary>
+    private static IEnumerable<JsonObject> Shown(JsonObject node) =>
+        TemplateJson
+            .Children(node)
+            .Where(c =>
+                (bool?)c["active"] != false
+                || ((string?)c["name"])!.StartsWith(DIYProceduralTrackBuilder.BeltPrefix)
+            )
+            .SelectMany(Shown)
+            .Prepend(node);
+
     private static IEnumerable<JsonObject> All(JsonObject node) =>
         TemplateJson.Children(node).SelectMany(All).Prepend(node);
 
@@ -26,19 +45,17 @@ public sealed class DIYTrackWheelModelTests
         [.. list!.AsArray().Select(e => (int)(member is null ? e!["node"] : e![member]!["node"])!)];
 
     [Fact]
-    public void Wheels_and_links_come_from_their_files_and_every_copy_is_listed_as_its_model_lists_it()
+    public async Task Wheels_and_links_come_from_their_files_and_every_copy_is_listed_as_its_model_lists_it()
     {
-        var part = DIYTrackMountModelTests.PartModel();
-
-        var builder = DIYProceduralTrackBuilder.ApplyModel(
-            part,
+        var reference = await _package.AppliedAsync(
             DIYTrackMountModelTests.Data(),
-            DIYTrackMountModelTests.Rule,
-            DIYTrackMountModelTests.TrackModels.GetValueOrDefault
+            DIYTrackMountModelTests.Rule
         );
+        var part = reference.Root;
+        var builder = reference.Builder!;
 
         var dynamics = TemplateJson.Find(part, "VehicleDynamics")!;
-        var placed = All(dynamics).Skip(1).ToList();
+        var placed = Shown(dynamics).Skip(1).ToList();
         var meshes = placed.Select(MeshOf).OfType<string>().ToHashSet();
         Assert.Superset(
             new HashSet<string>([
@@ -54,13 +71,16 @@ public sealed class DIYTrackWheelModelTests
         Assert.DoesNotContain("own.glb#Wheel", meshes);
         Assert.DoesNotContain(TemplateJson.Children(dynamics), n => (string?)n["name"] == "Link");
 
-        var link = Assert.Single(placed, n => MeshOf(n) == "l.glb#Link");
-        Assert.False((bool)link["active"]!);
-        string linkPath = "VehicleDynamics/" + (string)link["name"]!;
-        foreach (var side in new[] { ETrackDirection.Left, ETrackDirection.Right })
-        {
-            Assert.Equal([linkPath], builder.TrackMeshes(side).Select(p => (string)p!));
-        }
+        // Each side's belt has a copy of its link of its own.
+        var links = placed.Where(n => MeshOf(n) == "l.glb#Link").ToList();
+        Assert.Equal(2, links.Count);
+        Assert.All(links, link => Assert.False((bool)link["active"]!));
+        Assert.Equal(
+            links.Select(l => "VehicleDynamics/" + (string)l["name"]!),
+            new[] { ETrackDirection.Left, ETrackDirection.Right }.SelectMany(side =>
+                builder.TrackMeshes(side).Select(p => (string)p!)
+            )
+        );
 
         // Each copy is listed once where its model lists it, beside what the part's model lists.
         var near = placed.Where(n =>

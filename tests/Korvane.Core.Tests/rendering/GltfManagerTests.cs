@@ -70,7 +70,7 @@ public sealed class GltfManagerTests : IDisposable
         // The placed model draws with the vehicle paint material the generator answers.
         var placed = model!.InstantiateMainScene(_root.Transform);
         var renderer = placed.Transform.Children[0].GameObject.GetComponent<MeshRenderer>()!;
-        Assert.Same(_manager.generator!.Source, renderer.SharedMaterial);
+        Assert.Same(_manager.generator!.sourceMaterial, renderer.SharedMaterial);
 
         var cleared = _manager.AsyncClear();
         for (var i = 0; i < 100 && !cleared.IsCompleted; i++)
@@ -108,6 +108,71 @@ public sealed class GltfManagerTests : IDisposable
         var weak = _manager.GenerateMask(picture, occlusion, 1f, 1f, 0f, Vector4.One);
         Assert.Equal(1f, open.GetPixel(0, 0).Y, 2);
         Assert.Equal(1f, weak.GetPixel(0, 0).Y, 2);
+    }
+
+    /// <summary>A file's textures: a picture per index, none past them.</summary>
+    private sealed class Pictures(params Texture2D[] pictures) : IGltfTextures
+    {
+        public Texture2D? GetTexture(int index, bool srgb) =>
+            index >= 0 && index < pictures.Length ? pictures[index] : null;
+    }
+
+    [Fact]
+    public void Generated_materials_take_the_base_picture_of_their_form_and_a_mask_only_with_a_metal_picture()
+    {
+        var pictures = new Pictures(
+            new Texture2D(1, 1, srgb: true, mipmaps: false),
+            new Texture2D(1, 1, srgb: false, mipmaps: false),
+            new Texture2D(1, 1, srgb: false, mipmaps: false),
+            new Texture2D(1, 1, srgb: true, mipmaps: false)
+        );
+        var source = new Material(ShaderCatalog.Lit, "vehiclelit");
+        var generator = new GltfVehicleMaterialGenerator(source, _manager);
+        var red = new Vector4(1, 0, 0, 1);
+        var plain = new GltfMetallicRoughness(red, new GltfTextureRef(0), 1f, 1f, null);
+        var metal = plain with { MetallicRoughnessTexture = new GltfTextureRef(2) };
+        GltfMaterialData Data(GltfMetallicRoughness? pbr, GltfSpecularGlossiness? gloss = null) =>
+            new("paint", pbr, gloss, new GltfTextureRef(1), null);
+
+        Assert.Same(source, generator.GetDefaultMaterial());
+        var unmasked = generator.GenerateMaterial(Data(plain), pictures);
+        Assert.NotSame(source, unmasked);
+        Assert.Equal(
+            (pictures.GetTexture(0, true), pictures.GetTexture(1, false), (Texture?)null),
+            (
+                unmasked.GetTexture(GltfVehicleMaterialGenerator.BaseMapId),
+                unmasked.GetTexture(GltfVehicleMaterialGenerator.BumpMapId),
+                unmasked.GetTexture(GltfVehicleMaterialGenerator.MaskMapId)
+            )
+        );
+        Assert.Equal(red, unmasked.GetVector(GltfVehicleMaterialGenerator.BaseColorId));
+
+        // Two materials of one metal picture and the same factors share one mask.
+        var masked = generator.GenerateMaterial(Data(metal), pictures);
+        var again = generator.GenerateMaterial(Data(metal), pictures);
+        Assert.NotNull(masked.GetTexture(GltfVehicleMaterialGenerator.MaskMapId));
+        Assert.Same(
+            masked.GetTexture(GltfVehicleMaterialGenerator.MaskMapId),
+            again.GetTexture(GltfVehicleMaterialGenerator.MaskMapId)
+        );
+
+        // The specular-glossiness form gives its diffuse picture and colour; an index the file
+        // lacks gives no picture.
+        var blue = new Vector4(0, 0, 1, 1);
+        var glossy = generator.GenerateMaterial(
+            Data(null, new GltfSpecularGlossiness(blue, new GltfTextureRef(3))),
+            pictures
+        );
+        Assert.Same(
+            pictures.GetTexture(3, true),
+            glossy.GetTexture(GltfVehicleMaterialGenerator.BaseMapId)
+        );
+        Assert.Equal(blue, glossy.GetVector(GltfVehicleMaterialGenerator.BaseColorId));
+        var missing = generator.GenerateMaterial(
+            Data(plain with { BaseColorTexture = new GltfTextureRef(9) }),
+            pictures
+        );
+        Assert.Null(missing.GetTexture(GltfVehicleMaterialGenerator.BaseMapId));
     }
 
     private static void AssertPixel(Vector4 expected, Vector4 actual) =>

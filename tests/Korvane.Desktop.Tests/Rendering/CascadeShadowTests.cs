@@ -160,6 +160,73 @@ public sealed class CascadeShadowTests : IClassFixture<DisplayFixture>
         });
     }
 
+    // At Medium the box's shadow at scale 6 lies in the far cascade, whose map is held on the
+    // frame after it was drawn. With nothing moved the held frame is the same to the pixel as
+    // the fresh one. Turned a quarter round between frames, the view's far slice leaves the held
+    // map: the cascade is drawn again at once, and the box now ahead throws its shadow.
+    [SkippableFact]
+    public void The_far_cascade_held_for_a_frame_looks_the_same_and_is_redrawn_when_the_view_leaves_it()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(QualityLevel.Medium);
+            const float scale = 6f;
+            var east = Rotations.FromEuler(0, 90f, 0);
+            var ahead = new Vector3(0, 0, 10) * scale;
+            var right = Vector3.Transform(ahead, east);
+            Add(PrimitiveMeshes.Plane(400 * scale), new Vector4(0.5f, 0.5f, 0.5f, 1), Vector3.Zero);
+            foreach (var at in (ReadOnlySpan<Vector3>)[ahead, right])
+            {
+                Add(
+                    PrimitiveMeshes.Box(new Vector3(2 * scale)),
+                    new Vector4(0.8f, 0.05f, 0.05f, 1),
+                    at + new Vector3(0, 3 * scale, 0)
+                );
+            }
+            var sun = new GameObject("sun");
+            sun.Transform.LocalRotation = Rotations.FromEuler(80f, 0, 0);
+            sun.AddComponent<Light>().Intensity = 3f;
+            var eye = new GameObject("camera");
+            eye.Transform.LocalPosition = new Vector3(0, 6, 0) * scale;
+            eye.Transform.LocalRotation = Rotations.FromEuler(25f, 0, 0);
+            var camera = eye.AddComponent<Camera>();
+            camera.FarClip = 2000f * scale;
+            var maps = _display.Renderer.ShadowMaps;
+
+            var fresh = _display.DrawAndReadBack();
+            Assert.True(maps.Drawn(1));
+            var held = _display.DrawAndReadBack();
+            Assert.False(maps.Drawn(1));
+            Assert.Equal(fresh, held);
+            var shadow = Luminance(
+                held,
+                camera.WorldToScreenPoint(ahead + new Vector3(0, 0, 0.5f * scale))
+            );
+            var lit = Luminance(
+                held,
+                camera.WorldToScreenPoint(ahead + new Vector3(4 * scale, 0, 0.5f * scale))
+            );
+            Assert.True(shadow < lit * 0.6f, $"held: shadow {shadow} against sunlit {lit}");
+
+            _ = _display.DrawAndReadBack();
+            Assert.True(maps.Drawn(1));
+            eye.Transform.LocalRotation = Rotations.FromEuler(25f, 90f, 0);
+            var turned = _display.DrawAndReadBack();
+            Assert.True(maps.Drawn(1));
+            shadow = Luminance(
+                turned,
+                camera.WorldToScreenPoint(right + new Vector3(0, 0, 0.5f * scale))
+            );
+            lit = Luminance(
+                turned,
+                camera.WorldToScreenPoint(right + new Vector3(0, 0, -4 * scale))
+            );
+            Assert.True(shadow < lit * 0.6f, $"turned: shadow {shadow} against sunlit {lit}");
+        });
+    }
+
     private static Matrix4x4 Offset(float scale) =>
         Matrix4x4.CreateTranslation(new Vector3(0, 0, 10.5f) * scale);
 

@@ -469,52 +469,61 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
         {
             _ = new EngineLoop();
             var camera = SunlitGround();
-            var draws = Draws();
+            // Draws are counted frame against frame: every cascade is drawn in each.
+            _display.Renderer.HoldFarShadow = false;
+            try
+            {
+                var draws = Draws();
 
-            // A box of three materials: three draws in the view, one in each cascade.
-            var box = PrimitiveMeshes.Box(new Vector3(2));
-            var indices = box.SubMeshes[0].Indices;
-            var third = indices.Length / 9 * 3;
-            box.SetSubMeshes([
-                new SubMesh(indices[..third]),
-                new SubMesh(indices[third..(2 * third)]),
-                new SubMesh(indices[(2 * third)..]),
-            ]);
-            var painted = AddMesh(
-                box,
-                Material.CreateLit(Vector4.One),
-                new Vector3(0, 3, 10),
-                Quaternion.Identity
-            );
-            painted.SetSharedMaterials(
-                Material.CreateLit(new Vector4(0.8f, 0.05f, 0.05f, 1)),
-                Material.CreateLit(new Vector4(0.05f, 0.8f, 0.05f, 1)),
-                Material.CreateLit(new Vector4(0.05f, 0.05f, 0.8f, 1))
-            );
-            var pixels = Draw();
-            // Drawn by sub-mesh, it would be three draws in each cascade that holds it.
-            Assert.InRange(
-                _display.Renderer.LastDrawCalls - draws - 3,
-                1,
-                QualitySettings.ShadowCascades
-            );
-            var shadow = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(0, 0, 10.5f)));
-            var lit = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(4, 0, 10.5f)));
-            Assert.True(
-                Luminance(shadow) < Luminance(lit) * 0.6f,
-                $"shadow {shadow} against sunlit {lit}"
-            );
+                // A box of three materials: three draws in the view, one in each cascade.
+                var box = PrimitiveMeshes.Box(new Vector3(2));
+                var indices = box.SubMeshes[0].Indices;
+                var third = indices.Length / 9 * 3;
+                box.SetSubMeshes([
+                    new SubMesh(indices[..third]),
+                    new SubMesh(indices[third..(2 * third)]),
+                    new SubMesh(indices[(2 * third)..]),
+                ]);
+                var painted = AddMesh(
+                    box,
+                    Material.CreateLit(Vector4.One),
+                    new Vector3(0, 3, 10),
+                    Quaternion.Identity
+                );
+                painted.SetSharedMaterials(
+                    Material.CreateLit(new Vector4(0.8f, 0.05f, 0.05f, 1)),
+                    Material.CreateLit(new Vector4(0.05f, 0.8f, 0.05f, 1)),
+                    Material.CreateLit(new Vector4(0.05f, 0.05f, 0.8f, 1))
+                );
+                var pixels = Draw();
+                // Drawn by sub-mesh, it would be three draws in each cascade that holds it.
+                Assert.InRange(
+                    _display.Renderer.LastDrawCalls - draws - 3,
+                    1,
+                    QualitySettings.ShadowCascades
+                );
+                var shadow = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(0, 0, 10.5f)));
+                var lit = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(4, 0, 10.5f)));
+                Assert.True(
+                    Luminance(shadow) < Luminance(lit) * 0.6f,
+                    $"shadow {shadow} against sunlit {lit}"
+                );
 
-            // A speck of 2 cm in front of the camera is drawn, but throws no shadow a map of
-            // this size could hold.
-            draws = Draws();
-            AddMesh(
-                PrimitiveMeshes.Box(new Vector3(0.02f)),
-                Material.CreateLit(Vector4.One),
-                new Vector3(0, 5, 4),
-                Quaternion.Identity
-            );
-            Assert.Equal(draws + 1, Draws());
+                // A speck of 2 cm in front of the camera is drawn, but throws no shadow a map of
+                // this size could hold.
+                draws = Draws();
+                AddMesh(
+                    PrimitiveMeshes.Box(new Vector3(0.02f)),
+                    Material.CreateLit(Vector4.One),
+                    new Vector3(0, 5, 4),
+                    Quaternion.Identity
+                );
+                Assert.Equal(draws + 1, Draws());
+            }
+            finally
+            {
+                _display.Renderer.HoldFarShadow = true;
+            }
         });
     }
 

@@ -12,14 +12,16 @@ public sealed class GltfModelTests
 {
     private sealed class CountingGenerator : IGltfMaterialGenerator
     {
-        public readonly List<GltfMaterialInputs> Made = [];
+        public readonly List<GltfMaterialData> Made = [];
 
-        public Material DefaultMaterial() => new(ShaderCatalog.Lit, "source");
+        public Material GetDefaultMaterial() => new(ShaderCatalog.Lit, "source");
 
-        public Material Generate(in GltfMaterialInputs inputs)
+        public Material GenerateMaterial(GltfMaterialData gltfMaterial, IGltfTextures gltf)
         {
-            Made.Add(inputs);
-            return new Material(ShaderCatalog.Lit, "made " + inputs.Name);
+            Made.Add(gltfMaterial);
+            Assert.Null(gltf.GetTexture(-1, srgb: true));
+            Assert.Null(gltf.GetTexture(0, srgb: true));
+            return new Material(ShaderCatalog.Lit, "made " + gltfMaterial.Name);
         }
     }
 
@@ -109,11 +111,10 @@ public sealed class GltfModelTests
         Assert.All(renderers, r => Assert.Same(renderers[0].Mesh, r.Mesh));
         Assert.All(renderers, r => Assert.Equal("made steel", r.SharedMaterial!.Name));
         var made = Assert.Single(generator.Made);
-        Assert.Equal(
-            (0.5f, 0.25f, 1f),
-            (made.MetallicFactor, made.RoughnessFactor, made.OcclusionStrength)
-        );
-        Assert.Null(made.MetallicRoughness);
+        var pbr = made.PbrMetallicRoughness!;
+        Assert.Equal((0.5f, 0.25f), (pbr.MetallicFactor, pbr.RoughnessFactor));
+        Assert.Null(pbr.MetallicRoughnessTexture);
+        Assert.Null(made.OcclusionTexture);
 
         model.Dispose();
         Assert.Throws<ObjectDisposedException>(() => model.InstantiateMainScene(null));

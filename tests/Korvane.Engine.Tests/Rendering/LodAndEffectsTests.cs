@@ -49,6 +49,35 @@ public sealed class LodAndEffectsTests
         }
     }
 
+    // A 10 m object in a view 540 pixels tall: the near level wants 270 texels of a cascade
+    // (0.037 m texels or finer), the far one 27 (0.37 m). A cascade casts the level its texels
+    // ask for, never finer than the view's, and none where the object is too few texels across.
+    [Theory]
+    [InlineData(8f, 0.02f, 0.1f, 0b01, 0b10)]
+    [InlineData(8f, 0.1f, 0.2f, 0b00, 0b11)]
+    [InlineData(40f, 0.02f, 0.1f, 0b00, 0b11)] // the view shows the far level: so do both cascades
+    [InlineData(8f, 0.02f, 1f, 0b01, 0b00)]
+    [InlineData(500f, 0.02f, 0.1f, 0b00, 0b00)] // drawn nowhere in the view, cast nowhere
+    public void Shadow_casters_take_the_level_their_cascades_texels_ask_for(
+        float distance,
+        float nearTexel,
+        float farTexel,
+        int nearCascades,
+        int farCascades
+    )
+    {
+        var (group, camera) = Setup(distance, 60f);
+        var near = group.Levels[0].Renderers[0];
+        var far = group.Levels[1].Renderers[0];
+        group.ApplyForCamera(camera);
+        group.ApplyForShadows([nearTexel, farTexel], 540f);
+        Assert.Equal(nearCascades, near.ShadowCascades);
+        Assert.Equal(farCascades, far.ShadowCascades);
+        // Out of the group it casts wherever it falls again.
+        group.Remove(near);
+        Assert.Equal(Renderer.EveryCascade, near.ShadowCascades);
+    }
+
     [Fact]
     public void A_forced_level_wins_and_only_the_chosen_level_is_visible()
     {

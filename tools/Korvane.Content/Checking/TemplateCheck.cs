@@ -123,6 +123,13 @@ public sealed class TemplateCheck(
             case "VehicleComponentsReferenceManager"
                 when file.EndsWith(".track", StringComparison.OrdinalIgnoreCase):
                 break;
+            // A parts model is a copy of a stock vehicle's model, whose own package checks its map.
+            case "VehicleComponentsReferenceManager"
+                when file.EndsWith(
+                    Diy.DiyPartReferences.PartsSuffix,
+                    StringComparison.OrdinalIgnoreCase
+                ):
+                break;
             case "VehicleComponentsReferenceManager"
                 when kind is VehicleInfo.Type.Ship or VehicleInfo.Type.Walker:
                 CheckShip(fields, field);

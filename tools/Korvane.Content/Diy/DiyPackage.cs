@@ -42,6 +42,9 @@ public static class DiyPackage
         var items = new Dictionary<string, DIYBaseData>(StringComparer.Ordinal);
         bool mountModel = false;
         var runningGearModels = new Dictionary<string, string>(StringComparer.Ordinal);
+        var cutsBySource = new Dictionary<string, List<DiyPartReferences.Cut>>(
+            StringComparer.Ordinal
+        );
         foreach (var (entry, path) in SourceList.Read(source, "parts", "a part list", "a part"))
         {
             var name = SourceList.Text(entry, "name", path);
@@ -78,11 +81,28 @@ public static class DiyPackage
                 data["modelFile"] = guid + ModelSuffix;
                 data["tuningFile"] = guid + TuningSuffix;
                 data["modelNode"] = (string?)entry["node"] ?? "";
+                if (kind != RunningGearKind)
+                {
+                    // Cut from the copy of the source's model that carries the parts' references.
+                    data["modelFile"] = DiyPartReferences.PartsFile(guid);
+                    if (!cutsBySource.TryGetValue(sourceFile, out var cuts))
+                    {
+                        cutsBySource[sourceFile] = cuts = [];
+                    }
+                    cuts.Add(
+                        new DiyPartReferences.Cut(
+                            kind,
+                            (string?)data["modelNode"] ?? "",
+                            SlotNames(entry, path),
+                            path
+                        )
+                    );
+                }
             }
             if ((string?)entry["model"] == TrailerModel)
             {
                 var guid = SourceList.Text(entry, "itemGUID", path);
-                data["modelFile"] = DiyTrailerModel.Add(package, guid);
+                data["modelFile"] = DiyTrailerModel.Add(package, guid, SlotNames(entry, path));
                 data["modelNode"] = "";
                 data["tuningFile"] = "";
                 data["attachPoint"] = Placement(DiyTrailerModel.Hitch);
@@ -159,6 +179,10 @@ public static class DiyPackage
             }
             package.Add(name + ".diypart", record);
         }
+        foreach (var (sourceFile, cuts) in cutsBySource)
+        {
+            DiyPartReferences.AddSource(package, sourceFile, cuts);
+        }
         foreach (
             var (entry, path) in SourceList.Read(source, "vehicles", "a part list", "a vehicle")
         )
@@ -214,6 +238,17 @@ public static class DiyPackage
             package.Add(name + ".uservehicle", record);
         }
     }
+
+    /// <summary>The names of the part's slot nodes, in slot order.</summary>
+    private static List<string> SlotNames(JsonObject entry, string path) =>
+        entry["slots"] is JsonArray names
+            ?
+            [
+                .. names.Select(n =>
+                    (string?)n ?? throw new InvalidDataException($"{path}.slots: names nodes")
+                ),
+            ]
+            : [];
 
     private static readonly string[] MountPresetLists =
     [

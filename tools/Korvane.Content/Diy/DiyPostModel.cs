@@ -4,6 +4,7 @@ using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Ships;
 using Korvane.Content.Vehicles;
+using Korvane.Diy.References;
 
 namespace Korvane.Content.Diy;
 
@@ -63,6 +64,7 @@ public static class DiyPostModel
         Shapes.BevelBox(mesh, "paint", boxCentre, shape.Box, shape.BoxBevel);
         dress?.Invoke(mesh, boxCentre);
         root.Add(shape.MeshName, mesh: mesh).DrawFrom(modelFile);
+        DiyPartReferences.Add(root, DIYItemReference.TypeName, [], null, guid);
         ModelFiles.Add(package, guid, root, modelFile, palette);
         return guid + "_pre.clientextramesh";
     }

@@ -5,6 +5,7 @@ using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Ships;
 using Korvane.Content.Vehicles;
+using Korvane.Diy.References;
 
 namespace Korvane.Content.Diy;
 
@@ -48,7 +49,7 @@ public static class DiyTrailerModel
     };
 
     /// <summary>Writes the model, its template and thumbnail as "GUID_…"; answers the template's file name.</summary>
-    public static string Add(PackageWriter package, string guid)
+    public static string Add(PackageWriter package, string guid, IReadOnlyList<string> slots)
     {
         var modelFile = guid + "_model.glb";
         var root = new ModelNode("Trailer");
@@ -132,6 +133,18 @@ public static class DiyTrailerModel
         trailer["m_attachablePoint"] = attachable.Reference();
         trailer["m_trailerRig"] = root.Reference("Rigidbody");
         trailer["m_wheels"] = wheels;
+        var reference = DiyPartReferences.Add(
+            root,
+            DIYTrailerReference.TypeName,
+            slots,
+            null,
+            guid
+        );
+        reference["attachPoint"] = attach.Reference();
+        reference["attachablePoint"] = attachable.Reference();
+        reference["trailerRigd"] = root.Reference("Rigidbody");
+        reference["configurableJoint"] = root.Reference("ConfigurableJoint");
+        reference["trailerWheelReferences"] = wheels.DeepClone();
         ModelFiles.Add(package, guid, root, modelFile, Palette);
         return guid + "_pre.clientextramesh";
     }

@@ -4,6 +4,7 @@ using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Ships;
 using Korvane.Content.Vehicles;
+using Korvane.Diy.References;
 
 namespace Korvane.Content.Diy;
 
@@ -54,6 +55,7 @@ public static class DiyTurretActionModel
             );
         }
         root.Add("Drive", mesh: mesh).DrawFrom(modelFile);
+        DiyPartReferences.Add(root, DIYItemReference.TypeName, [], null, guid);
         ModelFiles.Add(package, guid, root, modelFile, Palette);
         return guid + "_pre.clientextramesh";
     }

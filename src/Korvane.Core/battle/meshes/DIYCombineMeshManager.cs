@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.DiyBuild;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -39,7 +40,7 @@ public sealed class DIYCombineMeshManager : IManager<DIYCombineMeshManager>
             return null;
         }
         var key = (vehicleName, meshKeyName);
-        var parent = meshCacheList[0].instanceObject?.Transform.Parent;
+        var parent = meshCacheList[0].binding?.attachedSlot;
         if (!cacheMap.TryGetValue(key, out var template) || !template.IsAlive)
         {
             template = Build(parent, meshCacheList);

@@ -153,7 +153,7 @@ public sealed class UserVehiclePackageRegistrar : DIYJsonRegistrar<UserVehiclePa
 /// </summary>
 public sealed class BinaryDIYVehicleRegistrar : IAssetRegistrar
 {
-    public string FilePattern => "*" + DIYDataPackageManager.MetaExtension;
+    public string FilePattern => "*." + DIYDataPackageManager.EXTENSION_USER_VEHICLE_BINARY_META;
 
     public string DisplayKey => "UserVehiclesRes";
 

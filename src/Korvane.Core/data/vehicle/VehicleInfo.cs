@@ -113,6 +113,9 @@ public class VehicleInfo : IHandleLoadedBundleInfo
     public virtual string GetLoadGUID() =>
         string.IsNullOrEmpty(assetGuid) ? GetVehicleName().ToLowerInvariant() : assetGuid;
 
+    /// <summary>A picture file of the vehicle's own, for one without a packaged thumbnail; none by default.</summary>
+    public virtual string? GetThumbnailFile() => null;
+
     /// <summary>
     /// What a battle loads and shares a model's assets by: its <see cref="assetGuid"/>, unless two
     /// records of one guid can describe different vehicles.

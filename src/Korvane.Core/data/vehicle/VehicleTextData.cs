@@ -214,8 +214,7 @@ public sealed class VehicleTextData
 
     public bool _isCustomZoomPoint => zoomPointType == EMainZoomPointType.CustomPoint;
 
-    public bool _isShipConfigured =>
-        ShipControllerParameter.isShip || ShipControllerParameter.isShipControllerEnabled;
+    public bool _isShipConfigured => ShipControllerParameter.isShipComponentsOn;
 
     /// <summary>A walker before a script drive before a ship; anything else runs on tracks or wheels.</summary>
     public EGroundControlType GetGroundType() =>

@@ -1,6 +1,7 @@
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Logging;
+using Newtonsoft.Json;
 
 namespace Korvane.Diy.Document;
 
@@ -64,7 +65,10 @@ public static class DIYRuleProperties
         DIYUserCustomizeBaseProperty newProperty
     )
     {
-        rule.customPropertiesJson = DIYPropertyJson.ToJson(newProperty);
+        rule.customPropertiesJson = DIYSerializationExtension.SerializeObject(
+            newProperty,
+            TypeNameHandling.Auto
+        );
         rule.CachedProperties = newProperty;
     }
 
@@ -82,7 +86,7 @@ public static class DIYRuleProperties
     public static void ApplyProperty(
         this DIYUserDefined.Rule rule,
         DIYUserCustomizeBaseProperty properties
-    ) => DIYPropertyJson.Fill(properties, rule.customPropertiesJson ?? "");
+    ) => DIYSerializationExtension.Fill(properties, rule.customPropertiesJson ?? "");
 
     /// <summary>The player's name for the placed part; empty without a set.</summary>
     public static string GetName(this DIYUserDefined.Rule rule) =>
@@ -101,7 +105,7 @@ public static class DIYRuleProperties
             return true;
         }
         var stored = new DIYUserCustomizeProceduralMeshProperty();
-        return DIYPropertyJson.Fill(stored, rule.customPropertiesJson ?? "")
+        return DIYSerializationExtension.Fill(stored, rule.customPropertiesJson ?? "")
             && stored.properties.Count == mesh.properties.Count;
     }
 }

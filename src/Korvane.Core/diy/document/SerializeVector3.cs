@@ -29,7 +29,7 @@ public sealed class SerializeVector3
 
     [YamlIgnore]
     [Newtonsoft.Json.JsonIgnore]
-    public bool IsZero => x == 0 && y == 0 && z == 0;
+    public bool isZero => x == 0 && y == 0 && z == 0;
 
     public SerializeVector3 Copy() => new(x, y, z);
 }

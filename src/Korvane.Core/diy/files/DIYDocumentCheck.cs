@@ -47,7 +47,7 @@ public static class DIYDocumentCheck
             {
                 return $"rule {rule.ruleGuid} has property text past {DIYFileLimits.MaxPropertyChars} characters";
             }
-            if (DIYPropertyJson.Problem(rule.customPropertiesJson) is { } text)
+            if (DIYSerializationExtension.Problem(rule.customPropertiesJson) is { } text)
             {
                 return $"rule {rule.ruleGuid} {text}";
             }

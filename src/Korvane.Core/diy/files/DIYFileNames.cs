@@ -33,19 +33,4 @@ public static class DIYFileNames
     /// <summary>Whether <paramref name="guid"/> is a guid in its hyphenated text form.</summary>
     public static bool IsGuid(string? guid) =>
         guid is not null && guid.Length == 36 && Guid.TryParseExact(guid, "D", out _);
-
-    /// <summary><paramref name="name"/> with every character a file name may not hold as "_".</summary>
-    public static string Safe(string? name)
-    {
-        var invalid = Path.GetInvalidFileNameChars();
-        var chars = (name ?? "").ToCharArray();
-        for (int i = 0; i < chars.Length; i++)
-        {
-            if (Array.IndexOf(invalid, chars[i]) >= 0 || chars[i] is '\\' or ':')
-            {
-                chars[i] = '_';
-            }
-        }
-        return new string(chars);
-    }
 }

@@ -15,7 +15,6 @@ namespace Korvane.Diy.Files;
 /// </summary>
 public static class DIYVehicleFile
 {
-    public const long Magic = 0x0000004259414D4C;
     private const int MagicBytes = 8;
     private const int CountBytes = 4;
 
@@ -57,7 +56,7 @@ public static class DIYVehicleFile
         var yaml = Utf8.GetBytes(ToYaml(document));
         document.TryGetCustomBuffer(out var block);
         var bytes = new byte[MagicBytes + CountBytes + yaml.Length + block.Length];
-        BinaryPrimitives.WriteInt64LittleEndian(bytes, Magic);
+        BinaryPrimitives.WriteInt64LittleEndian(bytes, Store.UserDIYDataManager.MagicNumber);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(MagicBytes), yaml.Length);
         yaml.CopyTo(bytes, MagicBytes + CountBytes);
         block.CopyTo(bytes, MagicBytes + CountBytes + yaml.Length);
@@ -78,7 +77,7 @@ public static class DIYVehicleFile
         {
             throw new InvalidDataException("it is too short for a vehicle file");
         }
-        if (BinaryPrimitives.ReadInt64LittleEndian(bytes) != Magic)
+        if (BinaryPrimitives.ReadInt64LittleEndian(bytes) != Store.UserDIYDataManager.MagicNumber)
         {
             return Parse(Utf8.GetString(bytes));
         }
@@ -113,20 +112,7 @@ public static class DIYVehicleFile
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > DIYFileLimits.MaxFileBytes)
-            {
-                throw new InvalidDataException(
-                    $"it is larger than {DIYFileLimits.MaxFileBytes} bytes"
-                );
-            }
-            var document = FromBytes(File.ReadAllBytes(path));
-            var problem = DIYDocumentCheck.Problem(document);
-            if (problem is not null)
-            {
-                throw new InvalidDataException(problem);
-            }
-            return document;
+            return ReadChecked(path);
         }
         catch (Exception failure) when (failure is InvalidDataException or IOException)
         {
@@ -138,6 +124,27 @@ public static class DIYVehicleFile
             );
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads the vehicle file at <paramref name="path"/> and checks it against the document's
+    /// rules; throws <see cref="InvalidDataException"/> with the reason, or the read's
+    /// <see cref="IOException"/>, when it holds no sound document.
+    /// </summary>
+    public static DIYUserDefined ReadChecked(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Length > DIYFileLimits.MaxFileBytes)
+        {
+            throw new InvalidDataException($"it is larger than {DIYFileLimits.MaxFileBytes} bytes");
+        }
+        var document = FromBytes(File.ReadAllBytes(path));
+        var problem = DIYDocumentCheck.Problem(document);
+        if (problem is not null)
+        {
+            throw new InvalidDataException(problem);
+        }
+        return document;
     }
 
     private static DIYUserDefined Parse(string yaml)

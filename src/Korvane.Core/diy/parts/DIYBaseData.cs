@@ -24,6 +24,9 @@ public class DIYBaseData : IHandleLoadedBundleInfo
     public bool isModuleReady;
     public DIYSlotInfo[] slotInfos = [];
 
+    /// <summary>The Lua behaviours the part brings to a battle vehicle built with it.</summary>
+    public Data.Vehicle.InstanceLuaBehaviorConfig[] diyLuaBehaviors = [];
+
     /// <summary>The template file the part's object is cut from.</summary>
     public string modelFile = "";
 
@@ -143,7 +146,7 @@ public class DIYBaseData : IHandleLoadedBundleInfo
     protected static T? LaidOver<T>(DIYUserDefined.Rule rule, T defaults)
         where T : DIYUserCustomizeBaseProperty =>
         !string.IsNullOrEmpty(rule.customPropertiesJson)
-        && DIYPropertyJson.Fill(defaults, rule.customPropertiesJson)
+        && DIYSerializationExtension.Fill(defaults, rule.customPropertiesJson)
             ? defaults
             : null;
 

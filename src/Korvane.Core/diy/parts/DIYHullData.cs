@@ -58,6 +58,28 @@ public sealed class DIYHullData : DIYBaseData, ITrackHullData
         || PropertiesOf(rule) is not DIYUserCustomizeHullProperty set
         || set.hullVisiblity.GetValue();
 
+    /// <summary>The name of the hull's body object, whose look the hull rule switches.</summary>
+    public const string MainBodyName = "MainBody";
+
+    /// <summary>
+    /// Shows or hides the hull's body as <paramref name="rule"/> says: the renderers of
+    /// <paramref name="renderers"/> on the object "MainBody" or directly under it, not its plates,
+    /// modules or what is hung on it. The editor switches them; a vehicle built for play loses them.
+    /// </summary>
+    public void SetHullVisiblity(
+        DIYUserDefined.Rule rule,
+        IEnumerable<Engine.Rendering.MeshRenderer?> renderers,
+        bool isBindComponents
+    ) =>
+        DIYPartRenderers.Apply(
+            renderers,
+            IsHullVisible(rule),
+            isBindComponents,
+            r =>
+                r.GameObject.Name == MainBodyName
+                || r.Transform.Parent?.GameObject.Name == MainBodyName
+        );
+
     /// <summary>The hull-aimed action in its stored form, a copy; none for a hull without one.</summary>
     public System.Text.Json.Nodes.JsonObject? HydraulicActionRecord() =>
         hydraulicAction is null

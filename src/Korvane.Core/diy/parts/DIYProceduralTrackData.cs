@@ -83,7 +83,7 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
     /// </summary>
     public Task AsyncApplyRule(
         DIYUserDefined.Rule rule,
-        ITrackHullReference trackReference,
+        IProceduralTrackReference trackReference,
         bool isPreviewTrack
     ) => AsyncApplyDualWheels(TrackPropertiesOf(rule), trackReference, isPreviewTrack);
 
@@ -98,7 +98,7 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
     /// </param>
     public async Task AsyncApplyDualWheels(
         DIYUserCustomizeProceduralTrackProperty trackProperty,
-        ITrackHullReference trackReference,
+        IProceduralTrackReference trackReference,
         bool isPreviewTrack
     )
     {
@@ -109,7 +109,7 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
             return;
         }
         trackReference.ClearTrack();
-        var layout = trackReference.ApplyWheels(this, trackProperty);
+        trackReference.ApplyWheels(this, trackProperty);
         if (!trackProperty.trackEnable.GetValue())
         {
             return;
@@ -123,13 +123,13 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
         }
         var track = trackReference.GetVehicleTrackData();
         var nodes = new JsonArray();
-        for (int i = 0; i < layout.LeftNodes.Count && i < layout.RightNodes.Count; i++)
+        foreach (var pair in trackReference.GetTrackNodes())
         {
             nodes.Add(
                 new JsonObject
                 {
-                    ["leftNode"] = Json.Vector(layout.LeftNodes[i]),
-                    ["rightNode"] = Json.Vector(layout.RightNodes[i]),
+                    ["leftNode"] = Json.Vector(pair.leftNode),
+                    ["rightNode"] = Json.Vector(pair.rightNode),
                 }
             );
         }
@@ -175,7 +175,10 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
     )
     {
         var record = DIYTrackUtil.GetTrackParameter(rule, this, tankControllerParameter);
-        if (trackReference?.GetWheelColliderTemplate() is not { } template)
+        if (
+            trackReference is not IProceduralTrackReference procedural
+            || procedural.GetWheelColliderTemplate() is not { } template
+        )
         {
             return record;
         }
@@ -185,8 +188,8 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts, IT
         prototype["rotation"] = Json.Vector(Vector3.Zero);
         prototype["active"] = false;
         DIYWheelColliderFields.Configure(prototype, TrackPropertiesOf(rule));
-        record[nameof(TankControllerParameter.TankWheelCollider)] = trackReference.AddNode(
-            trackReference.GetVehicleDynamics(),
+        record[nameof(TankControllerParameter.TankWheelCollider)] = procedural.AddNode(
+            procedural.GetVehicleDynamics(),
             prototype
         );
         return record;

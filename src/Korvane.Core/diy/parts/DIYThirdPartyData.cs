@@ -13,6 +13,9 @@ public sealed class DIYThirdPartyData : DIYBaseData
     /// <summary>The folder, under the mods folder, that models are imported from where the player cannot pick a file.</summary>
     public const string InstallsFolder = "Installs";
 
+    /// <summary>A file's path in <see cref="InstallsFolder"/>: the mods folder, then the file name.</summary>
+    const string InstallsPath = "{0}/Installs/{1}";
+
     public override bool GetIsModuleReady() => true;
 
     public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
@@ -38,7 +41,13 @@ public sealed class DIYThirdPartyData : DIYBaseData
                 LogFailure(filePath);
                 return null;
             }
-            path = Path.Combine(modsFolder, InstallsFolder, filePath);
+            // A plain name only, so the path cannot leave the folder.
+            path = string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                InstallsPath,
+                modsFolder,
+                filePath
+            );
         }
         var info = new FileInfo(path);
         if (!info.Exists)

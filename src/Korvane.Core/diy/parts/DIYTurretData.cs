@@ -64,6 +64,17 @@ public sealed class DIYTurretData : DIYBaseData
         || set.turretVisiblity.GetValue();
 
     /// <summary>
+    /// Shows or hides the turret's own renderers, <paramref name="renderers"/>, as
+    /// <paramref name="rule"/> says, never its plates or modules. The editor switches them; a
+    /// vehicle built for play loses them.
+    /// </summary>
+    public void SetTurretVisiblity(
+        DIYUserDefined.Rule rule,
+        IEnumerable<Engine.Rendering.MeshRenderer?> renderers,
+        bool isBindComponents
+    ) => DIYPartRenderers.Apply(renderers, IsTurretVisible(rule), isBindComponents, _ => true);
+
+    /// <summary>
     /// The turret's parameter on <paramref name="turretRule"/>: a copy of <paramref name="authored"/>
     /// with the rule's values, and the action of <paramref name="turretActionRule"/> when one is
     /// given (none when that rule sets none: the authored action is then dropped).

@@ -1,73 +1,37 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Korvane.Data.Vehicle;
-using Korvane.Diy.Properties;
 
 namespace Korvane.Diy.Parts;
 
 /// <summary>
-/// What a running gear's model holds for one vehicle while its rule is applied: the preset models
-/// it has loaded, the wheels and mounts placed last time, its copy of the template track record
-/// and its centre of gravity. <see cref="DIYProceduralTrackData.AsyncApplyRule"/> drives it.
+/// How the assembler reads a hull's model, whether a hull part's or a procedural running gear's:
+/// its belts' objects, its placed wheels (the road wheels of each side, and the sprocket, idler
+/// and support rollers above them), its engine's smoke and sound points, the bots' point, the
+/// dynamics node the wheels hang under, the centre of gravity and the main body. Each answers a
+/// node of the model being assembled; a point the model lacks answers none.
 /// </summary>
 public interface ITrackHullReference
 {
-    /// <summary>Whether the vehicle this reference belongs to has gone; an application in flight then stops.</summary>
-    bool IsDestroyed { get; }
+    JsonObject? GetLeftTrack();
 
-    /// <summary>
-    /// Loads the models of the presets <paramref name="trackProperty"/> chooses, or keeps those
-    /// already loaded when the choice has not changed. A model that cannot be loaded fails it with
-    /// <see cref="InvalidDataException"/> naming the preset and its file.
-    /// </summary>
-    Task Initialize(
-        DIYProceduralTrackData data,
-        DIYUserCustomizeProceduralTrackProperty trackProperty
-    );
+    JsonObject? GetRightTrack();
 
-    /// <summary>Takes away everything the last application placed, the editor's belts with it.</summary>
-    void ClearTrack();
+    IReadOnlyList<JsonObject> GetRightUpperWheels();
 
-    /// <summary>
-    /// The editor's belt of one side, laid round the wheels the last application placed as the
-    /// track record holds them; <paramref name="trackReference"/> hands out its links.
-    /// </summary>
-    void PreviewTracks(
-        ETrackDirection trackDirection,
-        DIYUserCustomizeProceduralTrackProperty trackProperty,
-        ITrackHullReference trackReference
-    );
+    IReadOnlyList<JsonObject> GetLeftUpperWheels();
 
-    /// <summary>The editor's label on the centre of gravity, made the first time only.</summary>
-    void PreviewCenterOfGravity();
+    IReadOnlyList<JsonObject> GetRightWheels();
 
-    /// <summary>Takes one side's editor belt away.</summary>
-    void DestroyPreviewTrack(ETrackDirection trackDirection);
+    IReadOnlyList<JsonObject> GetLeftWheels();
 
-    /// <summary>Places the wheels, mounts and tyres of both sides, left first, and answers where they went.</summary>
-    DIYTrackLayout ApplyWheels(
-        DIYProceduralTrackData data,
-        DIYUserCustomizeProceduralTrackProperty trackProperty
-    );
+    JsonObject? GetEngineSmoke();
 
-    /// <summary>The reference's own track record, a copy of the template's, as the tuning stores it.</summary>
-    JsonObject GetVehicleTrackData();
+    JsonObject? GetEngineSound();
 
-    /// <summary>The belt link models of one side of the chosen track preset, as the track record names them.</summary>
-    JsonArray GetTrackMeshList(ETrackDirection direction);
+    JsonObject? GetBotPoint();
 
-    /// <summary>Moves the centre of gravity to <paramref name="localPosition"/> in the part's frame.</summary>
-    void SetCenterOfGravity(Vector3 localPosition);
-
-    /// <summary>The node the wheels, mounts and the wheel collider prototype hang under, as the working copy holds it.</summary>
     JsonObject GetVehicleDynamics();
 
-    /// <summary>
-    /// The root node of the wheel collider template the part's drive record names, read by
-    /// <see cref="Initialize"/>; none before, or when the record names none.
-    /// </summary>
-    JsonObject? GetWheelColliderTemplate();
+    JsonObject? GetCenterOfGravity();
 
-    /// <summary>Hangs <paramref name="node"/> (renumbered to fresh ids) under <paramref name="parent"/> of the working copy and answers its path from the model's root.</summary>
-    string AddNode(JsonObject parent, JsonObject node);
+    JsonObject? GetMainBody();
 }

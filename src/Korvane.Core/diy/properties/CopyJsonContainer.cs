@@ -1,6 +1,7 @@
 using System.Text;
 using Korvane.Diy.Files;
 using Korvane.Framework.Logging;
+using Newtonsoft.Json;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
 using YamlDotNet.Serialization.NamingConventions;
@@ -39,9 +40,13 @@ public sealed class CopyJsonContainer
         Writer.Serialize(
             new CopyJsonContainer
             {
-                typeName = DIYPropertyJson.ClassName(set.GetType()),
+                typeName = DIYSerializationExtension.ClassName(set.GetType()),
                 values = Convert.ToBase64String(
-                    RawDeflate.Compress(Encoding.UTF8.GetBytes(DIYPropertyJson.ToJson(set)))
+                    RawDeflate.Compress(
+                        Encoding.UTF8.GetBytes(
+                            DIYSerializationExtension.SerializeObject(set, TypeNameHandling.Auto)
+                        )
+                    )
                 ),
             }
         );
@@ -51,8 +56,8 @@ public sealed class CopyJsonContainer
         Writer.Serialize(
             new CopyJsonContainer
             {
-                typeName = DIYPropertyJson.ClassName(bullet.GetType()),
-                values = DIYPropertyJson.BulletToJson(bullet),
+                typeName = DIYSerializationExtension.ClassName(bullet.GetType()),
+                values = DIYSerializationExtension.SerializeObject(bullet, TypeNameHandling.None),
             }
         );
 
@@ -64,19 +69,22 @@ public sealed class CopyJsonContainer
     {
         if (
             Read(text) is { } copied
-            && DIYPropertyJson.ResolveClass(copied.typeName) == into.GetType()
+            && DIYSerializationExtension.ResolveClass(copied.typeName) == into.GetType()
             && Inflate(copied.values) is { } json
-            && DIYPropertyJson.Problem(json) is null
+            && DIYSerializationExtension.Problem(json) is null
         )
         {
             // Filled into a copy first, so a text that fails half-way changes nothing.
             if (
                 Activator.CreateInstance(into.GetType()) is DIYUserCustomizeBaseProperty trial
-                && DIYPropertyJson.Fill(trial, DIYPropertyJson.ToJson(into))
-                && DIYPropertyJson.Fill(trial, json)
+                && DIYSerializationExtension.Fill(
+                    trial,
+                    DIYSerializationExtension.SerializeObject(into, TypeNameHandling.Auto)
+                )
+                && DIYSerializationExtension.Fill(trial, json)
             )
             {
-                DIYPropertyJson.Fill(into, json);
+                DIYSerializationExtension.Fill(into, json);
                 return true;
             }
         }
@@ -89,7 +97,8 @@ public sealed class CopyJsonContainer
     {
         if (
             Read(text) is not { } copied
-            || DIYPropertyJson.ResolveClass(copied.typeName) is not { IsAbstract: false } type
+            || DIYSerializationExtension.ResolveClass(copied.typeName)
+                is not { IsAbstract: false } type
             || !typeof(BaseBulletProperty).IsAssignableFrom(type)
         )
         {
@@ -97,7 +106,7 @@ public sealed class CopyJsonContainer
         }
         return
             Activator.CreateInstance(type) is BaseBulletProperty bullet
-            && DIYPropertyJson.FillBullet(bullet, copied.values)
+            && DIYSerializationExtension.FillBullet(bullet, copied.values)
             ? bullet
             : null;
     }

@@ -82,6 +82,9 @@ public static class GroundVehicleBuilder
         body.Mass = root.textData.GetMass();
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
+        // The parts an assembled vehicle's bodies were held still for are let go now that the
+        // vehicle's own body is set up.
+        DIYAssemblyKinematicGuard.RestoreAll(model);
         model.Layer = GameLayers.VehicleRig;
         // The hull stands still until the build is whole: the waits below last as long as the
         // files take, and a hull falling meanwhile, wheels not yet fitted, would meet the ground

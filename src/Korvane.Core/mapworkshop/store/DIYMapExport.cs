@@ -1,6 +1,5 @@
-using System.IO.Compression;
 using Korvane.Assets.Packages;
-using Korvane.Diy.Files;
+using Korvane.Diy.Store;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Korvane.MapWorkshop.Data;
@@ -12,7 +11,6 @@ namespace Korvane.MapWorkshop.Store;
 public static class DIYMapExport
 {
     public const string BuildTarget = "Universal";
-    const string TempFolderName = "map-export-tmp";
     const int PackageVersion = 1;
 
     /// <summary>Writes the pack into <paramref name="exportFolder"/> and answers its path; null, logged, when it cannot be written.</summary>
@@ -39,23 +37,11 @@ public static class DIYMapExport
             );
             return null;
         }
-        string temp = Path.Combine(exportFolder, TempFolderName);
-        string pack = Path.Combine(
-            exportFolder,
-            BuildTarget
-                + "_"
-                + DIYFileNames.Safe(document.definedName)
-                + "_"
-                + document.guid
-                + ".modpack"
-        );
+        string? temp = null;
+        string pack;
         try
         {
-            if (Directory.Exists(temp))
-            {
-                Directory.Delete(temp, recursive: true);
-            }
-            Directory.CreateDirectory(temp);
+            temp = DIYDataPackageManager.GetTempFolder(exportFolder);
             var package = new ModPackageInfo
             {
                 modName = document.definedName,
@@ -75,31 +61,21 @@ public static class DIYMapExport
                 Path.Combine(temp, document.guid + UserMapPackage.Extension),
                 RecordJson.ToJson(new UserMapPackage { userDefine = document })
             );
-            if (File.Exists(pack))
-            {
-                File.Delete(pack);
-            }
-            ZipFile.CreateFromDirectory(
-                temp,
-                pack,
-                CompressionLevel.Optimal,
-                includeBaseDirectory: false,
-                System.Text.Encoding.UTF8
+            pack = DIYDataPackageManager.CreateZip(
+                DIYDataPackageManager.GetSafeName(document.definedName) + "_" + document.guid,
+                exportFolder,
+                temp
             );
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             GameLog.Error(LogModule.DIY, "The map is not exported: " + failure.Message);
-            return null;
-        }
-        finally
-        {
-            if (Directory.Exists(temp))
+            if (temp is not null && Directory.Exists(temp))
             {
                 Directory.Delete(temp, recursive: true);
             }
+            return null;
         }
-        GameLog.Info(LogModule.DIY, "Export At " + pack);
         return pack;
     }
 }

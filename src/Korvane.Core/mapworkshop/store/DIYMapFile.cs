@@ -91,7 +91,7 @@ public static class DIYMapFile
 
     /// <summary>The map file's name: the defined name without white space, with forbidden characters as "_".</summary>
     public static string FileName(string? definedName) =>
-        DIYFileNames.Safe(
+        Diy.Store.DIYDataPackageManager.GetSafeName(
             new string((definedName ?? "").Where(c => !char.IsWhiteSpace(c)).ToArray())
         ) + Extension;
 }

@@ -1,5 +1,6 @@
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.DiyBuild;
 using Korvane.Framework.Logging;
 using Korvane.Modes.DiyEditor.Scene;
 
@@ -60,7 +61,7 @@ public sealed partial class VehicleDIYGameMode
             _bindingMap.Clear();
             foreach (var binding in _bindings)
             {
-                _bindingMap[binding.Rule.ruleGuid ?? ""] = binding;
+                _bindingMap[binding.rule.ruleGuid ?? ""] = binding;
             }
         }
         catch (Exception failure)

@@ -118,12 +118,20 @@ public sealed partial class VehicleDIYGameMode
             grid.PlaneHeight = GetStartPosition().Y;
         }
         ApplyOptions();
+        if (PreviewBuilder is { } builder)
+        {
+            Diy.Store.UserDIYDataManager.VehiclePicture = new Scene.DIYThumbnailCamera(
+                builder,
+                Registry
+            );
+        }
         Panels?.Open(this);
         _sceneReady.TrySetResult();
     }
 
     public override void OnExitMode()
     {
+        Diy.Store.UserDIYDataManager.VehiclePicture = null;
         EndTestDriveField();
         ProBuilder?.Dispose();
         ProBuilder = null;
@@ -186,7 +194,10 @@ public sealed partial class VehicleDIYGameMode
     {
         if (GetCurrentPickedBinding() is { } binding)
         {
-            Focus(binding.PartObject, DIYPreviewModel.OwnRenderers(binding.PartObject.Transform));
+            Focus(
+                binding.instanceObject,
+                DIYPreviewModel.OwnRenderers(binding.instanceObject.Transform)
+            );
         }
     }
 
@@ -249,8 +260,15 @@ public sealed partial class VehicleDIYGameMode
 
     // ---- Saving ----
 
-    /// <summary>Saves the document under <paramref name="saveName"/>; a new name or a vehicle never saved gets a new identity.</summary>
-    public async Task<bool> SaveUserDefined(string saveName, bool overwrite = true)
+    /// <summary>
+    /// Saves the document under <paramref name="saveName"/>; a new name or a vehicle never saved
+    /// gets a new identity. A vehicle saved under that name already is replaced only after the
+    /// player's yes, unless <paramref name="overwrite"/>; one without a hull or a turret is not
+    /// saved, and the player is told why.
+    /// </summary>
+    const float SaveFailedToastMs = 2000f;
+
+    public async Task<bool> SaveUserDefined(string saveName, bool overwrite = false)
     {
         await WaitForBuild();
         OnSaving?.Invoke();
@@ -262,7 +280,7 @@ public sealed partial class VehicleDIYGameMode
         var needsIdentity =
             renamed
             || string.IsNullOrEmpty(document.guid)
-            || DiyBuild.DIYUserVehicles.Store.Load(saveName) is null;
+            || DiyBuild.DIYUserVehicles.Store.GetYamlVehicleInfo(saveName) is null;
         var saved = document;
         if (needsIdentity)
         {
@@ -273,14 +291,24 @@ public sealed partial class VehicleDIYGameMode
                 "Try to save vehicle: " + saveName + " with guid: " + saved.guid
             );
         }
-        VehicleDIYSaveCheck.Complete(saved, Registry);
-        var result = DiyBuild.DIYUserVehicles.Save(saved, overwrite);
-        if (result != Diy.Store.DIYSaveResult.Saved)
+        if (!Diy.Store.UserDIYDataManager.TrySetupDIYUserDefinedData(saved, Registry))
         {
-            PlayerPrompt.Current?.Toast(
-                LocalizationManager.Get("DIYSaveFailed") + " (" + result + ")",
-                2f
-            );
+            return false;
+        }
+        if (overwrite)
+        {
+            var result = DiyBuild.DIYUserVehicles.Save(saved, overwrite: true);
+            if (result != Diy.Store.DIYSaveResult.Saved)
+            {
+                PlayerPrompt.Current?.Toast(
+                    LocalizationManager.Get("DIYSaveFailed") + " (" + result + ")",
+                    SaveFailedToastMs
+                );
+                return false;
+            }
+        }
+        else if (!await DiyBuild.DIYUserVehicles.SetDIYUserDefined(saved, isCreateThumbnail: true))
+        {
             return false;
         }
         if (!ReferenceEquals(saved, document))

@@ -14,8 +14,8 @@ namespace Korvane.Modes.Roguelike;
 /// </summary>
 public sealed class RoguelikePartPicture
 {
-    /// <summary>How a part's model file is named after the vehicle it is cut from.</summary>
-    public const string CutModelSuffix = "_pre.clientextramesh";
+    /// <summary>How a part's tuning file is named after the vehicle it is cut from.</summary>
+    public const string CutTuningSuffix = ".data";
 
     public const string PartPictureClass = "rl-card-thumb--part";
 
@@ -25,17 +25,18 @@ public sealed class RoguelikePartPicture
     /// <summary>The catalogue vehicle <paramref name="part"/> is cut from; none for a part of its own.</summary>
     public static VehicleInfo? SourceVehicle(DIYBaseData part)
     {
-        string file = part.modelFile;
+        // A part cut from a stock vehicle brings that vehicle's tuning, named by its guid.
+        string file = part.tuningFile;
         if (
-            !file.EndsWith(CutModelSuffix, StringComparison.Ordinal)
-            || file.Length == CutModelSuffix.Length
+            !file.EndsWith(CutTuningSuffix, StringComparison.Ordinal)
+            || file.Length == CutTuningSuffix.Length
             || !VehicleInfoManager.IsValid
             || VehicleInfoManager.Instance is not { } catalogue
         )
         {
             return null;
         }
-        return catalogue.GetVehicleInfoByGuid(file[..^CutModelSuffix.Length], false);
+        return catalogue.GetVehicleInfoByGuid(file[..^CutTuningSuffix.Length], false);
     }
 
     /// <summary>Shows the part's picture in <paramref name="thumbnail"/> once it is loaded.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 using Korvane.Rendering.Materials;
@@ -9,7 +10,7 @@ namespace Korvane.Rendering.Import;
 /// model's own colour picture, normal map and a mask merged from its metal, roughness and
 /// occlusion pictures, so imported parts take camouflage, dirt and the player's vehicle shading.
 /// </summary>
-public sealed class GltfVehicleMaterialGenerator(Material source, GltfManager masks)
+public sealed class GltfVehicleMaterialGenerator(Material sourceMaterial, GltfManager masks)
     : IGltfMaterialGenerator
 {
     public const string BaseMapId = AssetShaderManager.BaseMapID;
@@ -18,18 +19,34 @@ public sealed class GltfVehicleMaterialGenerator(Material source, GltfManager ma
     public const string BaseColorId = AssetShaderManager.BaseColorID;
     private const string KeywordEnableNormal = AssetShaderManager.KeywordEnableNormal;
 
-    public Material Source => source;
+    /// <summary>The template every generated material copies.</summary>
+    public Material sourceMaterial { get; } = sourceMaterial;
 
-    public Material DefaultMaterial() => source;
+    public Material GetDefaultMaterial() => sourceMaterial;
 
-    public Material Generate(in GltfMaterialInputs inputs)
+    /// <summary>
+    /// A copy of the source material with the base colour picture of the metal-and-roughness
+    /// block (else of the specular-glossiness form), the normal map and, when the block has a
+    /// metal-and-roughness picture, the mask the import service merges from it.
+    /// </summary>
+    public Material GenerateMaterial(GltfMaterialData gltfMaterial, IGltfTextures gltf)
     {
-        var material = source.Copy();
-        material.Name = inputs.Name;
-        material.SetColor(BaseColorId, inputs.BaseColor);
-        material.SetTexture(BaseMapId, inputs.BaseMap);
-        material.SetTexture(BumpMapId, inputs.NormalMap);
-        if (inputs.NormalMap is not null)
+        var material = sourceMaterial.Copy();
+        material.Name = gltfMaterial.Name;
+        var pbr = gltfMaterial.PbrMetallicRoughness;
+        var gloss = gltfMaterial.SpecularGlossiness;
+        var baseMap = Resolve(
+            pbr is not null ? pbr.BaseColorTexture : gloss?.DiffuseTexture,
+            gltf,
+            srgb: true
+        );
+        var normalMap = Resolve(gltfMaterial.NormalTexture, gltf, srgb: false);
+        var occlusion = Resolve(gltfMaterial.OcclusionTexture, gltf, srgb: false);
+        var baseColor = pbr?.BaseColorFactor ?? gloss?.DiffuseFactor ?? Vector4.One;
+        material.SetColor(BaseColorId, baseColor);
+        material.SetTexture(BaseMapId, baseMap);
+        material.SetTexture(BumpMapId, normalMap);
+        if (normalMap is not null)
         {
             material.EnableKeyword(KeywordEnableNormal);
         }
@@ -37,20 +54,28 @@ public sealed class GltfVehicleMaterialGenerator(Material source, GltfManager ma
         {
             material.DisableKeyword(KeywordEnableNormal);
         }
-        if (inputs.MetallicRoughness is { } metallicRoughness)
+        if (
+            pbr is null
+            || Resolve(pbr.MetallicRoughnessTexture, gltf, srgb: false) is not { } metallicRoughness
+        )
         {
-            material.SetTexture(
-                MaskMapId,
-                masks.GenerateMask(
-                    metallicRoughness,
-                    inputs.Occlusion,
-                    inputs.MetallicFactor,
-                    inputs.RoughnessFactor,
-                    inputs.OcclusionStrength,
-                    inputs.BaseColor
-                )
-            );
+            return material;
         }
+        material.SetTexture(
+            MaskMapId,
+            masks.GenerateMask(
+                metallicRoughness,
+                occlusion,
+                pbr.MetallicFactor,
+                pbr.RoughnessFactor,
+                gltfMaterial.OcclusionTexture?.Strength ?? 1f,
+                baseColor
+            )
+        );
         return material;
     }
+
+    /// <summary>The texture a reference names; none without a reference or for an index the file lacks.</summary>
+    private static Texture2D? Resolve(GltfTextureRef? reference, IGltfTextures gltf, bool srgb) =>
+        reference is { } named ? gltf.GetTexture(named.Index, srgb) : null;
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -27,9 +29,13 @@ public sealed class DIYTrailerComponent : Behaviour
     public Rigidbody? m_trailerRig;
     public List<TrailerWheelReference> m_wheels = [];
 
-    /// <summary>The part's coupling with the rule's values, as the assembler wrote it.</summary>
-    public TrailerParameter trailerParameter = new();
-    public float wheelMassScale = 1;
+    /// <summary>The trailer part this trailer is built from.</summary>
+    public DIYTrailerData? m_trailerData;
+
+    private static readonly TrailerParameter NoPart = new();
+
+    /// <summary>The part's own coupling, whose reach and brakes no rule changes.</summary>
+    private TrailerParameter PartParameter => m_trailerData?.trailerParmeter ?? NoPart;
 
     private JointMotion m_xMotion;
     private JointMotion m_yMotion;
@@ -57,7 +63,15 @@ public sealed class DIYTrailerComponent : Behaviour
         TrailerComponentManager.Instance.AddTrailer(this);
         m_owner = Transform.Parent?.GameObject.GetComponentInParent<BaseInitSystem>();
         var towing = Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>();
-        Initialize();
+        if (!m_initialized)
+        {
+            // Only the assembler sets a trailer up, from its part and rule; one it did not stays put.
+            GameLog.Error(
+                LogModule.DIY,
+                $"The trailer {GameObject.Name} was not set up by its part."
+            );
+            return;
+        }
         if (towing is not null)
         {
             SetDefaultTargetRigid(towing);
@@ -76,11 +90,31 @@ public sealed class DIYTrailerComponent : Behaviour
     public static Rigidbody? GetAttachedRigidbody(Transform? part) =>
         part?.GameObject.GetComponentInParent<DIYTrailerComponent>()?.m_trailerRig;
 
-    /// <summary>Configures the body, joint and wheels from <see cref="trailerParameter"/>.</summary>
-    public void Initialize()
+    /// <summary>
+    /// Sets the trailer up from its part and rule: its joint, coupling points, body and wheels
+    /// from the part's reference, its body's mass and drag and its joint's limits from the part's
+    /// coupling with the rule's values, its wheels' mass scaled by the rule. The body stays
+    /// kinematic until it couples. Set once; a second call changes nothing.
+    /// </summary>
+    public void Initialize(
+        DIYTrailerData trailerData,
+        DIYUserDefined.Rule rule,
+        DIYTrailerReference reference
+    )
     {
-        if (m_initialized || m_joint is null || m_trailerRig is null)
+        if (m_initialized)
         {
+            return;
+        }
+        m_trailerData = trailerData;
+        m_joint = reference.configurableJoint;
+        m_attachPoint = reference.attachPoint;
+        m_attachablePoint = reference.attachablePoint;
+        m_trailerRig = reference.trailerRigd;
+        m_wheels = [.. reference.trailerWheelReferences];
+        if (m_joint is null || m_trailerRig is null)
+        {
+            GameLog.Error(LogModule.DIY, $"The trailer {GameObject.Name} has no body or joint.");
             return;
         }
         m_initialized = true;
@@ -92,7 +126,7 @@ public sealed class DIYTrailerComponent : Behaviour
         m_angularZMotion = m_joint.AngularZMotion;
         m_trailerRig.IsKinematic = true;
         m_joint.EnableCollision = false;
-        var p = trailerParameter;
+        var p = trailerData.GetTrailerParam(rule);
         m_trailerRig.Mass = MathF.Max(1f, Finite(p.mass, 1f));
         m_trailerRig.Drag = Finite(p.drag, 0f);
         m_trailerRig.AngularDrag = Finite(p.angularDrag, 0f);
@@ -105,7 +139,7 @@ public sealed class DIYTrailerComponent : Behaviour
         {
             if (wheel.wheelCollider is { } collider)
             {
-                collider.Mass *= Finite(wheelMassScale, 1f);
+                collider.Mass *= Finite(trailerData.GetWheelMassScale(rule), 1f);
             }
         }
         var renderers = new List<MeshRenderer>();
@@ -228,7 +262,7 @@ public sealed class DIYTrailerComponent : Behaviour
         }
         var d = overrideRig.Transform.TransformPoint(anchor) - m_attachPoint.Position;
         if (
-            d.Length() < trailerParameter.reattachMaxDistance
+            d.Length() < PartParameter.reattachMaxDistance
             || TrailerComponentManager.IsReplayPlayback()
         )
         {
@@ -290,7 +324,7 @@ public sealed class DIYTrailerComponent : Behaviour
             {
                 continue;
             }
-            collider.BrakeTorque = m_isAttached ? 0f : trailerParameter.brakeTorque;
+            collider.BrakeTorque = m_isAttached ? 0f : PartParameter.brakeTorque;
             if (m_isAttached)
             {
                 collider.MotorTorque = MathF.Sign(throttle);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Battle.Meshes;
+using Korvane.DiyBuild;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -54,7 +55,11 @@ public sealed class MeshServicesTests : IDisposable
             mesh = mesh,
             sharedMaterials = [material],
             meshTRS = part.Transform,
-            instanceObject = part,
+            binding = new DIYRuntimeBindingData(
+                new Korvane.Diy.Document.DIYUserDefined.Rule(),
+                new Korvane.Diy.Parts.DIYProceduralMeshData(),
+                part
+            ),
         };
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -20,6 +20,7 @@ namespace Korvane.Core.Tests.Modes.DiyEditor;
 public sealed class InspectorWaitingSaveTests : IDisposable
 {
     const string Gear = "gear";
+    const string Turret = "turret";
     const string Name = "Waiting gear";
 
     readonly TempFolder _folder = new();
@@ -42,7 +43,7 @@ public sealed class InspectorWaitingSaveTests : IDisposable
     {
         var set = new DIYUserCustomizeProceduralTrackProperty();
         var json = document.rules.Single(r => r.itemGuid == Gear).customPropertiesJson;
-        Assert.True(DIYPropertyJson.Fill(set, json ?? ""));
+        Assert.True(DIYSerializationExtension.Fill(set, json ?? ""));
         return set;
     }
 
@@ -88,6 +89,7 @@ public sealed class InspectorWaitingSaveTests : IDisposable
                 IdlerMountPresets = [new()],
             }
         );
+        registry.Register(new DIYTurretData { itemGUID = Turret });
         var mode = new VehicleDIYGameMode
         {
             Registry = registry,
@@ -98,6 +100,8 @@ public sealed class InspectorWaitingSaveTests : IDisposable
         var equip = new VehicleDIYEquipCommand(Gear, null, 0, isMain: true);
         mode.ExecuteCommand(equip);
         var gear = mode.GetRule(equip.RuleGuid)!;
+        // A vehicle is saved only with a turret on its hull.
+        mode.ExecuteCommand(new VehicleDIYEquipCommand(Turret, gear.ruleGuid, 0, isMain: true));
         var inspector = new VehicleDIYInspectorUIComponent();
         inspector.Attach(mode, InspectorElements.Standalone());
         mode.PickRule(Gear, gear.ruleGuid);
@@ -121,7 +125,7 @@ public sealed class InspectorWaitingSaveTests : IDisposable
         const string wheels = nameof(DIYUserCustomizeProceduralTrackProperty.roadWheelNumber);
         bench.Inspector.FindValueRow(wheels)!.PropertyField.Value = "10";
         var saveName = newName ? Name + " 2" : Name;
-        Assert.True(bench.Loop.RunUntilDone(bench.Mode.SaveUserDefined(saveName)));
+        Assert.True(bench.Loop.RunUntilDone(bench.Mode.SaveUserDefined(saveName, overwrite: true)));
         bench.RunFrames(3);
 
         Assert.Equal((10, 0), bench.Stored(DIYUserVehicles.Store.Load(saveName)));
@@ -142,7 +146,7 @@ public sealed class InspectorWaitingSaveTests : IDisposable
         set.roadWheelNumber.SetValue(10);
         var step = bench.Inspector.AsyncSaveProperties(false);
         Assert.False(step.IsCompleted);
-        Assert.True(bench.Loop.RunUntilDone(bench.Mode.SaveUserDefined(Name)));
+        Assert.True(bench.Loop.RunUntilDone(bench.Mode.SaveUserDefined(Name, overwrite: true)));
 
         Assert.Equal((10, 0), bench.Stored(DIYUserVehicles.Store.Load(Name)));
         bench.Loop.RunUntilDone(step);

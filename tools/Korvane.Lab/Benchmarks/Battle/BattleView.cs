@@ -46,6 +46,8 @@ internal static class BattleView
         var hud = new SkirmishBattleHud(field.Mode, MapTitle, BattleHudEntry.Close, abandon: null);
         BattleHudEntry.Open(hud, hud.PublishScore);
         LabFieldBattle.HandOut(field.Mode);
+        // The scenario's overview from above the map, which the player's camera takes over from.
+        var overview = Camera.Main;
         LabBotRecord? own = null;
         foreach (var record in field.Records)
         {
@@ -60,6 +62,12 @@ internal static class BattleView
             {
                 Dress(tank, record, ReferenceEquals(record, own));
             }
+        }
+        // Left on, it drew the whole map from above every frame under the player's view, which
+        // covers the window: work a player's frame does not have.
+        if (overview is not null && !ReferenceEquals(Camera.Main, overview))
+        {
+            overview.Enabled = false;
         }
         // A respawned tank comes back dressed as it was: the player's with the player's camera.
         field.TankBuilt += tank =>

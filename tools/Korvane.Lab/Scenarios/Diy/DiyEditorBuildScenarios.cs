@@ -186,13 +186,13 @@ internal static class DiyEditorBuildScenarios
     /// <summary>Where the middle of <paramref name="part"/>'s largest mesh shows, in the view's pixels from the bottom left.</summary>
     private static Vector2 ScreenOf(string part)
     {
-        var binding = Mode!.bindings.First(b => Mode.DisplayName(b.Rule).Contains(part));
+        var binding = Mode!.bindings.First(b => Mode.DisplayName(b.rule).Contains(part));
         // Its origin may lie inside the hull.
         var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
-        binding.PartObject.GetComponentsInChildren(meshes);
+        binding.instanceObject.GetComponentsInChildren(meshes);
         var aim =
             meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
-            ?? binding.PartObject.Transform.Position;
+            ?? binding.instanceObject.Transform.Position;
         var screen = Mode.EditorCamera!.Camera!.WorldToScreenPoint(aim);
         return new Vector2(screen.X, screen.Y);
     }
@@ -309,15 +309,15 @@ internal static class DiyEditorBuildScenarios
                 _ =>
                 {
                     var binding = Mode!.bindings.First(b =>
-                        Mode.DisplayName(b.Rule).Contains(part)
+                        Mode.DisplayName(b.rule).Contains(part)
                     );
                     var camera = Mode.EditorCamera!.Camera!;
                     // The middle of the part's largest mesh: its origin may lie inside the hull.
                     var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
-                    binding.PartObject.GetComponentsInChildren(meshes);
+                    binding.instanceObject.GetComponentsInChildren(meshes);
                     var aim =
                         meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
-                        ?? binding.PartObject.Transform.Position;
+                        ?? binding.instanceObject.Transform.Position;
                     var screen = camera.WorldToScreenPoint(aim);
                     InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
                     // The interface counts from the top of the window.
@@ -428,7 +428,7 @@ internal static class DiyEditorBuildScenarios
             .EquipInSlot($"({slotOwner})/" + VehicleDIYHierarchyUIComponent.SlotName(0), part)
             .WaitUntil(
                 $"the {part} is drawn",
-                _ => Idle() && Mode!.bindings.Any(b => Mode.DisplayName(b.Rule).Contains(part)),
+                _ => Idle() && Mode!.bindings.Any(b => Mode.DisplayName(b.rule).Contains(part)),
                 BuildSeconds,
                 loading: true
             );
@@ -489,9 +489,15 @@ internal static class DiyEditorBuildScenarios
             ? root
             : null;
 
-    /// <summary>Saves the edited vehicle from the save bar under <paramref name="vehicleName"/>, then test-drives it until it stands on the field.</summary>
+    /// <summary>
+    /// Puts a Brann turret and gun on the edited hull (a vehicle is saved only with a turret, and
+    /// one without a gun is saved after a note), saves it from the save bar under
+    /// <paramref name="vehicleName"/>, then test-drives it until it stands on the field.
+    /// </summary>
     internal static Scenario SavesAndTestDrives(this Scenario scenario, string vehicleName) =>
         scenario
+            .Equip("Hull", "Brann turret")
+            .Equip("Turret", "Brann gun")
             .ClickButton("gen_savePreset")
             .WaitUntil(
                 "the save bar offers a name",
@@ -553,7 +559,7 @@ internal static class DiyEditorBuildScenarios
                 c =>
                 {
                     var markers = DiyInspectorSteps.SlotMarkers();
-                    var slots = Mode!.bindings[0].Slots.Count;
+                    var slots = Mode!.bindings[0].runtimeSlotInfos.Length;
                     c.Note($"{markers.Count} slot markers for {slots} slots");
                     return markers.Count == slots
                         && markers
@@ -584,8 +590,8 @@ internal static class DiyEditorBuildScenarios
                 _ =>
                     Idle()
                     && Mode!.bindings.Any(b =>
-                        Mode.DisplayName(b.Rule).Contains(make + " turret")
-                        && b.Rule.targetSlotIndex == 0
+                        Mode.DisplayName(b.rule).Contains(make + " turret")
+                        && b.rule.targetSlotIndex == 0
                     ),
                 BuildSeconds,
                 loading: true
@@ -727,6 +733,17 @@ internal static class DiyEditorBuildScenarios
                 BuildSeconds,
                 loading: true
             )
+            .WaitUntil(
+                "the game says where the pack is",
+                _ =>
+                    Korvane.Ui.Dialog.GameDialog.IsShown
+                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
+            )
+            .Do(
+                "click Confirm",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+            )
+            .WaitUntil("the note closes", _ => !Korvane.Ui.Dialog.GameDialog.IsShown)
             .Do(
                 "pick the gun, as its row in the tree would",
                 _ =>
@@ -1025,10 +1042,10 @@ internal static class DiyEditorBuildScenarios
                 c =>
                 {
                     var binding = Mode!.bindings.First(b =>
-                        b.Data is Korvane.Diy.Parts.DIYThirdPartyData
+                        b.baseData is Korvane.Diy.Parts.DIYThirdPartyData
                     );
                     var drawn = new List<Korvane.Engine.Rendering.MeshRenderer>();
-                    binding.PartObject.GetComponentsInChildren(drawn, includeInactive: false);
+                    binding.instanceObject.GetComponentsInChildren(drawn, includeInactive: false);
                     c.Note(
                         $"imported: {DiyInspectorSteps.Inspector()!.ModelImport.LastOutcome}; {drawn.Count(r => r.Enabled && r.Mesh is not null)} drawn"
                     );
@@ -1313,15 +1330,15 @@ internal static class DiyEditorBuildScenarios
     private static (int Faces, bool Drawn)? Block()
     {
         var binding = Mode?.bindings.FirstOrDefault(b =>
-            b.Data is Korvane.Diy.Parts.DIYProBuilderData
+            b.baseData is Korvane.Diy.Parts.DIYProBuilderData
         );
         if (binding is null)
         {
             return null;
         }
         var drawn =
-            binding.PartObject.GetComponentInChildren<Korvane.Engine.Rendering.MeshRenderer>() is
+            binding.instanceObject.GetComponentInChildren<Korvane.Engine.Rendering.MeshRenderer>() is
             { Mesh: not null };
-        return (Korvane.DiyBuild.DIYUserMeshes.MeshOf(binding.Rule).Faces.Count, drawn);
+        return (Korvane.DiyBuild.DIYUserMeshes.MeshOf(binding.rule).Faces.Count, drawn);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Assets.Loading;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
+using Korvane.Diy.References;
 using Korvane.DiyBuild;
 using Korvane.Lab.Proving;
 using Korvane.MeshEdit;
@@ -17,7 +18,7 @@ namespace Korvane.Lab.Scenarios.Diy;
 /// commands, picked in its drawn model, edited, undone and redone; and mesh editing on a cube and
 /// on a mesh of over five thousand faces, timed.
 /// </summary>
-internal static class DiyEditorScenarios
+internal static partial class DiyEditorScenarios
 {
     private const string BrannHull = "d1a7c0e2-0001-4b5e-9c3a-7e2f10a4b001";
     private const string BrannTurret = "d1a7c0e2-0011-4b5e-9c3a-7e2f10a4b011";
@@ -39,6 +40,7 @@ internal static class DiyEditorScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return History();
+        yield return Points();
         yield return MeshEdit();
     }
 
@@ -165,7 +167,7 @@ internal static class DiyEditorScenarios
                     var found = new List<DIYRuleGUIDViewData>();
                     var above = binding is null
                         ? Vector3.Zero
-                        : binding.PartObject.Transform.Position + new Vector3(0, 30, 0);
+                        : binding.instanceObject.Transform.Position + new Vector3(0, 30, 0);
                     Engine.Physics.Physics.SyncTransforms();
                     DIYDragPicker.CollectRayItems(
                         above,

@@ -172,7 +172,7 @@ internal static class DiyFileScenarios
                         files.Exports,
                         "Lab",
                         null,
-                        [],
+                        id => DIYVehicleSource.Shared.Registry.GetData(id)?.GetLoadedBundleInfo(),
                         DIYVehicleSource.Shared.Registry.RankOf,
                         new DateTime(2027, 1, 2, 0, 0, 0, DateTimeKind.Utc)
                     );
@@ -240,14 +240,17 @@ internal static class DiyFileScenarios
                     var binary = Directory
                         .EnumerateFiles(
                             files.FreshMods,
-                            "*" + DIYDataPackageManager.BinaryExtension,
+                            "*." + DIYDataPackageManager.EXTENSION_USER_VEHICLE_BINARY,
                             SearchOption.AllDirectories
                         )
                         .Single();
                     var bytes = File.ReadAllBytes(binary);
                     bytes[bytes.Length / 2] ^= 0x01;
                     File.WriteAllBytes(binary, bytes);
-                    var meta = Path.ChangeExtension(binary, DIYDataPackageManager.MetaExtension);
+                    var meta = Path.ChangeExtension(
+                        binary,
+                        DIYDataPackageManager.EXTENSION_USER_VEHICLE_BINARY_META
+                    );
                     GameLog.OnLogReceived += files.OnLog;
                     var read = BinaryDIYVehicleReader.Read(meta);
                     GameLog.OnLogReceived -= files.OnLog;

@@ -163,7 +163,7 @@ internal static class DiyHostileFileScenarios
                         exports,
                         "tester",
                         [0x89, 0x50],
-                        [],
+                        _ => null,
                         _ => 3,
                         new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)
                     );
@@ -229,7 +229,7 @@ internal static class DiyHostileFileScenarios
                     bool found = DIYVehicleSource.Shared.Vehicles.Any(v =>
                         v.Document.definedName == Sound
                     );
-                    int saved = DIYUserVehicles.Store.Saved.Count;
+                    int saved = DIYUserVehicles.Store.GetDIYUserDefineds().Count;
                     TankScenarios.Note(
                         c,
                         $"files kept {kept}, found {found}, {saved} saved vehicle"

@@ -88,7 +88,13 @@ internal static class DiyImportedModelScenarios
                     );
                     bool drawn = visual is not null;
                     // Where the game's importer runs, the surface is a copy of its vehicle paint.
-                    var paint = Korvane.Rendering.Import.GltfManager.Instance?.generator?.Source;
+                    var paint = Korvane
+                        .Rendering
+                        .Import
+                        .GltfManager
+                        .Instance
+                        ?.generator
+                        ?.sourceMaterial;
                     var shader = visual?.SharedMaterials.FirstOrDefault()?.Shader;
                     TankScenarios.Note(
                         c,

@@ -128,6 +128,21 @@ internal static class DiyShareScenarios
                 BuildSeconds,
                 loading: true
             )
+            // A vehicle is saved only with a turret on its hull, and without a gun only after a note.
+            .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(0), "Brann turret")
+            .WaitUntil(
+                "the turret is drawn",
+                _ => Idle() && Mode!.bindings.Count == 2,
+                BuildSeconds,
+                loading: true
+            )
+            .EquipInSlot("(Turret)/" + VehicleDIYHierarchyUIComponent.SlotName(0), "Brann gun")
+            .WaitUntil(
+                "the gun is drawn",
+                _ => Idle() && Mode!.bindings.Count == 3,
+                BuildSeconds,
+                loading: true
+            )
             .Press("Save", () => StartScenarios.Find<Button>("gen_savePreset"))
             .WaitUntil(
                 "the save bar offers a name",
@@ -198,7 +213,7 @@ internal static class DiyShareScenarios
             )
             .Check(
                 "this profile has no vehicle of its own yet",
-                _ => DIYUserVehicles.Store.Saved.Count == 0
+                _ => DIYUserVehicles.Store.GetDIYUserDefineds().Count == 0
             )
             .ToTextCodes()
             .Press("Import with the field empty", () => RowButton("ImportShareCode"))
@@ -236,7 +251,7 @@ internal static class DiyShareScenarios
                     string? theirs = OnlinePeer.Heard(peer.Talk, "exp", "guid");
                     context.Note($"saved {saved?.guid} (the exporter's {theirs})");
                     return ((Task<bool>)Settings!.Sharing).Result
-                        && saved is { rules.Count: 1 }
+                        && saved is { rules.Count: 3 }
                         && saved.guid is { Length: 36 }
                         && saved.guid != theirs
                         && peer.Toasts.Contains(LocalizationManager.Get("ImportShareCodeSucceed"));

@@ -104,7 +104,7 @@ internal static class DiyTrackPreviewScenarios
                 return model.Bindings.Count == 1
                     && (
                         (DIYUserCustomizeProceduralTrackProperty?)
-                            model.Bindings[0].Rule.CachedProperties
+                            model.Bindings[0].rule.CachedProperties
                     )?.roadWheelNumber.GetValue() == wheels
                     && belts == 2
                     && labels.Count(l => l == CentreLabel) == 1;
@@ -116,6 +116,8 @@ internal static class DiyTrackPreviewScenarios
     private static Scenario PreviewsTracks()
     {
         int firstNodes = 0;
+        Korvane.DiyBuild.DIYProceduralTrackReference? firstGear = null;
+        List<System.Text.Json.Nodes.JsonObject> firstWheels = [];
         return DiyEditorBuildScenarios
             .InEditor(
                 Name,
@@ -130,7 +132,15 @@ internal static class DiyTrackPreviewScenarios
             .Wait(1)
             .WithHull(Gear)
             .ShowsBelts("both belts lie round the wheels and the centre of gravity is labelled", 5)
-            .Do("count the belt's nodes", _ => firstNodes = Belts()!.Value.Left.Knots.Count)
+            .Do(
+                "count the belt's nodes and note the running gear's wheels",
+                _ =>
+                {
+                    firstNodes = Belts()!.Value.Left.Knots.Count;
+                    firstGear = DiyEditorBuildScenarios.Mode!.InstanceMesh!.RunningGear;
+                    firstWheels = [.. firstGear!.GetLeftWheels()];
+                }
+            )
             .Wait(3)
             .Screenshot(Name)
             .ClickNode(Gear)
@@ -155,6 +165,21 @@ internal static class DiyTrackPreviewScenarios
                     var nodes = Belts()!.Value.Left.Knots.Count;
                     c.Note($"{firstNodes} nodes, then {nodes}");
                     return nodes > firstNodes;
+                }
+            )
+            .Check(
+                "the rebuild hands out the first build's wheels again, and two more",
+                c =>
+                {
+                    var gear = DiyEditorBuildScenarios.Mode!.InstanceMesh!.RunningGear;
+                    var wheels = gear?.GetLeftWheels() ?? [];
+                    bool reused =
+                        ReferenceEquals(gear, firstGear)
+                        && wheels.Take(firstWheels.Count).SequenceEqual(firstWheels);
+                    c.Note(
+                        $"{firstWheels.Count} wheels, then {wheels.Count}, the first reused {reused}"
+                    );
+                    return reused && wheels.Count == MoreRoadWheels;
                 }
             )
             .Screenshot(Name + "-more-wheels")

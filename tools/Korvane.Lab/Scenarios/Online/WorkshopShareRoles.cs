@@ -240,7 +240,7 @@ internal static class WorkshopShareRoles
             .Check(
                 "the vehicle is among the player's own and the whole map is a map to play",
                 _ =>
-                    DIYUserVehicles.Store.Saved.Any(s => s.Meta.definedName == HornetName)
+                    DIYUserVehicles.Store.GetYamlVehicleInfo(HornetName) is not null
                     && MapDataManager.Instance!.GetMapData(MapName(DunesName)) is not null
             )
             .Check(

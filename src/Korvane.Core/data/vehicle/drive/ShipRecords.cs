@@ -87,6 +87,9 @@ public sealed class ShipControllerParameter
 
     /// <summary>The engine sound, from the shared engine; none without one.</summary>
     public VehicleEngineSoundData? engineSoundData => sharedShipEngineData?.engineSoundData;
+
+    /// <summary>The vehicle floats as a ship, or carries the ship drive beside its own.</summary>
+    public bool isShipComponentsOn => isShip || isShipControllerEnabled;
 }
 
 /// <summary>Where a land vehicle counts as drowning.</summary>
@@ -112,6 +115,10 @@ public sealed class PassiveWaterInteractParameter
     /// <summary>Where the vehicle stirs the water it drives through; none gives a tracked vehicle one at its centre of gravity.</summary>
     public List<PassiveWaterInteractSpherePoint> interactSpherePoints = [];
 
+    /// <summary>Drowning is checked at the custom points rather than the centre of gravity.</summary>
+    public bool isCustomDrowningCheckPoint =>
+        drowningCheckPointType == EDrowningCheckPointType.CustomPoints;
+
     public float GetMaxDrownSurvivalTime() =>
         isOverrideMaxDrownSurvivalTime
             ? overrideMaxDrownSurvivalTime
@@ -132,6 +139,10 @@ public sealed class PassiveWaterInteractSpherePoint
 
     /// <summary>The vehicle's objects the stir follows, with custom points.</summary>
     public List<string> interactPointPaths = [];
+
+    /// <summary>The stir follows the custom points rather than the centre of gravity.</summary>
+    public bool isCustomInteractPoint =>
+        interactPointType == EPassiveWaterInteractPointType.CustomPoints;
 
     /// <summary>Metres the stirred water reaches.</summary>
     public float radius = 3f;

@@ -47,9 +47,13 @@ public static class VehicleThumbnailLoader
         }
         try
         {
-            return vehicleInfo.streamingThumnail.IsEmpty
-                ? default
-                : await LoadFromStreamingBundleAsync(vehicleInfo);
+            if (!vehicleInfo.streamingThumnail.IsEmpty)
+            {
+                return await LoadFromStreamingBundleAsync(vehicleInfo);
+            }
+            return vehicleInfo.GetThumbnailFile() is { } file
+                ? await LoadFromFileAsync(vehicleInfo, file)
+                : default;
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {

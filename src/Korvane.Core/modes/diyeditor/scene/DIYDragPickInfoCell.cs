@@ -1,4 +1,5 @@
 using Korvane.Battle;
+using Korvane.Diy.References;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 

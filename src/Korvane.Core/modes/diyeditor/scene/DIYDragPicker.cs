@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Diy.References;
 using Korvane.Editing.Picking;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

@@ -33,6 +33,9 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 DIYPlateTint.DefaultAlpha
             );
 
+    /// <summary>The running gear of the last model, kept so the next build reuses what it placed.</summary>
+    DIYProceduralTrackReference? _runningGear;
+
     public async Task<DIYPreviewModel?> BuildAsync(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -46,6 +49,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         var scheduler =
             Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
         string? refused = null;
+        // The running gear kept from the last model lays its belts in the model built now.
+        _runningGear?.Preview.Detach();
         if (
             await DIYCreateVehicleUtil.ComposeAsync(
                 document,
@@ -54,18 +59,27 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 withModel: true,
                 cancel,
                 line => refused = line,
-                isPreviewTrack: true
+                isBindComponents: false,
+                _runningGear
             )
             is not { Template: { } template } composed
         )
         {
             throw new InvalidDataException(refused ?? "the vehicle could not be composed");
         }
+        if (!ReferenceEquals(composed.TrackReference, _runningGear))
+        {
+            _runningGear?.Destroy();
+            _runningGear = composed.TrackReference;
+        }
         var drawn = (JsonObject)template.DeepClone();
         var armour = new Dictionary<string, List<DIYPartArmourNode>>();
         if (drawn["root"] is JsonObject root)
         {
+            var nodes = new Dictionary<int, JsonObject>();
+            NoteReferences(root, nodes);
             KeepRenderers(root, "", armour);
+            DIYReferenceComponents.FollowTypes(root);
         }
         var meshes = TemplateMeshes.Take(drawn);
         var name = "editor-" + document.GetLoadGuid();
@@ -84,7 +98,6 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             model,
             composed.TrackReference
         );
-        preview.Root.Name = "DIY editor vehicle";
         composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
         DIYUserMeshes.Attach(preview.Root, document, registry);
         DrawImported(preview.Root, composed.ImportedModels ?? []);
@@ -111,10 +124,11 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         var renderers = new List<Engine.Rendering.MeshRenderer>();
         foreach (var (path, glb) in models)
         {
-            if (root.Transform.Find(path) is not { } holder)
+            if (root.Transform.Find(path) is not { } node)
             {
                 continue;
             }
+            var (holder, reference) = DIYImportedModels.HolderOf(node);
             var model = Engine.Assets.GltfImporter.LoadGlb(glb, path);
             model.Transform.SetParent(holder, keepWorld: false);
             renderers.Clear();
@@ -125,6 +139,10 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                     VisualPrefix,
                     StringComparison.Ordinal
                 );
+                if (renderer.Enabled && renderer is Engine.Rendering.MeshRenderer drawn)
+                {
+                    reference?.renderers.Add(drawn);
+                }
             }
         }
     }
@@ -157,7 +175,10 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             }
             for (var i = components.Count - 1; i >= 0; i--)
             {
-                if ((string?)components[i]?["type"] != MeshRendererType)
+                if (
+                    (string?)components[i]?["type"] != MeshRendererType
+                    && !Diy.References.DIYReferenceTypes.IsReference(components[i])
+                )
                 {
                     components.RemoveAt(i);
                 }
@@ -168,6 +189,37 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             foreach (var child in children.OfType<JsonObject>())
             {
                 KeepRenderers(child, part, armour);
+            }
+        }
+    }
+
+    /// <summary>Notes the component types the parts' references name, so they follow once the rest is stripped.</summary>
+    static void NoteReferences(JsonObject root, Dictionary<int, JsonObject> nodes)
+    {
+        void Index(JsonObject node)
+        {
+            if (node["id"] is JsonValue id && id.TryGetValue(out int value))
+            {
+                nodes[value] = node;
+            }
+            foreach (var child in node["children"] as JsonArray ?? [])
+            {
+                if (child is JsonObject c)
+                {
+                    Index(c);
+                }
+            }
+        }
+        Index(root);
+        foreach (var node in nodes.Values)
+        {
+            foreach (
+                var reference in (node["components"] as JsonArray ?? [])
+                    .OfType<JsonObject>()
+                    .Where(Diy.References.DIYReferenceTypes.IsReference)
+            )
+            {
+                DIYReferenceComponents.NoteTypes(reference["fields"], nodes.GetValueOrDefault);
             }
         }
     }

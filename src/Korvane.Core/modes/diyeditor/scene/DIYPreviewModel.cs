@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.References;
+using Korvane.DiyBuild;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -16,10 +18,10 @@ namespace Korvane.Modes.DiyEditor.Scene;
 public sealed class DIYPreviewModel : IDisposable
 {
     public const string PartNodePrefix = "DIY-";
-    public const string PickBoxName = "Box-Go";
+    public const string PickBoxName = DIYBaseReference.ViewDataName;
 
     /// <summary>The layer of the pick boxes: one that only queries read.</summary>
-    public const int PickLayer = GameLayers.HitBoxAABB;
+    public const int PickLayer = DIYBaseReference.ViewDataLayer;
 
     readonly PackageModel? _model;
     readonly DiyBuild.DIYProceduralTrackReference? _runningGear;
@@ -37,6 +39,9 @@ public sealed class DIYPreviewModel : IDisposable
         _runningGear = runningGear;
     }
 
+    /// <summary>The running gear built into the model, kept for the next build; none without one.</summary>
+    public DiyBuild.DIYProceduralTrackReference? RunningGear => _runningGear;
+
     /// <summary>The editor's belts and centre-of-gravity label of the running gear; none without one.</summary>
     public DiyBuild.DIYTrackPreview? TrackPreview => _runningGear?.Preview;
 
@@ -46,7 +51,10 @@ public sealed class DIYPreviewModel : IDisposable
 
     public void PlaceAt(Vector3 position) => Root.Transform.Position = position;
 
-    /// <summary>Finds each rule's object and slots and puts the pick boxes round its renderers.</summary>
+    /// <summary>
+    /// Binds each rule to its part's object and slots, in document order, and puts the pick
+    /// boxes round its renderers; the first box is the one the part is picked by.
+    /// </summary>
     public void Bind(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -69,17 +77,100 @@ public sealed class DIYPreviewModel : IDisposable
             {
                 continue;
             }
-            _bindings.Add(
-                new DIYRuntimeBindingData
-                {
-                    Rule = rule,
-                    Data = data,
-                    PartObject = part.GameObject,
-                    Slots = FindSlots(part, data),
-                    ArmourNodes = Armour(armour, rule, part),
-                }
-            );
-            AddPickBoxes(part, rule);
+            var reference = part.GameObject.GetComponent<DIYBaseReference>();
+            var binding = new DIYRuntimeBindingData(rule, data, part.GameObject)
+            {
+                reference = reference,
+                ArmourNodes = Armour(armour, rule, part),
+                // The composed model already hangs every part it holds.
+                hasUnpackPrefab = true,
+            };
+            binding.runtimeSlotInfos =
+            [
+                .. (reference?.GetSlotTransforms() ?? FindSlots(part, data)).Select(
+                    t => new DIYRuntimeSlotInfo { slotTransform = t }
+                ),
+            ];
+            _bindings.Add(binding);
+            if (reference is null)
+            {
+                binding.editBoxCollider = AddPickBoxes(part, rule);
+                continue;
+            }
+            binding.editBoxCollider = reference.RefreshBound(rule);
+            reference.floatingTextMaker = static (label, text) =>
+            {
+                var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
+                floating.text = text;
+                return floating;
+            };
+        }
+        PreviewPoints();
+    }
+
+    /// <summary>
+    /// Shows or hides each hull's body and turret as their rules say, moves the points of each
+    /// part's kind by its rule's offsets and labels them on screen while the rule shows its
+    /// points, kind by kind: every gun's muzzles, every turret's camera target, every trailer's
+    /// hitches.
+    /// </summary>
+    void PreviewPoints()
+    {
+        foreach (
+            var hull in DIYCreateVehicleUtil.FindDataList<DIYHullData, DIYHullReference>(_bindings)
+        )
+        {
+            if (hull is { binding: { } binding, data: { } hullData, reference: { } body })
+            {
+                hullData.SetHullVisiblity(binding.rule, body.renderers, isBindComponents: false);
+            }
+        }
+        foreach (
+            var gun in DIYCreateVehicleUtil.FindDataList<DIYGunData, DIYGunReference>(_bindings)
+        )
+        {
+            if (
+                gun is { binding: { } binding, reference: { } points }
+                && binding.baseData.PropertiesOf(binding.rule)
+                    is Diy.Properties.DIYUserCustomizeGunProperty set
+            )
+            {
+                points.PreviewDumps(set.isCustomizePoints.GetValue());
+                points.SetFFPointOffset(Bounded(set.ffPointOffset));
+                points.SetFireEffectPointOffset(Bounded(set.fireEffectPointOffset));
+            }
+        }
+        foreach (
+            var turret in DIYCreateVehicleUtil.FindDataList<DIYTurretData, DIYTurretReference>(
+                _bindings
+            )
+        )
+        {
+            if (turret is { binding: { } turretBinding, data: { } turretData, reference: { } body })
+            {
+                turretData.SetTurretVisiblity(
+                    turretBinding.rule,
+                    body.renderers,
+                    isBindComponents: false
+                );
+            }
+            if (
+                turret is { binding: { } binding, reference: { } points }
+                && binding.baseData.PropertiesOf(binding.rule)
+                    is Diy.Properties.DIYUserCustomizeTurretProperty set
+            )
+            {
+                points.PreviewDumps(set.isCustomizePoints.GetValue());
+                points.SetCameraFollowTargetOffset(Bounded(set.followPointOffset));
+            }
+        }
+        foreach (
+            var trailer in DIYCreateVehicleUtil.FindDataList<DIYTrailerData, DIYTrailerReference>(
+                _bindings
+            )
+        )
+        {
+            trailer.reference?.PreviewDumps();
         }
     }
 
@@ -115,6 +206,10 @@ public sealed class DIYPreviewModel : IDisposable
         }
     }
 
+    static Vector3 Bounded(Diy.Properties.Vector3Property offset) =>
+        DiyBuild.DIYPointOffsets.Bounded(offset.GetValue().ToVector3());
+
+    /// <summary>The slots of a part whose model has no reference (a running gear, a modelled mesh), by the node names of its part data.</summary>
     static List<Transform> FindSlots(Transform part, DIYBaseData data)
     {
         var slots = new List<Transform>();
@@ -186,27 +281,28 @@ public sealed class DIYPreviewModel : IDisposable
         return list;
     }
 
-    static void AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
+    /// <summary>
+    /// Pick boxes round the renderers of a part whose model has no reference; the first is the
+    /// one the part is picked by.
+    /// </summary>
+    static BoxCollider? AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
     {
+        BoxCollider? first = null;
         foreach (var renderer in OwnRenderers(part))
         {
-            if (renderer.Mesh is not { } mesh)
-            {
-                continue;
-            }
-            var box = new GameObject(PickBoxName) { Layer = PickLayer };
-            box.Transform.SetParent(renderer.Transform, keepWorld: false);
-            var collider = box.AddComponent<BoxCollider>();
-            collider.Center = mesh.Bounds.Center;
-            collider.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.02f));
-            box.AddComponent<DIYRuleGUIDViewData>().rule = rule;
+            first ??= DIYBaseReference.CreateViewData(rule, renderer);
         }
+        return first;
     }
 
     public void Dispose()
     {
-        _runningGear?.ClearTrack();
-        _runningGear?.Preview.DestroyCenterOfGravityDump();
+        // A running gear kept for the next model is shown there by now; it stays as it is.
+        if (_runningGear is { } gear && gear.Preview.ShownIn == Root)
+        {
+            gear.ClearTrack();
+            gear.Preview.DestroyCenterOfGravityDump();
+        }
         if (Root.IsAlive)
         {
             EngineObject.Destroy(Root);

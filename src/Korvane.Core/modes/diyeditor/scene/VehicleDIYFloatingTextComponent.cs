@@ -9,7 +9,7 @@ namespace Korvane.Modes.DiyEditor.Scene;
 /// keeps on screen while it is visible: it joins the editor's list when shown and leaves it when
 /// hidden or destroyed. Under any other mode it stays out of every list.
 /// </summary>
-public sealed class VehicleDIYFloatingTextComponent : Behaviour
+public sealed class VehicleDIYFloatingTextComponent : Behaviour, Diy.References.IDIYFloatingText
 {
     readonly PropValue<bool> _isVisible = new(false);
 

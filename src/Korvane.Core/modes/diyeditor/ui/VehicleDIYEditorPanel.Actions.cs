@@ -30,13 +30,19 @@ public sealed partial class VehicleDIYEditorPanel
     /// <summary>The name the vehicle is saved under: the name field's, or the default.</summary>
     public string ShownName => SaveName();
 
-    async Task<bool> SaveAsync()
+    /// <param name="againWithoutAsking">Replace the vehicle's own earlier save without asking, as an export does.</param>
+    async Task<bool> SaveAsync(bool againWithoutAsking = false)
     {
         if (Mode is not { } mode)
         {
             return false;
         }
-        var saved = await mode.SaveUserDefined(SaveName());
+        var ownSave =
+            againWithoutAsking
+            && Korvane.DiyBuild.DIYUserVehicles.Store.GetYamlVehicleInfo(SaveName())?.Meta.guid
+                is { Length: > 0 } savedGuid
+            && savedGuid == mode.CurUserDefined.value.guid;
+        var saved = await mode.SaveUserDefined(SaveName(), overwrite: ownSave);
         Status(saved ? $"Saved \"{SaveName()}\"" : "Not saved");
         return saved;
     }
@@ -59,7 +65,7 @@ public sealed partial class VehicleDIYEditorPanel
     /// </summary>
     async Task ExportAsync()
     {
-        if (Mode is not { } mode || !await SaveAsync())
+        if (Mode is not { } mode || !await SaveAsync(againWithoutAsking: true))
         {
             return;
         }
@@ -69,9 +75,9 @@ public sealed partial class VehicleDIYEditorPanel
             LastExport = DIYDataPackageManager.ExportUserDefine(
                 mode.CurUserDefined.value,
                 ExportFolder,
-                "",
-                null,
-                [],
+                Korvane.App.Settings.CommonDataManager.Instance?.GetNickName() ?? "",
+                DIYDataPackageManager.GetThumbnailPng(mode.CurUserDefined.value.definedName),
+                id => mode.Registry.GetData(id)?.GetLoadedBundleInfo(),
                 mode.Registry.RankOf,
                 DateTime.UtcNow
             );

@@ -30,6 +30,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<VehicleDIYEquipUIComponent>();
         AddChild<Markers.VehicleDIYSlotUIComponent>();
         AddChild<VehicleDIYHierarchyUIComponent>();
+        AddChild<FileChooser.DIYFileRecycleMgr>();
         AddChild<VehicleDIYLoadSaveHandler>();
         AddChild<VehicleDIYEditorPanel>();
         AddChild<Inspector.VehicleDIYInspectorUIComponent>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Diy.Document;
+using Korvane.DiyBuild;
 using Korvane.Editing.Gizmo;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
@@ -255,9 +256,9 @@ public sealed class VehicleDIYTransformGizmoUIComponent
         else
         {
             // A hull hangs in no slot, so there is nothing to move it in.
-            _curBinding = mode.GetCurrentPickedBinding() is { Rule.IsRoot: false } b ? b : null;
+            _curBinding = mode.GetCurrentPickedBinding() is { rule.IsRoot: false } b ? b : null;
             mode.CurGizmoEnabled.Set(_curBinding is not null);
-            if (_curBinding?.PartObject.Transform is { } part)
+            if (_curBinding?.instanceObject.Transform is { } part)
             {
                 handle.Position = part.Position;
                 handle.Rotation = part.Rotation;
@@ -329,9 +330,9 @@ public sealed class VehicleDIYTransformGizmoUIComponent
         {
             return;
         }
-        var part = binding.PartObject.Transform;
-        var slot = part.Parent;
-        var rule = binding.Rule;
+        var part = binding.instanceObject.Transform;
+        var slot = binding.attachedSlot;
+        var rule = binding.rule;
         if (_isPositionDragging.value)
         {
             var p = slot?.InverseTransformPoint(handle.Position) ?? handle.Position;

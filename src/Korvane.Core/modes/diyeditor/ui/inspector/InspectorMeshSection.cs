@@ -158,7 +158,7 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         _mesh = DiyBuild.DIYUserMeshes.MeshOf(rule);
         _meshRuleGuid = rule.ruleGuid;
         _meshView = new GameObject("DIY mesh edit");
-        var part = binding.PartObject.Transform;
+        var part = binding.instanceObject.Transform;
         _meshView.Transform.SetPositionAndRotation(part.Position, part.Rotation);
         _meshView.Transform.LocalScale = part.LossyScale;
         var renderer = _meshView.AddComponent<MeshRenderer>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Combat.Modules;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
+using Korvane.DiyBuild;
 using Korvane.Modes.DiyEditor.Scene;
 
 namespace Korvane.Modes.DiyEditor.Ui.Inspector;

@@ -4,6 +4,7 @@ using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Localisation;
 using Korvane.Modes.DiyEditor.Commands;
+using Newtonsoft.Json;
 
 namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 
@@ -474,7 +475,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
                 break;
         }
         _ = AsyncSaveProperties(false);
-        if (_mode?.GetBinding(rule.ruleGuid)?.PartObject.Transform is { } holder)
+        if (_mode?.GetBinding(rule.ruleGuid)?.instanceObject.Transform is { } holder)
         {
             var p = rule.deltaPos.ToVector3();
             holder.LocalPosition = p;
@@ -505,7 +506,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         {
             if (mode.GetBinding(guid) is { } binding)
             {
-                DrawString(mode.DisplayName(binding.Rule));
+                DrawString(mode.DisplayName(binding.rule));
             }
         }
         DrawButtonField(
@@ -696,7 +697,10 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
 
     static void StoreInto(DIYUserDefined.Rule rule, DIYUserCustomizeBaseProperty set)
     {
-        rule.customPropertiesJson = DIYPropertyJson.ToJson(set);
+        rule.customPropertiesJson = DIYSerializationExtension.SerializeObject(
+            set,
+            TypeNameHandling.Auto
+        );
         rule.CachedProperties = set;
     }
 

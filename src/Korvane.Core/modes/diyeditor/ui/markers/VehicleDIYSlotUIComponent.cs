@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Diy.Document;
+using Korvane.DiyBuild;
 using Korvane.Editing.Gizmo;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
@@ -147,16 +148,13 @@ public sealed class VehicleDIYSlotUIComponent : VehicleDIYUIComponent, IPlacedAf
         {
             return null;
         }
-        foreach (var binding in _gameMode.bindings)
-        {
-            if (binding.Rule.ruleGuid == ruleId)
-            {
-                return slotIndex >= 0 && slotIndex < binding.Slots.Count
-                    ? binding.Slots[slotIndex]
-                    : null;
-            }
-        }
-        return null;
+        return
+            DIYCreateVehicleUtil.GetBindingParentViaRuleGuid(ruleId, _gameMode.bindings)
+                is { } binding
+            && slotIndex >= 0
+            && slotIndex < binding.runtimeSlotInfos.Length
+            ? binding.runtimeSlotInfos[slotIndex].slotTransform
+            : null;
     }
 
     public void PlaceAfterCameras(float dt)

@@ -110,7 +110,7 @@ public sealed class VehicleDIYOutlineUIComponent : VehicleDIYUIComponent
         _partObjects.Clear();
         foreach (var binding in mode.bindings)
         {
-            _partObjects.Add(binding.PartObject);
+            _partObjects.Add(binding.instanceObject);
         }
         var count = 0;
         if (mode.CurPickedRule.value?.Rule is { } rule)
@@ -146,10 +146,10 @@ public sealed class VehicleDIYOutlineUIComponent : VehicleDIYUIComponent
                 continue;
             }
             _renderers.Clear();
-            binding.PartObject.GetComponentsInChildren(_renderers);
+            binding.instanceObject.GetComponentsInChildren(_renderers);
             foreach (var renderer in _renderers)
             {
-                if (!OwnedBy(renderer.Transform, binding.PartObject))
+                if (!OwnedBy(renderer.Transform, binding.instanceObject))
                 {
                     continue;
                 }

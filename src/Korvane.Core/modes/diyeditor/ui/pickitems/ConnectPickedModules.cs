@@ -1,5 +1,6 @@
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
+using Korvane.DiyBuild;
 using Korvane.Framework.Pooling;
 
 namespace Korvane.Modes.DiyEditor.Ui.PickItems;
@@ -46,8 +47,9 @@ public sealed class ConnectPickedModules : IPickItemUIHandler
         {
             return true;
         }
-        return binding.Data is DIYProBuilderData
-            && binding.Data.PropertiesOf(binding.Rule) is DIYUserCustomizeProBuilderProperty mesh
+        return binding.baseData is DIYProBuilderData
+            && binding.baseData.PropertiesOf(binding.rule)
+                is DIYUserCustomizeProBuilderProperty mesh
             && mesh.meshType.GetValue()
                 is EMeshType.InternalModule
                     or EMeshType.VisualInternalModule;

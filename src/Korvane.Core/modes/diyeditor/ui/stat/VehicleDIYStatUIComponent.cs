@@ -52,12 +52,9 @@ public sealed class VehicleDIYStatUIComponent : VehicleDIYUIComponent
 
     /// <summary>The file the vehicle was last saved to, if it was.</summary>
     public static string? SavedFile(DIYUserDefined document) =>
-        DiyBuild
-            .DIYUserVehicles.Store.Saved.FirstOrDefault(s =>
-                s.Meta.definedName == document.definedName
-                && !string.IsNullOrEmpty(document.definedName)
-            )
-            ?.FilePath;
+        string.IsNullOrEmpty(document.definedName)
+            ? null
+            : DiyBuild.DIYUserVehicles.Store.GetYamlVehicleInfo(document.definedName)?.yamlFilePath;
 
     void BuildOptions(BattleConfigCtrl ctrl)
     {

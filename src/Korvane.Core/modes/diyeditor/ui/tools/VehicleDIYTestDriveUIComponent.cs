@@ -87,7 +87,7 @@ public sealed class VehicleDIYTestDriveUIComponent : VehicleDIYUIComponent
             );
             return;
         }
-        if (await mode.SaveUserDefined(name))
+        if (await mode.SaveUserDefined(name, overwrite: true))
         {
             await mode.EnterTestDrive();
         }

@@ -1,7 +1,7 @@
 using Korvane.Combat.Modules;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Modes.DiyEditor.Scene;
+namespace Korvane.DiyBuild;
 
 /// <summary>
 /// One armour plate or internal module a part brings, as its model authors it, in the order the

@@ -1,7 +1,7 @@
 using Korvane.Diy.Document;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Modes.DiyEditor.Scene;
+namespace Korvane.Diy.References;
 
 /// <summary>Marks a pick box of a placed part with the part's rule.</summary>
 public sealed class DIYRuleGUIDViewData : Behaviour

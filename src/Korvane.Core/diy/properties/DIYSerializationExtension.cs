@@ -5,14 +5,15 @@ using Newtonsoft.Json.Serialization;
 namespace Korvane.Diy.Properties;
 
 /// <summary>
-/// Property sets as JSON with type names. Reading fills the set in place: members the text does
+/// Property sets and shells as JSON, in one of two type-name modes: none, or automatic, where a
+/// nested object whose class its declared type does not tell carries a "$type". Reading fills the set in place: members the text does
 /// not name keep their values, nested values are filled rather than replaced, lists are added to
 /// unless their member says it is replaced whole, and arrays are replaced. A "$type" names one of
 /// a fixed table of property and shell classes, and only where the declared type accepts it; any
 /// other name refuses the text, so text from a downloaded vehicle or the clipboard can never
 /// create another class.
 /// </summary>
-public static class DIYPropertyJson
+public static class DIYSerializationExtension
 {
     private const string Namespace = "Korvane.Core.Data.";
     private const string Module = "Core";
@@ -148,16 +149,42 @@ public static class DIYPropertyJson
         ObjectCreationHandling = ObjectCreationHandling.Auto,
     };
 
-    /// <summary>A shell's values without type names, as the shell clipboard carries them.</summary>
-    public static string BulletToJson(BaseBulletProperty bullet) =>
-        JsonConvert.SerializeObject(bullet, PlainSettings);
+    /// <summary>
+    /// Settings of a type-name mode: none (no type names) or automatic (a "$type" on every nested
+    /// object whose class the declared type does not tell, never on the outermost one).
+    /// </summary>
+    private static JsonSerializerSettings SettingsOf(TypeNameHandling typeNameHandling) =>
+        typeNameHandling switch
+        {
+            TypeNameHandling.None => PlainSettings,
+            TypeNameHandling.Auto => Settings,
+            _ => throw new ArgumentOutOfRangeException(
+                nameof(typeNameHandling),
+                typeNameHandling,
+                "only no type names or automatic ones are written"
+            ),
+        };
+
+    /// <summary>The compact JSON of <paramref name="value"/> in the given type-name mode.</summary>
+    public static string SerializeObject(object value, TypeNameHandling typeNameHandling) =>
+        JsonConvert.SerializeObject(value, SettingsOf(typeNameHandling));
+
+    /// <summary>
+    /// Fills the members of <paramref name="target"/> that <paramref name="value"/> names, in
+    /// place; throws <see cref="JsonException"/> for malformed text or a "$type" outside the table.
+    /// </summary>
+    public static void PopulateObject(
+        string value,
+        object target,
+        TypeNameHandling typeNameHandling
+    ) => JsonConvert.PopulateObject(value, target, SettingsOf(typeNameHandling));
 
     /// <summary>Fills <paramref name="bullet"/> from text without type names; false when it is malformed.</summary>
     public static bool FillBullet(BaseBulletProperty bullet, string json)
     {
         try
         {
-            JsonConvert.PopulateObject(json, bullet, PlainSettings);
+            PopulateObject(json, bullet, TypeNameHandling.None);
             return true;
         }
         catch (JsonException)
@@ -165,9 +192,6 @@ public static class DIYPropertyJson
             return false;
         }
     }
-
-    public static string ToJson(DIYUserCustomizeBaseProperty set) =>
-        JsonConvert.SerializeObject(set, typeof(DIYUserCustomizeBaseProperty), Settings);
 
     /// <summary>
     /// Fills <paramref name="set"/> from <paramref name="json"/>; false, logged, when the text is
@@ -177,7 +201,7 @@ public static class DIYPropertyJson
     {
         try
         {
-            JsonConvert.PopulateObject(json, set, Settings);
+            PopulateObject(json, set, TypeNameHandling.Auto);
             set.SetPropertyInfos();
             return true;
         }

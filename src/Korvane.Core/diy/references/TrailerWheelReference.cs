@@ -1,9 +1,9 @@
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Trailers;
+namespace Korvane.Diy.References;
 
-/// <summary>One trailer wheel: the drawn wheel and the collider it rolls on.</summary>
+/// <summary>One wheel of a trailer part: the wheel drawn and the collider it rolls on.</summary>
 public sealed class TrailerWheelReference
 {
     public Transform? visualWheelGo;

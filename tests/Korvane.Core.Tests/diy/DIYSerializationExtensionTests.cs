@@ -3,10 +3,11 @@ using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Logging;
+using Newtonsoft.Json;
 
 namespace Korvane.Core.Tests.Diy;
 
-public sealed class DIYPropertyJsonTests
+public sealed class DIYSerializationExtensionTests
 {
     [Fact]
     public void A_gun_set_round_trips_with_type_names_only_on_its_shells()
@@ -16,10 +17,10 @@ public sealed class DIYPropertyJsonTests
         set.ReloadTime.SetValue(4.5f);
         set.bulletPropertyWrapper.value.Add(new PenetrateBulletProperty { name = new("ap") });
 
-        var json = DIYPropertyJson.ToJson(set);
+        var json = DIYSerializationExtension.SerializeObject(set, TypeNameHandling.Auto);
         var back = new DIYUserCustomizeGunProperty();
 
-        Assert.True(DIYPropertyJson.Fill(back, json));
+        Assert.True(DIYSerializationExtension.Fill(back, json));
         Assert.Contains("\"$type\":\"Korvane.Core.Data.PenetrateBulletProperty, Core\"", json);
         Assert.Equal(4.5f, back.ReloadTime.Or(8));
         Assert.IsType<PenetrateBulletProperty>(Assert.Single(back.bulletPropertyWrapper.value));
@@ -31,7 +32,7 @@ public sealed class DIYPropertyJsonTests
         var gun = new DIYUserCustomizeGunProperty();
         gun.ffPointOffset.value.y = 2;
         Assert.True(
-            DIYPropertyJson.Fill(
+            DIYSerializationExtension.Fill(
                 gun,
                 "{\"ReloadTime\":{\"isEnabled\":true},\"ffPointOffset\":{\"value\":{\"x\":1}}}"
             )
@@ -43,7 +44,7 @@ public sealed class DIYPropertyJsonTests
 
         var mesh = new DIYUserCustomizeProceduralMeshProperty(["a", "b"], 40, false, false);
         Assert.True(
-            DIYPropertyJson.Fill(
+            DIYSerializationExtension.Fill(
                 mesh,
                 "{\"armor\":{\"isEnabled\":true},\"properties\":[{\"isEnabled\":true,\"value\":3},{\"value\":1}]}"
             )
@@ -57,10 +58,12 @@ public sealed class DIYPropertyJsonTests
     {
         var set = new DIYUserCustomizeGunProperty();
         set.bulletPropertyWrapper.value.Add(new PenetrateBulletProperty { name = new("ap") });
-        var json = DIYPropertyJson.ToJson(set);
+        var json = DIYSerializationExtension.SerializeObject(set, TypeNameHandling.Auto);
 
         var back = new DIYUserCustomizeGunProperty();
-        Assert.True(DIYPropertyJson.Fill(back, json) && DIYPropertyJson.Fill(back, json));
+        Assert.True(
+            DIYSerializationExtension.Fill(back, json) && DIYSerializationExtension.Fill(back, json)
+        );
 
         Assert.Equal("ap", Assert.Single(back.bulletPropertyWrapper.value).name.GetValue());
     }
@@ -78,7 +81,7 @@ public sealed class DIYPropertyJsonTests
         using var log = new OwnLog();
         var set = new DIYUserCustomizeGunProperty();
 
-        Assert.False(DIYPropertyJson.Fill(set, json));
+        Assert.False(DIYSerializationExtension.Fill(set, json));
 
         Assert.Empty(set.bulletPropertyWrapper.value);
         Assert.Single(log.Messages(LogLevel.Error));
@@ -108,7 +111,7 @@ public sealed class DIYPropertyJsonTests
     public void A_billion_road_wheels_are_bounded_at_build_and_kept_as_stored()
     {
         var track = new DIYUserCustomizeProceduralTrackProperty();
-        DIYPropertyJson.Fill(
+        DIYSerializationExtension.Fill(
             track,
             "{\"roadWheelNumber\":{\"isEnabled\":true,\"value\":1000000000},\"roadWheelGroupNumber\":{\"value\":0},\"supportWheelNumber\":{\"value\":-5}}"
         );
