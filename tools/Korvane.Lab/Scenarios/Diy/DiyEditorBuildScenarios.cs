@@ -501,7 +501,10 @@ internal static class DiyEditorBuildScenarios
             .ClickButton("gen_savePreset")
             .WaitUntil(
                 "the save bar offers a name",
-                _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SaveNameField")),
+                _ =>
+                    StartScenarios.Find<TextField>("gen_SaveNameField") is { } field
+                    && StartScenarios.Clickable(field)
+                    && field.Value.Trim().Length > 0,
                 30
             )
             .Do(
@@ -626,7 +629,10 @@ internal static class DiyEditorBuildScenarios
             )
             .WaitUntil(
                 "the save bar offers a name",
-                _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SaveNameField")),
+                _ =>
+                    StartScenarios.Find<TextField>("gen_SaveNameField") is { } field
+                    && StartScenarios.Clickable(field)
+                    && field.Value.Trim().Length > 0,
                 30
             )
             .Do(

@@ -213,7 +213,14 @@ public sealed class VehicleDIYLoadSaveHandler : VehicleDIYUIComponent, ILoadSave
 
     public void HandleSave(string saveName) => _ = _gameMode?.SaveUserDefined(saveName);
 
-    public string GetDefaultSaveName() => _gameMode?.CurUserDefined.value.definedName ?? "";
+    /// <summary>
+    /// The vehicle's saved name, or for one never saved the name the editor shows, so that the
+    /// save bar never opens empty and then refuses its own blank field without a word.
+    /// </summary>
+    public string GetDefaultSaveName() =>
+        _gameMode?.CurUserDefined.value.definedName is { Length: > 0 } saved
+            ? saved
+            : Sibling<VehicleDIYEditorPanel>()?.ShownName ?? VehicleDIYEditorPanel.DefaultName;
 
     public void HandleOnSaveVisibilityChanged(bool value) { }
 
