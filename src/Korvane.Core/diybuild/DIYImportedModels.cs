@@ -118,6 +118,10 @@ internal static class DIYImportedModels
                 var (holder, reference) = HolderOf(node);
                 var placed = model.InstantiateMainScene(holder);
                 Read(placed.Transform, refs, reference);
+                if (reference is not null)
+                {
+                    DIYThirdPartyReference.IsolateMaterials(reference.renderers);
+                }
             }
         });
     }
@@ -139,11 +143,9 @@ internal static class DIYImportedModels
                 node.GameObject.Layer = ArmourLayer;
                 node.GameObject.AddComponent<MeshCollider>().SharedMesh = mesh;
                 var plate = node.GameObject.AddComponent<HitBox>();
-                plate.Armor = Math.Clamp(
-                    numbers.Count > 0 ? numbers[^1] : DefaultArmourMillimetres,
-                    0,
-                    MaxArmourMillimetres
-                );
+                plate.Armor = DefaultArmourMillimetres;
+                VehicleHitBoxImportUtil.SetHitBoxViaName(plate, name);
+                plate.Armor = Math.Clamp(plate.Armor, 0, MaxArmourMillimetres);
                 refs?.HitBoxs.Add(plate);
                 reference?.HitBoxs.Add(plate);
                 renderer!.Enabled = false;
@@ -167,16 +169,20 @@ internal static class DIYImportedModels
             }
             else if (name.StartsWith("Collider", StringComparison.Ordinal))
             {
-                var shape = node.GameObject.AddComponent<MeshCollider>();
-                shape.Convex = true;
-                shape.SharedMesh = mesh;
-                reference?.colliders.Add(shape);
-                renderer!.Enabled = false;
+                DIYThirdPartyReference.SetupCollider(node);
+                if (node.GameObject.GetComponent<MeshCollider>() is { } shape)
+                {
+                    reference?.colliders.Add(shape);
+                }
             }
         }
-        if (renderer is not null && name.StartsWith("Visual", StringComparison.Ordinal))
+        if (name.StartsWith("Visual", StringComparison.Ordinal))
         {
-            reference?.renderers.Add(renderer);
+            if (renderer is not null)
+            {
+                reference?.renderers.Add(renderer);
+            }
+            DIYThirdPartyReference.SetupVisual(node);
         }
         for (int i = 0; i < node.ChildCount; i++)
         {
