@@ -1,6 +1,7 @@
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 
 namespace Korvane.Diy.References;
@@ -13,6 +14,15 @@ namespace Korvane.Diy.References;
 public sealed class DIYThirdPartyReference : DIYBaseReference
 {
     public new const string TypeName = nameof(DIYThirdPartyReference);
+
+    // Nodes are read by the name of the group they sit in.
+    const string HitBoxGroup = "HitBox";
+    const string ModuleGroup = "Module";
+    const string VisualGroup = "Visual";
+    const string ColliderGroup = "Collider";
+
+    /// <summary>Reads models and makes their plates and modules; the assembler sets it as it is first used.</summary>
+    public static IDIYModelImporter? Importer { get; set; }
 
     /// <summary>Marks a node whose children are its coarser levels of detail.</summary>
     const string LodMarker = "LOD";
@@ -59,10 +69,70 @@ public sealed class DIYThirdPartyReference : DIYBaseReference
     }
 
     /// <summary>
+    /// Hangs the model of <paramref name="buffer"/> under the holder and reads its nodes by their
+    /// group: under "HitBox" armour plates, under "Module" internal modules, under "Visual" drawn
+    /// nodes with their levels of detail, under "Collider" solid shapes. A buffer that is no model
+    /// leaves the holder empty with one line.
+    /// </summary>
+    public async Task AsyncLoadModel(byte[] buffer)
+    {
+        var model = Importer is { } importer ? await importer.AsyncImport(buffer) : null;
+        if (model is null || Importer is not { } nodes)
+        {
+            GameLog.Error(LogModule.DIY, "Failed to load gltf model from buffer");
+            return;
+        }
+        var holder = modelHolder ?? Transform;
+        model.InstantiateMainScene(holder);
+        renderers.Clear();
+        holder.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        IsolateMaterials(renderers);
+        var hitBoxes = new List<Component>();
+        var modules = new List<Component>();
+        var walk = new List<Transform>();
+        holder.GameObject.GetComponentsInChildren(walk, includeInactive: true);
+        foreach (var node in walk)
+        {
+            switch (node == holder ? null : node.Parent?.GameObject.Name)
+            {
+                case HitBoxGroup:
+                    SetupHitBox(nodes, node, hitBoxes);
+                    break;
+                case ModuleGroup:
+                    SetupModule(nodes, node, modules);
+                    break;
+                case VisualGroup:
+                    SetupVisual(node);
+                    SetupVehicleLayer(node);
+                    break;
+                case ColliderGroup:
+                    SetupCollider(node);
+                    SetupVehicleLayer(node);
+                    if (node.GameObject.GetComponent<MeshCollider>() is { } shape)
+                    {
+                        colliders.Add(shape);
+                    }
+                    break;
+            }
+        }
+        HitBoxs = hitBoxes;
+        InternalModules = modules;
+    }
+
+    /// <summary>Makes <paramref name="node"/> a plate set by its name and lists it.</summary>
+    static void SetupHitBox(IDIYModelImporter nodes, Transform node, List<Component> list) =>
+        list.Add(nodes.SetupHitBox(node.GameObject));
+
+    /// <summary>Makes <paramref name="node"/> a module set by its name and lists it.</summary>
+    static void SetupModule(IDIYModelImporter nodes, Transform node, List<Component> list) =>
+        list.Add(nodes.SetupModule(node.GameObject));
+
+    /// <summary>
     /// Gives each renderer private copies of its materials: one copy per source material, shared
     /// by every renderer that used it; empty slots stay empty.
     /// </summary>
-    public static void IsolateMaterials(IReadOnlyList<Renderer> renderers)
+    public static void IsolateMaterials<T>(IReadOnlyList<T> renderers)
+        where T : Renderer
     {
         var copies = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
         foreach (var renderer in renderers)
