@@ -101,4 +101,36 @@ public sealed class DIYThirdPartyReferenceTests : IDisposable
         VehicleHitBoxImportUtil.SetHitBoxViaName(plate, name);
         Assert.Equal((armour, type), (plate.Armor, plate.hitBoxType));
     }
+
+    [Theory]
+    [InlineData("OilTank_120", 4, 120, 0, "")]
+    [InlineData("Engine_99.5", 2, 99, 5, "")]
+    [InlineData("AmmoShell_150-20", 9, 150, 20, "")]
+    [InlineData("AmmoShell-150-20", 6, 1, 0, "")]
+    [InlineData("Crew_100_Gunner_Reloader", 10, 100, 0, "Gunner,Loader")]
+    [InlineData("Module_4_120", 6, 4, 120, "")]
+    [InlineData("OilTank", 6, 1, 0, "")]
+    [InlineData("Engine_999999", 2, 5000, 0, "")]
+    public void A_module_takes_type_hit_points_armour_and_roles_from_its_name(
+        string name,
+        int type,
+        int hitPoints,
+        int armour,
+        string roles
+    )
+    {
+        var module = _root.AddComponent<InternalModule>();
+        module.moduleType = 6;
+        module.HitPoint = 1;
+        VehicleHitBoxImportUtil.SetInternalModuleViaName(module, name);
+        Assert.Equal(
+            (type, hitPoints, armour, roles),
+            (
+                module.moduleType,
+                module.HitPoint,
+                module.internalArmor,
+                string.Join(",", module.crewRoles)
+            )
+        );
+    }
 }
