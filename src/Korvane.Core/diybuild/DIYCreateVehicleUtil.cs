@@ -57,7 +57,7 @@ public static partial class DIYCreateVehicleUtil
             }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);
-            DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
+            await DIYImportedModels.ApplyAsync(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
             DIYTrailerSetup.Apply(assets, composed.Trailers ?? []);
             CaptureParts(assets, composed.PartHolders ?? []);
@@ -89,7 +89,7 @@ public static partial class DIYCreateVehicleUtil
         int PartCount,
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
-        IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
+        IReadOnlyList<DIYImportedModels.Placed>? ImportedModels = null,
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
         DIYPartVisibility.Hidden? Hidden = null,
         IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
@@ -340,15 +340,16 @@ public static partial class DIYCreateVehicleUtil
                     }
                 }
             }
-            var imported = new List<(string, byte[])>();
-            foreach (var cut in ordered.Where(c => c.Data is DIYThirdPartyData))
+            var imported = new List<DIYImportedModels.Placed>();
+            foreach (var cut in ordered)
             {
                 if (
-                    cut.Rule.TryGetCustomBuffer(out var glb)
+                    cut.Data is DIYThirdPartyData data
+                    && cut.Rule.TryGetCustomBuffer(out _)
                     && composer.ComposedPath(cut, DIYImportedModels.ModelNodeName) is { } path
                 )
                 {
-                    imported.Add((path, glb));
+                    imported.Add(new(path, data, cut.Rule));
                 }
             }
             var rotators = ordered

@@ -1,11 +1,8 @@
 using System.Buffers.Binary;
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
 using Korvane.Diy.References;
-using Korvane.Engine.Assets;
-using Korvane.Engine.Physics;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Kinds;
 using Korvane.Vehicle.Model;
@@ -14,25 +11,18 @@ namespace Korvane.DiyBuild;
 
 /// <summary>
 /// An imported model a rule carries as the bytes of a binary glTF file, which never reaches for
-/// any other file: drawn under the rule's holder with its nodes read by name. "Visual…" nodes are
-/// drawn; "HitBox…_MM" nodes are armour plates of MM millimetres; "Module…_TYPE_HP" nodes are
-/// internal modules of that type and hit points; "Collider…" nodes are solid shapes. Plates and
-/// modules are listed with the vehicle's, so shells meet them as any. The drawn surfaces are made
-/// by the game's vehicle material generator: copies of the vehicle paint with the model's own
-/// colour picture, normal map and merged mask.
+/// any other file: its part's reference hangs it under the part's holder and reads its nodes by
+/// the group they sit in (plates under "HitBox", modules under "Module", drawn nodes under
+/// "Visual", solid shapes under "Collider"). Plates and modules are listed with the vehicle's, so
+/// shells meet them as any. Where the game's importer runs, the drawn surfaces are copies of the
+/// vehicle paint with the model's own colour picture, normal map and merged mask.
 /// </summary>
-internal static class DIYImportedModels
+public static class DIYImportedModels
 {
     public const string ModelNodeName = "ImportedModel";
     private const uint GlbMagic = 0x46546C67;
     private const uint GlbVersion = 2;
     private const int HeaderBytes = 12;
-    private const int ArmourLayer = 12;
-    private const int ModuleLayer = 14;
-    private const int MaxArmourMillimetres = 2000;
-    private const int DefaultArmourMillimetres = 20;
-    private const int MaxModuleHitPoints = 5000;
-    private const int DefaultModuleHitPoints = 100;
 
     /// <summary>The part's model: one empty node the imported model is hung in, which its reference names.</summary>
     public static JsonObject ModelOf() =>
@@ -91,110 +81,63 @@ internal static class DIYImportedModels
         return null;
     }
 
-    /// <summary>Builds each model into every copy of the built vehicle at its composed path.</summary>
-    public static void Apply(IVehicleAssets assets, IReadOnlyList<(string Path, byte[] Glb)> models)
+    /// <summary>An imported model's part at its composed path in the vehicle's model.</summary>
+    public sealed record Placed(string Path, DIYThirdPartyData Data, DIYUserDefined.Rule Rule);
+
+    /// <summary>
+    /// Hangs each part's model in its reference, under <paramref name="root"/>, and answers the
+    /// plates and modules they made, part by part in order.
+    /// </summary>
+    public static async Task<(List<Component> HitBoxes, List<Component> Modules)> LoadAsync(
+        Transform root,
+        IReadOnlyList<Placed> models
+    )
+    {
+        DIYThirdPartyReference.Importer ??= new DIYModelImporter();
+        var hitBoxes = new List<Component>();
+        var modules = new List<Component>();
+        foreach (var placed in models)
+        {
+            if (root.Find(placed.Path) is { } node && HolderOf(node).Reference is { } reference)
+            {
+                await placed.Data.AsyncLoadMesh(placed.Rule, reference);
+                hitBoxes.AddRange(reference.HitBoxs);
+                modules.AddRange(reference.InternalModules);
+            }
+        }
+        return (hitBoxes, modules);
+    }
+
+    /// <summary>
+    /// Builds each model into every copy of the built vehicle at its composed path, its plates and
+    /// modules listed with the vehicle's so shells meet them as any.
+    /// </summary>
+    public static async Task ApplyAsync(IVehicleAssets assets, IReadOnlyList<Placed> models)
     {
         if (models.Count == 0 || assets is not VehicleAssets built)
         {
             return;
         }
-        // Each model is read once for every copy; its surfaces take the vehicle paint material
-        // once the game's importer has it, so they wear the vehicle's shading and camouflage.
-        var generator = Rendering.Import.GltfManager.IsValid
-            ? Rendering.Import.GltfManager.Instance?.generator
-            : null;
-        var parsed = models
-            .Select(m => (m.Path, Model: GltfModel.Parse(m.Glb, m.Path, generator)))
-            .ToList();
+        // Each buffer is read once, before any copy is made, so every copy is hung at once.
+        var importer = DIYThirdPartyReference.Importer ??= new DIYModelImporter();
+        foreach (var placed in models)
+        {
+            if (placed.Rule.TryGetCustomBuffer(out var buffer))
+            {
+                await importer.AsyncImport(buffer);
+            }
+        }
         built.AfterInstantiate(copy =>
         {
+            var loading = LoadAsync(copy.Transform, models);
+            if (!loading.IsCompletedSuccessfully)
+            {
+                throw new InvalidOperationException("An imported model was not read in advance.");
+            }
             var refs = copy.GetComponent<VehicleComponentsReferenceManager>();
-            foreach (var (path, model) in parsed)
-            {
-                if (copy.Transform.Find(path) is not { } node)
-                {
-                    continue;
-                }
-                var (holder, reference) = HolderOf(node);
-                var placed = model.InstantiateMainScene(holder);
-                Read(placed.Transform, refs, reference);
-            }
+            var (hitBoxes, modules) = loading.Result;
+            refs?.HitBoxs.AddRange(hitBoxes.OfType<HitBox>());
+            refs?.InternalModules.AddRange(modules.OfType<InternalModule>());
         });
-    }
-
-    private static void Read(
-        Transform node,
-        VehicleComponentsReferenceManager? refs,
-        DIYThirdPartyReference? reference
-    )
-    {
-        var name = node.GameObject.Name;
-        var renderer = node.GameObject.GetComponent<MeshRenderer>();
-        var mesh = renderer?.Mesh;
-        if (mesh is not null && !name.StartsWith("Visual", StringComparison.Ordinal))
-        {
-            var numbers = Numbers(name);
-            if (name.StartsWith("HitBox", StringComparison.Ordinal))
-            {
-                node.GameObject.Layer = ArmourLayer;
-                node.GameObject.AddComponent<MeshCollider>().SharedMesh = mesh;
-                var plate = node.GameObject.AddComponent<HitBox>();
-                plate.Armor = Math.Clamp(
-                    numbers.Count > 0 ? numbers[^1] : DefaultArmourMillimetres,
-                    0,
-                    MaxArmourMillimetres
-                );
-                refs?.HitBoxs.Add(plate);
-                reference?.HitBoxs.Add(plate);
-                renderer!.Enabled = false;
-            }
-            else if (name.StartsWith("Module", StringComparison.Ordinal))
-            {
-                node.GameObject.Layer = ModuleLayer;
-                var shape = node.GameObject.AddComponent<MeshCollider>();
-                shape.Convex = true;
-                shape.SharedMesh = mesh;
-                var module = node.GameObject.AddComponent<InternalModule>();
-                module.moduleType = numbers.Count > 1 ? numbers[^2] : 0;
-                module.HitPoint = Math.Clamp(
-                    numbers.Count > 0 ? numbers[^1] : DefaultModuleHitPoints,
-                    0,
-                    MaxModuleHitPoints
-                );
-                refs?.InternalModules.Add(module);
-                reference?.InternalModules.Add(module);
-                renderer!.Enabled = false;
-            }
-            else if (name.StartsWith("Collider", StringComparison.Ordinal))
-            {
-                var shape = node.GameObject.AddComponent<MeshCollider>();
-                shape.Convex = true;
-                shape.SharedMesh = mesh;
-                reference?.colliders.Add(shape);
-                renderer!.Enabled = false;
-            }
-        }
-        if (renderer is not null && name.StartsWith("Visual", StringComparison.Ordinal))
-        {
-            reference?.renderers.Add(renderer);
-        }
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            Read(node.GetChild(i), refs, reference);
-        }
-    }
-
-    /// <summary>The whole numbers a node's name carries after underscores: "HitBox_80" gives 80.</summary>
-    private static List<int> Numbers(string name)
-    {
-        var numbers = new List<int>();
-        foreach (var part in name.Split('_').Skip(1))
-        {
-            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-            {
-                numbers.Add(n);
-            }
-        }
-        return numbers;
     }
 }

@@ -7,9 +7,10 @@ using Korvane.Content.Vehicles;
 namespace Korvane.Content.Diy;
 
 /// <summary>
-/// The sample model a player imports as a binary glTF file: an armoured stowage box read by its
-/// nodes' names: "Visual" drawn, "HitBox_40" a 40 mm plate of its shape, "Module_4_120" an oil
-/// tank of 120 hit points inside it and "Collider" its solid shape. Metres, x right, y up.
+/// The sample model a player imports as a binary glTF file: an armoured stowage box whose nodes
+/// are read by the group they sit in and their names: under "Visual" the drawn box, under
+/// "HitBox" "HitBox_40", a 40 mm plate of its shape, under "Module" "OilTank_120", an oil tank of
+/// 120 hit points inside it, and under "Collider" its solid shape. Metres, x right, y up.
 /// </summary>
 public static class DiySampleModel
 {
@@ -41,10 +42,10 @@ public static class DiySampleModel
             new Vector3(Size.X * 0.9f, 0.04f, 0.08f),
             0.01f
         );
-        root.Add("Visual", mesh: visual);
-        root.Add("HitBox_40", mesh: Box("steel", Size));
-        root.Add("Module_4_120", mesh: Box("module", Size * 0.6f));
-        root.Add("Collider", mesh: Box("collision", Size));
+        root.Add("Visual").Add("Box", mesh: visual);
+        root.Add("HitBox").Add("HitBox_40", mesh: Box("steel", Size));
+        root.Add("Module").Add("OilTank_120", mesh: Box("module", Size * 0.6f));
+        root.Add("Collider").Add("Shape", mesh: Box("collision", Size));
         var file = guid + "_sample.glb";
         package.Add(file, GltfWriter.Write(root, Surface.FromPalette(Palette)));
         return file;

@@ -1,5 +1,7 @@
+using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.Diy.Properties;
+using Korvane.Diy.References;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Diy.Parts;
@@ -61,6 +63,22 @@ public sealed class DIYThirdPartyData : DIYBaseData
             );
         }
         return await File.ReadAllBytesAsync(path).ConfigureAwait(true);
+    }
+
+    /// <summary>
+    /// Hangs the rule's model in <paramref name="reference"/>, unless it shows that model already
+    /// or the rule carries no model.
+    /// </summary>
+    public async Task AsyncLoadMesh(DIYUserDefined.Rule rule, DIYThirdPartyReference reference)
+    {
+        if (
+            PropertiesOf(rule) is DIYUserCustomizeThirdPartyProperty set
+            && reference.CheckIfRefreshNode(set.modelPath.value ?? "")
+            && rule.TryGetCustomBuffer(out var buffer)
+        )
+        {
+            await reference.AsyncLoadModel(buffer);
+        }
     }
 
     /// <summary>Logs a model the editor could not import.</summary>

@@ -67,7 +67,7 @@ internal static class DiyImportedModelScenarios
         DiySteps
             .Assembled(
                 "diy-imported-model",
-                "A stowage box imported as a .glb onto a Brann's engine deck is built from the document's bytes after its file is deleted: its Visual node drawn, its HitBox_40 node a 40 mm plate a shell from above meets first, its Module_4_120 node an oil tank of 120 hit points.",
+                "A stowage box imported as a .glb onto a Brann's engine deck is built from the document's bytes after its file is deleted: its Visual group drawn, its HitBox_40 node a 40 mm plate a shell from above meets first, its OilTank_120 node an oil tank of 120 hit points.",
                 SpawnAsync,
                 "it has settled"
             )
@@ -79,12 +79,12 @@ internal static class DiyImportedModelScenarios
                     var refs = tank.Root.References!;
                     var plate = refs.HitBoxs.FirstOrDefault(h => h.GameObject.Name == "HitBox_40");
                     var module = refs.InternalModules.FirstOrDefault(m =>
-                        m.GameObject.Name == "Module_4_120"
+                        m.GameObject.Name == "OilTank_120"
                     );
                     var renderers = new List<MeshRenderer>();
                     tank.Model.GameObject.GetComponentsInChildren(renderers);
                     var visual = renderers.FirstOrDefault(r =>
-                        r.GameObject.Name == "Visual" && r.Enabled && r.Mesh is not null
+                        r.GameObject.Name == "Box" && r.Enabled && r.Mesh is not null
                     );
                     bool drawn = visual is not null;
                     // Where the game's importer runs, the surface is a copy of its vehicle paint.

@@ -19,7 +19,6 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     const string MeshRendererType = "MeshRenderer";
     const string HitBoxType = "HitBox";
     const string ModuleType = "InternalModule";
-    const string VisualPrefix = "Visual";
 
     /// <summary>The packages the parts are read from; the game's own unless a caller gives others.</summary>
     public Func<Assets.Loading.BundleLoadScheduler?> Scheduler { get; init; } =
@@ -100,7 +99,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         );
         composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
         DIYUserMeshes.Attach(preview.Root, document, registry);
-        DrawImported(preview.Root, composed.ImportedModels ?? []);
+        await DIYImportedModels.LoadAsync(preview.Root.Transform, composed.ImportedModels ?? []);
         DIYPlateTint.Apply(preview.Root, PlateAlpha());
         preview.Bind(document, registry, armour);
         return preview;
@@ -113,38 +112,6 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         label.text = Framework.Localisation.LocalizationManager.Get(key);
         label.SetVisibility(true);
         return label;
-    }
-
-    /// <summary>Hangs each imported model under its part's node, showing only its "Visual" nodes.</summary>
-    static void DrawImported(
-        Engine.Scenes.GameObject root,
-        IReadOnlyList<(string Path, byte[] Glb)> models
-    )
-    {
-        var renderers = new List<Engine.Rendering.MeshRenderer>();
-        foreach (var (path, glb) in models)
-        {
-            if (root.Transform.Find(path) is not { } node)
-            {
-                continue;
-            }
-            var (holder, reference) = DIYImportedModels.HolderOf(node);
-            var model = Engine.Assets.GltfImporter.LoadGlb(glb, path);
-            model.Transform.SetParent(holder, keepWorld: false);
-            renderers.Clear();
-            model.GetComponentsInChildren(renderers, includeInactive: true);
-            foreach (var renderer in renderers)
-            {
-                renderer.Enabled = renderer.GameObject.Name.StartsWith(
-                    VisualPrefix,
-                    StringComparison.Ordinal
-                );
-                if (renderer.Enabled && renderer is Engine.Rendering.MeshRenderer drawn)
-                {
-                    reference?.renderers.Add(drawn);
-                }
-            }
-        }
     }
 
     /// <summary>
