@@ -197,6 +197,21 @@ public static class DIYUserMeshes
                 continue;
             }
             var node = holder.Find(MeshNodeName) ?? holder;
+            material ??= Material.CreateLit(Paint, Smoothness, "user mesh");
+            if (
+                data is DIYProBuilderData
+                && ReferenceOf(node) is { proBuilderMesh: { } drawn } reference
+            )
+            {
+                ApplyMesh(reference, data, rule, isBindComponents: false);
+                drawn.SharedMaterial = material;
+                if (drawn.Mesh is { } built)
+                {
+                    ShapeColliders(node, built);
+                }
+                attached++;
+                continue;
+            }
             Mesh mesh;
             try
             {
@@ -208,16 +223,49 @@ public static class DIYUserMeshes
             }
             var renderer = RendererOf(node) ?? node.GameObject.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
-            renderer.SharedMaterial = material ??= Material.CreateLit(
-                Paint,
-                Smoothness,
-                "user mesh"
-            );
+            renderer.SharedMaterial = material;
             ShapeColliders(node, mesh);
             attached++;
         }
         return attached;
     }
+
+    /// <summary>
+    /// Builds a modelled part's mesh through its reference from the rule's byte block: rebuilt only
+    /// when the block or its texture scale changed, shown when the mesh is seen (and always in the
+    /// editor's preview, where a bare plate or module must still be picked), solid when the rule
+    /// says so.
+    /// </summary>
+    public static void ApplyMesh(
+        DIYProBuilderReference reference,
+        DIYBaseData data,
+        DIYUserDefined.Rule rule,
+        bool isBindComponents
+    )
+    {
+        var set =
+            !string.IsNullOrEmpty(rule.customPropertiesJson)
+            && data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty stored
+                ? stored
+                : data.CreateDefaultProperty() as DIYUserCustomizeProBuilderProperty ?? new();
+        byte[] buffer = rule.TryGetCustomBuffer(out var bytes) ? bytes : [];
+        reference.RebuildMesh(
+            buffer,
+            set.uvScale.GetValue(),
+            (_, _) => MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid)
+        );
+        bool seen =
+            set.meshType.GetValue()
+            is EMeshType.Visual
+                or EMeshType.VisualHitBox
+                or EMeshType.VisualInternalModule;
+        reference.RefreshVisual(seen || !isBindComponents);
+        reference.RefreshCollider(set.isColliderEnabled.GetValue());
+    }
+
+    private static DIYProBuilderReference? ReferenceOf(Transform node) =>
+        node.GameObject.GetComponent<DIYProBuilderReference>()
+        ?? node.Parent?.GameObject.GetComponent<DIYProBuilderReference>();
 
     private static void Collect(Transform node, Dictionary<string, Transform> holders)
     {

@@ -120,4 +120,54 @@ public sealed class DIYReferencesTests : IDisposable
         gun.PreviewDumps(false);
         Assert.All(made, m => Assert.False(m.Text.Visible));
     }
+
+    [Theory]
+    // Same block: rebuilt only when the texture scale moves by the tolerance or more.
+    [InlineData(new byte[] { 1, 2, 3 }, 1.005f, false)]
+    [InlineData(new byte[] { 1, 2, 3 }, 1.02f, true)]
+    // Another block at the same scale is always rebuilt.
+    [InlineData(new byte[] { 1, 2, 4 }, 1f, true)]
+    public void A_user_mesh_is_rebuilt_only_when_its_block_or_scale_changed(
+        byte[] next,
+        float uvScale,
+        bool rebuilt
+    )
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        int reads = 0;
+        Korvane.Engine.Geometry.Mesh Read(byte[] bytes, float scale)
+        {
+            reads++;
+            return new Korvane.Engine.Geometry.Mesh("read " + reads);
+        }
+
+        Assert.True(reference.RebuildMesh([1, 2, 3], 1f, Read));
+        Assert.Equal(rebuilt, reference.RebuildMesh(next, uvScale, Read));
+
+        Assert.Equal(rebuilt ? 2 : 1, reads);
+        Assert.Equal(rebuilt ? "read 2" : "read 1", reference.proBuilderMesh.Mesh?.Name);
+    }
+
+    [Fact]
+    public void A_user_mesh_gets_its_solid_shape_once_and_switches_it()
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        reference.RebuildMesh([7], 1f, (_, _) => new Korvane.Engine.Geometry.Mesh("m"));
+
+        reference.RefreshCollider(false);
+        Assert.Null(reference._meshCollider);
+
+        reference.RefreshCollider(true);
+        var solid = reference._meshCollider;
+        Assert.NotNull(solid);
+        Assert.True(solid.Convex);
+        Assert.Same(reference.proBuilderMesh.Mesh, solid.SharedMesh);
+
+        reference.RefreshCollider(false);
+        reference.RefreshCollider(true);
+        Assert.Same(solid, reference._meshCollider);
+        Assert.True(solid.Enabled);
+    }
 }
