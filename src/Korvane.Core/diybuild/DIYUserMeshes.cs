@@ -203,7 +203,13 @@ public static class DIYUserMeshes
                 && ReferenceOf(node) is { proBuilderMesh: { } drawn } reference
             )
             {
-                ApplyMesh(reference, data, rule, isBindComponents: false);
+                ApplyMesh(
+                    reference,
+                    data,
+                    rule,
+                    isBindComponents: false,
+                    (_, _) => MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid)
+                );
                 drawn.SharedMaterial = material;
                 if (drawn.Mesh is { } built)
                 {
@@ -240,7 +246,8 @@ public static class DIYUserMeshes
         DIYProBuilderReference reference,
         DIYBaseData data,
         DIYUserDefined.Rule rule,
-        bool isBindComponents
+        bool isBindComponents,
+        Func<byte[], float, Mesh> read
     )
     {
         var set =
@@ -249,11 +256,7 @@ public static class DIYUserMeshes
                 ? stored
                 : data.CreateDefaultProperty() as DIYUserCustomizeProBuilderProperty ?? new();
         byte[] buffer = rule.TryGetCustomBuffer(out var bytes) ? bytes : [];
-        reference.RebuildMesh(
-            buffer,
-            set.uvScale.GetValue(),
-            (_, _) => MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid)
-        );
+        reference.RebuildMesh(buffer, set.uvScale.GetValue(), read);
         bool seen =
             set.meshType.GetValue()
             is EMeshType.Visual
@@ -280,7 +283,7 @@ public static class DIYUserMeshes
     }
 
     /// <summary>Puts each mesh into every copy of the built model at its composed path, drawn as the hull is.</summary>
-    public static void Apply(IVehicleAssets assets, IReadOnlyList<(string Path, Mesh Mesh)> meshes)
+    public static void Apply(IVehicleAssets assets, IReadOnlyList<DIYUserMeshPiece> meshes)
     {
         if (meshes.Count == 0 || assets is not VehicleAssets built)
         {
@@ -289,17 +292,31 @@ public static class DIYUserMeshes
         built.AfterInstantiate(copy => Into(copy, meshes));
     }
 
-    private static void Into(GameObject model, IReadOnlyList<(string Path, Mesh Mesh)> meshes)
+    private static void Into(GameObject model, IReadOnlyList<DIYUserMeshPiece> meshes)
     {
         var renderers = new List<MeshRenderer>();
         model.GetComponentsInChildren(renderers, includeInactive: true);
         var paint = renderers.FirstOrDefault(r =>
             r.Mesh is not null && r.SharedMaterials.Count > 0
         );
-        foreach (var (path, mesh) in meshes)
+        foreach (var (path, mesh, data, rule) in meshes)
         {
             if (model.Transform.Find(path) is not { } node)
             {
+                continue;
+            }
+            if (
+                data is DIYProBuilderData
+                && ReferenceOf(node) is { proBuilderMesh: { } drawn } reference
+            )
+            {
+                // Every copy shares the one mesh decoded when the vehicle was composed.
+                ApplyMesh(reference, data, rule, isBindComponents: true, (_, _) => mesh);
+                if (paint is not null)
+                {
+                    drawn.SetSharedMaterials(paint.SharedMaterials[0]);
+                }
+                ShapeColliders(node, mesh);
                 continue;
             }
             if (RendererOf(node) is { } renderer)
