@@ -36,6 +36,8 @@ public static class DIYUserMeshes
     private const int MaxArmourMillimetres = 2000;
     private const int DefaultArmourMillimetres = 50;
 
+    private const int ModuleNodeId = 3;
+
     private const int SimplePlate = 0;
     private const int SpacedPlate = 1;
 
@@ -104,10 +106,21 @@ public static class DIYUserMeshes
                 ? new JsonArray(new JsonObject { ["node"] = 1, ["component"] = 2 })
                 : new JsonArray(),
         };
+        var children = new JsonArray(plate);
+        var modules = new JsonArray();
         if (data is DIYProBuilderData)
         {
             reference["proBuilderMesh"] = renderer;
+            if (
+                data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set
+                && DIYUserMeshModule.IsModule(set)
+            )
+            {
+                children.Add(DIYUserMeshModule.NodeOf(set, ModuleNodeId));
+                modules.Add(new JsonObject { ["node"] = ModuleNodeId, ["component"] = 1 });
+            }
         }
+        reference["InternalModules"] = modules.DeepClone();
         meshComponents.Add(
             new JsonObject
             {
@@ -123,7 +136,7 @@ public static class DIYUserMeshes
             ["id"] = 1,
             ["name"] = MeshNodeName,
             ["components"] = meshComponents,
-            ["children"] = new JsonArray(plate),
+            ["children"] = children,
         };
         return new JsonObject
         {
@@ -141,6 +154,7 @@ public static class DIYUserMeshes
                         ["renderers"] = new JsonArray(
                             new JsonObject { ["node"] = 1, ["component"] = 1 }
                         ),
+                        ["InternalModules"] = modules,
                     },
                 }
             ),
@@ -349,6 +363,13 @@ public static class DIYUserMeshes
         if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
         {
             collider.SharedMesh = mesh;
+        }
+        if (
+            node.Find(DIYUserMeshModule.NodeName)?.GameObject.GetComponent<MeshCollider>() is
+            { } module
+        )
+        {
+            module.SharedMesh = mesh;
         }
     }
 }
