@@ -43,7 +43,8 @@ public static class DIYUserMeshes
 
     /// <summary>
     /// The part's model: a wrapper whose references list the mesh's renderer and plate. A modelled
-    /// part's plate takes its rule's armour; a procedural mesh's its armour and spacing, and the
+    /// part's plate takes its rule's armour, plate kind and reactive protection, and the part is a
+    /// module too when its role says so; a procedural mesh's its armour and spacing, and the
     /// mesh is solid when the rule switches its collider on.
     /// </summary>
     public static JsonObject ModelOf(DIYBaseData data, DIYUserDefined.Rule rule)
@@ -55,10 +56,16 @@ public static class DIYUserMeshes
                 set.hitBoxArmor.GetValue(),
             _ => DefaultArmourMillimetres,
         };
-        int plateType =
-            data is DIYProceduralMeshData spaced && spaced.GetIsIntermittentArmor(rule)
-                ? SpacedPlate
-                : SimplePlate;
+        var modelled =
+            data is DIYProBuilderData
+                ? data.PropertiesOf(rule) as DIYUserCustomizeProBuilderProperty
+                : null;
+        int plateType = data switch
+        {
+            DIYProceduralMeshData spaced when spaced.GetIsIntermittentArmor(rule) => SpacedPlate,
+            _ when modelled is not null => (int)modelled.hitBoxType.GetValue(),
+            _ => SimplePlate,
+        };
         bool solid =
             data is DIYProceduralMeshData solidBlock && solidBlock.GetIsColliderEnabled(rule);
         var plate = new JsonObject
@@ -74,6 +81,13 @@ public static class DIYUserMeshes
                     {
                         ["hitBoxType"] = plateType,
                         ["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres),
+                        ["reactiveMaxProtectPenetration"] = modelled is null
+                            ? 0
+                            : Math.Clamp(
+                                modelled.hitBoxReactiveMaxProtectPenetration.GetValue(),
+                                0,
+                                MaxArmourMillimetres
+                            ),
                     },
                 },
                 new JsonObject

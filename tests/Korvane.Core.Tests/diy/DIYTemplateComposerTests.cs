@@ -544,4 +544,34 @@ public sealed class DIYTemplateComposerTests
             string.Join(",", fields["crewRoles"]?.AsArray().Select(r => (string?)r) ?? [])
         );
     }
+
+    [Theory]
+    [InlineData(EHitBoxType.Simple, 0)]
+    [InlineData(EHitBoxType.IntermittentArmor, 1)]
+    [InlineData(EHitBoxType.ReactiveArmor, 3)]
+    public void A_modelled_plate_is_of_the_kind_its_rule_chooses(EHitBoxType kind, int plateType)
+    {
+        var set = new DIYUserCustomizeProBuilderProperty();
+        set.meshType.SetValue(EMeshType.VisualHitBox);
+        set.hitBoxType.SetValue(kind);
+        set.hitBoxArmor.SetValue(35);
+        set.hitBoxReactiveMaxProtectPenetration.SetValue(300);
+        var rule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "m",
+            customPropertiesJson = DIYSerializationExtension.SerializeObject(
+                set,
+                Newtonsoft.Json.TypeNameHandling.Auto
+            ),
+        };
+
+        var mesh = DIYUserMeshes.ModelOf(new DIYProBuilderData { itemGUID = "mesh" }, rule)[
+            "children"
+        ]![0]!;
+        var plate = mesh["children"]![0]!["components"]![0]!["fields"]!;
+
+        Assert.Equal(plateType, (int)plate["hitBoxType"]!);
+        Assert.Equal(35, (int)plate["Armor"]!);
+        Assert.Equal(300, (int)plate["reactiveMaxProtectPenetration"]!);
+    }
 }
