@@ -15,23 +15,7 @@ public static class DIYTrackPresetModels
     public static IEnumerable<(EWheelType Kind, ProceduralWheelPreset Preset)> ChosenWheels(
         DIYProceduralTrackData data,
         DIYUserCustomizeProceduralTrackProperty set
-    )
-    {
-        foreach (var (type, _) in DIYProceduralTrackReference.ModelledWheelTypes)
-        {
-            if (
-                DIYProceduralTrackReference.TryGetWheelPreset(
-                    data,
-                    type,
-                    DIYProceduralTrackReference.GetWheelIndex(set, type),
-                    out var preset
-                ) && preset is not null
-            )
-            {
-                yield return (type, preset);
-            }
-        }
-    }
+    ) => Presets(data, set).Select(p => (p.Kind, p.Preset));
 
     /// <summary>What each chosen model is, in words a refusal names, and the model.</summary>
     public static IEnumerable<(string What, AssetProp Model)> Chosen(
@@ -39,19 +23,9 @@ public static class DIYTrackPresetModels
         DIYUserCustomizeProceduralTrackProperty set
     )
     {
-        foreach (var (type, what) in DIYProceduralTrackReference.ModelledWheelTypes)
+        foreach (var (_, what, preset) in Presets(data, set))
         {
-            if (
-                DIYProceduralTrackReference.TryGetWheelPreset(
-                    data,
-                    type,
-                    DIYProceduralTrackReference.GetWheelIndex(set, type),
-                    out var preset
-                ) && preset is not null
-            )
-            {
-                yield return (what, preset.VisualModel);
-            }
+            yield return (what, preset.VisualModel);
         }
         var belt = DIYProceduralTrackReference.GetTrackPreset(data, set);
         foreach (var model in belt.LeftTrackMeshes)
@@ -76,4 +50,26 @@ public static class DIYTrackPresetModels
             : throw new InvalidDataException(
                 $"the running gear {data.itemGUID} has no {what} preset {index}"
             );
+
+    private static IEnumerable<(
+        EWheelType Kind,
+        string What,
+        ProceduralWheelPreset Preset
+    )> Presets(DIYProceduralTrackData data, DIYUserCustomizeProceduralTrackProperty set)
+    {
+        foreach (var (type, what) in DIYProceduralTrackReference.ModelledWheelTypes)
+        {
+            if (
+                DIYProceduralTrackReference.TryGetWheelPreset(
+                    data,
+                    type,
+                    DIYProceduralTrackReference.GetWheelIndex(set, type),
+                    out var preset
+                ) && preset is not null
+            )
+            {
+                yield return (type, what, preset);
+            }
+        }
+    }
 }
