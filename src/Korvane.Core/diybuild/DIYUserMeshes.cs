@@ -239,10 +239,6 @@ public static class DIYUserMeshes
                     (_, _) => MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid)
                 );
                 drawn.SharedMaterial = material;
-                if (drawn.Mesh is { } built)
-                {
-                    ShapeColliders(node, built);
-                }
                 attached++;
                 continue;
             }
@@ -283,6 +279,7 @@ public static class DIYUserMeshes
             && data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty stored
                 ? stored
                 : data.CreateDefaultProperty() as DIYUserCustomizeProBuilderProperty ?? new();
+        reference.BindPlateAndModule();
         byte[] buffer = rule.TryGetCustomBuffer(out var bytes) ? bytes : [];
         reference.RebuildMesh(buffer, set.uvScale.GetValue(), read);
         bool seen =
@@ -344,7 +341,6 @@ public static class DIYUserMeshes
                 {
                     drawn.SetSharedMaterials(paint.SharedMaterials[0]);
                 }
-                ShapeColliders(node, mesh);
                 continue;
             }
             if (RendererOf(node) is { } renderer)
@@ -377,13 +373,6 @@ public static class DIYUserMeshes
         if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
         {
             collider.SharedMesh = mesh;
-        }
-        if (
-            node.Find(DIYUserMeshModule.NodeName)?.GameObject.GetComponent<MeshCollider>() is
-            { } module
-        )
-        {
-            module.SharedMesh = mesh;
         }
     }
 }

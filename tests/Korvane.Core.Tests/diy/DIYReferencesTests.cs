@@ -170,4 +170,25 @@ public sealed class DIYReferencesTests : IDisposable
         Assert.Same(solid, reference._meshCollider);
         Assert.True(solid.Enabled);
     }
+
+    [Fact]
+    public void A_user_mesh_shapes_the_plate_and_module_its_model_lists()
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        var plate = Child("Plate", Vector3.Zero).GameObject;
+        var plateShape = plate.AddComponent<Korvane.Engine.Physics.MeshCollider>();
+        var module = Child("Module", Vector3.Zero).GameObject;
+        var moduleShape = module.AddComponent<Korvane.Engine.Physics.MeshCollider>();
+        reference.HitBoxs.Add(plateShape);
+        reference.InternalModules.Add(moduleShape);
+
+        reference.BindPlateAndModule();
+        reference.RebuildMesh([5], 1f, (_, _) => new Korvane.Engine.Geometry.Mesh("m"));
+
+        Assert.Same(plate, reference._hitBoxGo);
+        Assert.Same(module, reference._moduleGo);
+        Assert.Same(reference.proBuilderMesh.Mesh, plateShape.SharedMesh);
+        Assert.Same(reference.proBuilderMesh.Mesh, moduleShape.SharedMesh);
+    }
 }

@@ -2,6 +2,7 @@ using System.IO.Hashing;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Diy.References;
 
@@ -26,6 +27,20 @@ public sealed class DIYProBuilderReference : DIYBaseReference
     /// <summary>The solid shape of the mesh, made when the rule first switches it on.</summary>
     [NonSerialized]
     public MeshCollider? _meshCollider;
+
+    /// <summary>The mesh's armour plate: its object and its plate component, shaped as the mesh.</summary>
+    [NonSerialized]
+    public GameObject? _hitBoxGo;
+
+    [NonSerialized]
+    public Component? _hitBox;
+
+    /// <summary>The module the mesh is when its role makes it one, shaped as the mesh.</summary>
+    [NonSerialized]
+    public GameObject? _moduleGo;
+
+    [NonSerialized]
+    public Component? _module;
 
     /// <summary>The 32-bit hash of the last byte block built.</summary>
     [NonSerialized]
@@ -57,7 +72,28 @@ public sealed class DIYProBuilderReference : DIYBaseReference
         {
             _meshCollider.SharedMesh = mesh;
         }
+        Shape(_hitBoxGo, mesh);
+        Shape(_moduleGo, mesh);
         return true;
+    }
+
+    /// <summary>
+    /// Takes the mesh's plate and module from the lists its model gives, once: the first of each.
+    /// </summary>
+    public void BindPlateAndModule()
+    {
+        _hitBox ??= HitBoxs.Count > 0 ? HitBoxs[0] : null;
+        _hitBoxGo ??= _hitBox?.GameObject;
+        _module ??= InternalModules.Count > 0 ? InternalModules[0] : null;
+        _moduleGo ??= _module?.GameObject;
+    }
+
+    static void Shape(GameObject? shaped, Mesh mesh)
+    {
+        if (shaped?.GetComponent<MeshCollider>() is { } collider)
+        {
+            collider.SharedMesh = mesh;
+        }
     }
 
     /// <summary>Shows or hides the mesh's renderer.</summary>
