@@ -38,6 +38,9 @@ public static class DIYUserMeshes
 
     private const int ModuleNodeId = 3;
 
+    /// <summary>How much larger than the mesh a modelled rack's row of shells is, on every side, metres.</summary>
+    private const float RackBoundMarginMetres = 0.1f;
+
     private const int SimplePlate = 0;
     private const int SpacedPlate = 1;
 
@@ -289,6 +292,33 @@ public static class DIYUserMeshes
                 or EMeshType.VisualInternalModule;
         reference.RefreshVisual(seen || !isBindComponents);
         reference.RefreshCollider(set.isColliderEnabled.GetValue());
+        if (isBindComponents)
+        {
+            BoundRack(reference);
+        }
+    }
+
+    /// <summary>
+    /// A rack modelled by the player holds its shells in one row round the whole mesh, a little
+    /// larger, in the module's own space (the module sits at the mesh's origin).
+    /// </summary>
+    private static void BoundRack(DIYProBuilderReference reference)
+    {
+        if (
+            reference._module
+                is not Vehicle.Model.InternalModule
+                {
+                    moduleType: (int)Combat.Modules.EInternalModuleType.AmmoShell,
+                    bounds.Count: 0,
+                } rack
+            || reference.proBuilderMesh?.Mesh is not { } mesh
+        )
+        {
+            return;
+        }
+        var box = mesh.Bounds;
+        box.Extents += new System.Numerics.Vector3(RackBoundMarginMetres);
+        rack.bounds.Add(box);
     }
 
     private static DIYProBuilderReference? ReferenceOf(Transform node) =>

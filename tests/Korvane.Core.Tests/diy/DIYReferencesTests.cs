@@ -191,4 +191,39 @@ public sealed class DIYReferencesTests : IDisposable
         Assert.Same(reference.proBuilderMesh.Mesh, plateShape.SharedMesh);
         Assert.Same(reference.proBuilderMesh.Mesh, moduleShape.SharedMesh);
     }
+
+    [Theory]
+    [InlineData(9, true, 1)]
+    [InlineData(9, false, 0)]
+    [InlineData(10, true, 0)]
+    public void A_modelled_rack_on_a_battle_vehicle_holds_its_shells_round_the_mesh(
+        int moduleType,
+        bool isBindComponents,
+        int boxes
+    )
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        var module = Child("Module", Vector3.Zero)
+            .GameObject.AddComponent<Korvane.Vehicle.Model.InternalModule>();
+        module.moduleType = moduleType;
+        reference.InternalModules.Add(module);
+        var data = new Korvane.Diy.Parts.DIYProBuilderData { itemGUID = "mesh" };
+        var rule = new Korvane.Diy.Document.DIYUserDefined.Rule { ruleGuid = "m" };
+        var cube = Korvane.MeshEdit.EditableMesh.Cube(1f).ToMesh("cube");
+
+        Korvane.DiyBuild.DIYUserMeshes.ApplyMesh(
+            reference,
+            data,
+            rule,
+            isBindComponents,
+            (_, _) => cube
+        );
+
+        Assert.Equal(boxes, module.bounds.Count);
+        if (boxes > 0)
+        {
+            Assert.Equal(cube.Bounds.Extents + new Vector3(0.1f), module.bounds[0].Extents);
+        }
+    }
 }
