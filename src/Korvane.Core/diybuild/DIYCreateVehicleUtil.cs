@@ -88,7 +88,7 @@ public static partial class DIYCreateVehicleUtil
         JsonObject? Template,
         int PartCount,
         DIYProceduralTrackBuilder? RunningGear = null,
-        IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
+        IReadOnlyList<DIYUserMeshPiece>? UserMeshes = null,
         IReadOnlyList<DIYImportedModels.Placed>? ImportedModels = null,
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
         DIYPartVisibility.Hidden? Hidden = null,
@@ -322,14 +322,21 @@ public static partial class DIYCreateVehicleUtil
                 scheduler,
                 cancel
             );
-            var meshes = new List<(string, Engine.Geometry.Mesh)>();
+            var meshes = new List<DIYUserMeshPiece>();
             var merged = new List<DIYMeshMerging.Piece>();
             foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
             {
                 long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
-                    meshes.Add((path, DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule)));
+                    meshes.Add(
+                        new DIYUserMeshPiece(
+                            path,
+                            DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule),
+                            cut.Data,
+                            cut.Rule
+                        )
+                    );
                     if (cut.Data is DIYProceduralMeshData block)
                     {
                         merged.Add(DIYMeshMerging.Of(path, block, cut.Rule));

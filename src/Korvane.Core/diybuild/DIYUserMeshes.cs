@@ -36,12 +36,18 @@ public static class DIYUserMeshes
     private const int MaxArmourMillimetres = 2000;
     private const int DefaultArmourMillimetres = 50;
 
+    private const int ModuleNodeId = 3;
+
+    /// <summary>How much larger than the mesh a modelled rack's row of shells is, on every side, metres.</summary>
+    private const float RackBoundMarginMetres = 0.1f;
+
     private const int SimplePlate = 0;
     private const int SpacedPlate = 1;
 
     /// <summary>
     /// The part's model: a wrapper whose references list the mesh's renderer and plate. A modelled
-    /// part's plate takes its rule's armour; a procedural mesh's its armour and spacing, and the
+    /// part's plate takes its rule's armour, plate kind and reactive protection, and the part is a
+    /// module too when its role says so; a procedural mesh's its armour and spacing, and the
     /// mesh is solid when the rule switches its collider on.
     /// </summary>
     public static JsonObject ModelOf(DIYBaseData data, DIYUserDefined.Rule rule)
@@ -53,10 +59,16 @@ public static class DIYUserMeshes
                 set.hitBoxArmor.GetValue(),
             _ => DefaultArmourMillimetres,
         };
-        int plateType =
-            data is DIYProceduralMeshData spaced && spaced.GetIsIntermittentArmor(rule)
-                ? SpacedPlate
-                : SimplePlate;
+        var modelled =
+            data is DIYProBuilderData
+                ? data.PropertiesOf(rule) as DIYUserCustomizeProBuilderProperty
+                : null;
+        int plateType = data switch
+        {
+            DIYProceduralMeshData spaced when spaced.GetIsIntermittentArmor(rule) => SpacedPlate,
+            _ when modelled is not null => (int)modelled.hitBoxType.GetValue(),
+            _ => SimplePlate,
+        };
         bool solid =
             data is DIYProceduralMeshData solidBlock && solidBlock.GetIsColliderEnabled(rule);
         var plate = new JsonObject
@@ -72,6 +84,13 @@ public static class DIYUserMeshes
                     {
                         ["hitBoxType"] = plateType,
                         ["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres),
+                        ["reactiveMaxProtectPenetration"] = modelled is null
+                            ? 0
+                            : Math.Clamp(
+                                modelled.hitBoxReactiveMaxProtectPenetration.GetValue(),
+                                0,
+                                MaxArmourMillimetres
+                            ),
                     },
                 },
                 new JsonObject
@@ -104,10 +123,21 @@ public static class DIYUserMeshes
                 ? new JsonArray(new JsonObject { ["node"] = 1, ["component"] = 2 })
                 : new JsonArray(),
         };
+        var children = new JsonArray(plate);
+        var modules = new JsonArray();
         if (data is DIYProBuilderData)
         {
             reference["proBuilderMesh"] = renderer;
+            if (
+                data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set
+                && DIYUserMeshModule.IsModule(set)
+            )
+            {
+                children.Add(DIYUserMeshModule.NodeOf(set, ModuleNodeId));
+                modules.Add(new JsonObject { ["node"] = ModuleNodeId, ["component"] = 1 });
+            }
         }
+        reference["InternalModules"] = modules.DeepClone();
         meshComponents.Add(
             new JsonObject
             {
@@ -123,7 +153,7 @@ public static class DIYUserMeshes
             ["id"] = 1,
             ["name"] = MeshNodeName,
             ["components"] = meshComponents,
-            ["children"] = new JsonArray(plate),
+            ["children"] = children,
         };
         return new JsonObject
         {
@@ -141,6 +171,7 @@ public static class DIYUserMeshes
                         ["renderers"] = new JsonArray(
                             new JsonObject { ["node"] = 1, ["component"] = 1 }
                         ),
+                        ["InternalModules"] = modules,
                     },
                 }
             ),
@@ -197,6 +228,23 @@ public static class DIYUserMeshes
                 continue;
             }
             var node = holder.Find(MeshNodeName) ?? holder;
+            material ??= Material.CreateLit(Paint, Smoothness, "user mesh");
+            if (
+                data is DIYProBuilderData
+                && ReferenceOf(node) is { proBuilderMesh: { } drawn } reference
+            )
+            {
+                ApplyMesh(
+                    reference,
+                    data,
+                    rule,
+                    isBindComponents: false,
+                    (_, _) => MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid)
+                );
+                drawn.SharedMaterial = material;
+                attached++;
+                continue;
+            }
             Mesh mesh;
             try
             {
@@ -208,16 +256,74 @@ public static class DIYUserMeshes
             }
             var renderer = RendererOf(node) ?? node.GameObject.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
-            renderer.SharedMaterial = material ??= Material.CreateLit(
-                Paint,
-                Smoothness,
-                "user mesh"
-            );
+            renderer.SharedMaterial = material;
             ShapeColliders(node, mesh);
             attached++;
         }
         return attached;
     }
+
+    /// <summary>
+    /// Builds a modelled part's mesh through its reference from the rule's byte block: rebuilt only
+    /// when the block or its texture scale changed, shown when the mesh is seen (and always in the
+    /// editor's preview, where a bare plate or module must still be picked), solid when the rule
+    /// says so.
+    /// </summary>
+    public static void ApplyMesh(
+        DIYProBuilderReference reference,
+        DIYBaseData data,
+        DIYUserDefined.Rule rule,
+        bool isBindComponents,
+        Func<byte[], float, Mesh> read
+    )
+    {
+        var set =
+            !string.IsNullOrEmpty(rule.customPropertiesJson)
+            && data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty stored
+                ? stored
+                : data.CreateDefaultProperty() as DIYUserCustomizeProBuilderProperty ?? new();
+        reference.BindPlateAndModule();
+        byte[] buffer = rule.TryGetCustomBuffer(out var bytes) ? bytes : [];
+        reference.RebuildMesh(buffer, set.uvScale.GetValue(), read);
+        bool seen =
+            set.meshType.GetValue()
+            is EMeshType.Visual
+                or EMeshType.VisualHitBox
+                or EMeshType.VisualInternalModule;
+        reference.RefreshVisual(seen || !isBindComponents);
+        reference.RefreshCollider(set.isColliderEnabled.GetValue());
+        if (isBindComponents)
+        {
+            BoundRack(reference);
+        }
+    }
+
+    /// <summary>
+    /// A rack modelled by the player holds its shells in one row round the whole mesh, a little
+    /// larger, in the module's own space (the module sits at the mesh's origin).
+    /// </summary>
+    private static void BoundRack(DIYProBuilderReference reference)
+    {
+        if (
+            reference._module
+                is not Vehicle.Model.InternalModule
+                {
+                    moduleType: (int)Combat.Modules.EInternalModuleType.AmmoShell,
+                    bounds.Count: 0,
+                } rack
+            || reference.proBuilderMesh?.Mesh is not { } mesh
+        )
+        {
+            return;
+        }
+        var box = mesh.Bounds;
+        box.Extents += new System.Numerics.Vector3(RackBoundMarginMetres);
+        rack.bounds.Add(box);
+    }
+
+    private static DIYProBuilderReference? ReferenceOf(Transform node) =>
+        node.GameObject.GetComponent<DIYProBuilderReference>()
+        ?? node.Parent?.GameObject.GetComponent<DIYProBuilderReference>();
 
     private static void Collect(Transform node, Dictionary<string, Transform> holders)
     {
@@ -232,7 +338,7 @@ public static class DIYUserMeshes
     }
 
     /// <summary>Puts each mesh into every copy of the built model at its composed path, drawn as the hull is.</summary>
-    public static void Apply(IVehicleAssets assets, IReadOnlyList<(string Path, Mesh Mesh)> meshes)
+    public static void Apply(IVehicleAssets assets, IReadOnlyList<DIYUserMeshPiece> meshes)
     {
         if (meshes.Count == 0 || assets is not VehicleAssets built)
         {
@@ -241,17 +347,30 @@ public static class DIYUserMeshes
         built.AfterInstantiate(copy => Into(copy, meshes));
     }
 
-    private static void Into(GameObject model, IReadOnlyList<(string Path, Mesh Mesh)> meshes)
+    private static void Into(GameObject model, IReadOnlyList<DIYUserMeshPiece> meshes)
     {
         var renderers = new List<MeshRenderer>();
         model.GetComponentsInChildren(renderers, includeInactive: true);
         var paint = renderers.FirstOrDefault(r =>
             r.Mesh is not null && r.SharedMaterials.Count > 0
         );
-        foreach (var (path, mesh) in meshes)
+        foreach (var (path, mesh, data, rule) in meshes)
         {
             if (model.Transform.Find(path) is not { } node)
             {
+                continue;
+            }
+            if (
+                data is DIYProBuilderData
+                && ReferenceOf(node) is { proBuilderMesh: { } drawn } reference
+            )
+            {
+                // Every copy shares the one mesh decoded when the vehicle was composed.
+                ApplyMesh(reference, data, rule, isBindComponents: true, (_, _) => mesh);
+                if (paint is not null)
+                {
+                    drawn.SetSharedMaterials(paint.SharedMaterials[0]);
+                }
                 continue;
             }
             if (RendererOf(node) is { } renderer)

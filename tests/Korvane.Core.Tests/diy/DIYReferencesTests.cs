@@ -120,4 +120,110 @@ public sealed class DIYReferencesTests : IDisposable
         gun.PreviewDumps(false);
         Assert.All(made, m => Assert.False(m.Text.Visible));
     }
+
+    [Theory]
+    // Same block: rebuilt only when the texture scale moves by the tolerance or more.
+    [InlineData(new byte[] { 1, 2, 3 }, 1.005f, false)]
+    [InlineData(new byte[] { 1, 2, 3 }, 1.02f, true)]
+    // Another block at the same scale is always rebuilt.
+    [InlineData(new byte[] { 1, 2, 4 }, 1f, true)]
+    public void A_user_mesh_is_rebuilt_only_when_its_block_or_scale_changed(
+        byte[] next,
+        float uvScale,
+        bool rebuilt
+    )
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        int reads = 0;
+        Korvane.Engine.Geometry.Mesh Read(byte[] bytes, float scale)
+        {
+            reads++;
+            return new Korvane.Engine.Geometry.Mesh("read " + reads);
+        }
+
+        Assert.True(reference.RebuildMesh([1, 2, 3], 1f, Read));
+        Assert.Equal(rebuilt, reference.RebuildMesh(next, uvScale, Read));
+
+        Assert.Equal(rebuilt ? 2 : 1, reads);
+        Assert.Equal(rebuilt ? "read 2" : "read 1", reference.proBuilderMesh.Mesh?.Name);
+    }
+
+    [Fact]
+    public void A_user_mesh_gets_its_solid_shape_once_and_switches_it()
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        reference.RebuildMesh([7], 1f, (_, _) => new Korvane.Engine.Geometry.Mesh("m"));
+
+        reference.RefreshCollider(false);
+        Assert.Null(reference._meshCollider);
+
+        reference.RefreshCollider(true);
+        var solid = reference._meshCollider;
+        Assert.NotNull(solid);
+        Assert.True(solid.Convex);
+        Assert.Same(reference.proBuilderMesh.Mesh, solid.SharedMesh);
+
+        reference.RefreshCollider(false);
+        reference.RefreshCollider(true);
+        Assert.Same(solid, reference._meshCollider);
+        Assert.True(solid.Enabled);
+    }
+
+    [Fact]
+    public void A_user_mesh_shapes_the_plate_and_module_its_model_lists()
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        var plate = Child("Plate", Vector3.Zero).GameObject;
+        var plateShape = plate.AddComponent<Korvane.Engine.Physics.MeshCollider>();
+        var module = Child("Module", Vector3.Zero).GameObject;
+        var moduleShape = module.AddComponent<Korvane.Engine.Physics.MeshCollider>();
+        reference.HitBoxs.Add(plateShape);
+        reference.InternalModules.Add(moduleShape);
+
+        reference.BindPlateAndModule();
+        reference.RebuildMesh([5], 1f, (_, _) => new Korvane.Engine.Geometry.Mesh("m"));
+
+        Assert.Same(plate, reference._hitBoxGo);
+        Assert.Same(module, reference._moduleGo);
+        Assert.Same(reference.proBuilderMesh.Mesh, plateShape.SharedMesh);
+        Assert.Same(reference.proBuilderMesh.Mesh, moduleShape.SharedMesh);
+    }
+
+    [Theory]
+    [InlineData(9, true, 1)]
+    [InlineData(9, false, 0)]
+    [InlineData(10, true, 0)]
+    public void A_modelled_rack_on_a_battle_vehicle_holds_its_shells_round_the_mesh(
+        int moduleType,
+        bool isBindComponents,
+        int boxes
+    )
+    {
+        var reference = _root.AddComponent<DIYProBuilderReference>();
+        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        var module = Child("Module", Vector3.Zero)
+            .GameObject.AddComponent<Korvane.Vehicle.Model.InternalModule>();
+        module.moduleType = moduleType;
+        reference.InternalModules.Add(module);
+        var data = new Korvane.Diy.Parts.DIYProBuilderData { itemGUID = "mesh" };
+        var rule = new Korvane.Diy.Document.DIYUserDefined.Rule { ruleGuid = "m" };
+        var cube = Korvane.MeshEdit.EditableMesh.Cube(1f).ToMesh("cube");
+
+        Korvane.DiyBuild.DIYUserMeshes.ApplyMesh(
+            reference,
+            data,
+            rule,
+            isBindComponents,
+            (_, _) => cube
+        );
+
+        Assert.Equal(boxes, module.bounds.Count);
+        if (boxes > 0)
+        {
+            Assert.Equal(cube.Bounds.Extents + new Vector3(0.1f), module.bounds[0].Extents);
+        }
+    }
 }

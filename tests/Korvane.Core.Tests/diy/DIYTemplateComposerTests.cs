@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
 using Korvane.DiyBuild;
 
 namespace Korvane.Core.Tests.Diy;
@@ -455,5 +456,122 @@ public sealed class DIYTemplateComposerTests
             )
         );
         Assert.Contains("\"y\":100", root.ToJsonString());
+    }
+
+    [Theory]
+    // A crew module takes the rule's seats; a seen-only mesh is no module at all.
+    [InlineData(EMeshType.InternalModule, 10, "Driver,Loader")]
+    [InlineData(EMeshType.VisualInternalModule, 4, "")]
+    [InlineData(EMeshType.Visual, 0, null)]
+    public void A_modelled_mesh_whose_role_is_a_module_becomes_one_of_the_vehicle(
+        EMeshType role,
+        int moduleType,
+        string? crew
+    )
+    {
+        var set = new DIYUserCustomizeProBuilderProperty();
+        set.meshType.SetValue(role);
+        set.moduleType.SetValue(moduleType);
+        set.moduleHitPoint.SetValue(250);
+        set.moduleArmor.SetValue(30);
+        set.crewDriver.SetValue(true);
+        set.crewReloader.SetValue(true);
+        var hull = Cut(
+            new DIYUserDefined.Rule
+            {
+                ruleGuid = "h",
+                parentRuleGuid = "",
+                isMain = true,
+            },
+            new DIYHullData
+            {
+                itemGUID = "hull",
+                slotInfos = [new() { node = "TurretGameObject" }],
+            },
+            Model(40)
+        );
+        var meshRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "m",
+            parentRuleGuid = "h",
+            customPropertiesJson = DIYSerializationExtension.SerializeObject(
+                set,
+                Newtonsoft.Json.TypeNameHandling.Auto
+            ),
+        };
+        var data = new DIYProBuilderData { itemGUID = "mesh" };
+        var mesh = new PartCut(meshRule, data, DIYUserMeshes.ModelOf(data, meshRule));
+        PartCut[] all = [hull, mesh];
+
+        var root = new DIYTemplateComposer(hull, all, all, false).Compose("meshed")[
+            "root"
+        ]!.AsObject();
+
+        var nodes = new List<JsonObject>();
+        void Walk(JsonObject node)
+        {
+            nodes.Add(node);
+            foreach (var child in node["children"]?.AsArray() ?? [])
+            {
+                Walk(child!.AsObject());
+            }
+        }
+        Walk(root);
+        var module = nodes.FirstOrDefault(n => (string?)n["name"] == DIYUserMeshModule.NodeName);
+        var listed =
+            root["components"]!
+                .AsArray()
+                .First(c => (string?)c!["type"] == "VehicleComponentsReferenceManager")!["fields"]!
+                ["InternalModules"]
+                ?.AsArray()
+                .Select(r => (int)r!["node"]!)
+                .ToList()
+            ?? [];
+        if (crew is null)
+        {
+            Assert.Null(module);
+            Assert.Empty(listed);
+            return;
+        }
+        Assert.NotNull(module);
+        Assert.Equal([(int)module["id"]!], listed);
+        var fields = module["components"]![0]!["fields"]!;
+        Assert.Equal(moduleType, (int)fields["moduleType"]!);
+        Assert.Equal(250, (int)fields["HitPoint"]!);
+        Assert.Equal(30, (int)fields["internalArmor"]!);
+        Assert.Equal(
+            crew,
+            string.Join(",", fields["crewRoles"]?.AsArray().Select(r => (string?)r) ?? [])
+        );
+    }
+
+    [Theory]
+    [InlineData(EHitBoxType.Simple, 0)]
+    [InlineData(EHitBoxType.IntermittentArmor, 1)]
+    [InlineData(EHitBoxType.ReactiveArmor, 3)]
+    public void A_modelled_plate_is_of_the_kind_its_rule_chooses(EHitBoxType kind, int plateType)
+    {
+        var set = new DIYUserCustomizeProBuilderProperty();
+        set.meshType.SetValue(EMeshType.VisualHitBox);
+        set.hitBoxType.SetValue(kind);
+        set.hitBoxArmor.SetValue(35);
+        set.hitBoxReactiveMaxProtectPenetration.SetValue(300);
+        var rule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "m",
+            customPropertiesJson = DIYSerializationExtension.SerializeObject(
+                set,
+                Newtonsoft.Json.TypeNameHandling.Auto
+            ),
+        };
+
+        var mesh = DIYUserMeshes.ModelOf(new DIYProBuilderData { itemGUID = "mesh" }, rule)[
+            "children"
+        ]![0]!;
+        var plate = mesh["children"]![0]!["components"]![0]!["fields"]!;
+
+        Assert.Equal(plateType, (int)plate["hitBoxType"]!);
+        Assert.Equal(35, (int)plate["Armor"]!);
+        Assert.Equal(300, (int)plate["reactiveMaxProtectPenetration"]!);
     }
 }
