@@ -38,6 +38,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     public async Task<DIYPreviewModel?> BuildAsync(
         DIYUserDefined document,
         DIYDataManager registry,
+        DIYPreviewModel? previous,
         CancellationToken cancel
     )
     {
@@ -47,32 +48,64 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         }
         var scheduler =
             Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
-        string? refused = null;
         // The running gear kept from the last model lays its belts in the model built now.
         _runningGear?.Preview.Detach();
-        if (
-            await DIYCreateVehicleUtil.ComposeAsync(
-                document,
-                registry,
-                scheduler,
-                withModel: true,
-                cancel,
-                line => refused = line,
-                isBindComponents: false,
-                _runningGear
-            )
-            is not { Template: { } template } composed
-        )
+        var armour = new Dictionary<string, List<DIYPartArmourNode>>();
+        var result = await DIYCreateVehicleUtil.AsyncCreateVehicle(
+            document,
+            previous?.Bindings,
+            isBindComponents: false,
+            isAsyncNextframe: false,
+            new DIYCreateVehicleUtil.BuildContext(registry, scheduler)
+            {
+                Cancel = cancel,
+                TrackReference = _runningGear,
+                FloatingTextMaker = static (label, text) =>
+                {
+                    var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
+                    floating.text = text;
+                    return floating;
+                },
+                InstantiateParts = (composed, c) =>
+                    DrawAsync(document, composed, scheduler, armour, c),
+            }
+        );
+        if (result is not { instance: { } root, bindings: { } bindings })
         {
-            throw new InvalidDataException(refused ?? "the vehicle could not be composed");
+            throw new InvalidDataException(
+                "a part of the vehicle is not installed: it could not be built"
+            );
         }
-        if (!ReferenceEquals(composed.TrackReference, _runningGear))
+        if (!ReferenceEquals(result.TrackReference, _runningGear))
         {
             _runningGear?.Destroy();
-            _runningGear = composed.TrackReference;
+            _runningGear = result.TrackReference;
         }
-        var drawn = (JsonObject)template.DeepClone();
-        var armour = new Dictionary<string, List<DIYPartArmourNode>>();
+        var preview =
+            previous is not null && previous.Root == root
+                ? previous
+                : new DIYPreviewModel(root, result.TrackReference);
+        preview.Keep(result.DrawnMeshes);
+        result.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
+        DIYPlateTint.Apply(preview.Root, PlateAlpha());
+        preview.Bind(bindings, armour);
+        return preview;
+    }
+
+    /// <summary>
+    /// The drawn tree of the composed vehicle: its renderers and the parts' maps only, the plates
+    /// and modules on the layers of the x-ray view, their settings noted in
+    /// <paramref name="armour"/>.
+    /// </summary>
+    static async Task<DIYCreateVehicleUtil.PartTemplates> DrawAsync(
+        DIYUserDefined document,
+        DIYCreateVehicleUtil.Composition composed,
+        Assets.Loading.BundleLoadScheduler scheduler,
+        Dictionary<string, List<DIYPartArmourNode>> armour,
+        CancellationToken cancel
+    )
+    {
+        var drawn = (JsonObject)composed.Template!.DeepClone();
         if (drawn["root"] is JsonObject root)
         {
             var nodes = new Dictionary<int, JsonObject>();
@@ -81,10 +114,9 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             DIYReferenceComponents.FollowTypes(root);
         }
         var meshes = TemplateMeshes.Take(drawn);
-        var name = "editor-" + document.GetLoadGuid();
         var model = await PackageModel.LoadAsync(
             scheduler,
-            name,
+            "editor-" + document.GetLoadGuid(),
             drawn,
             meshes,
             VehicleTemplateTypes.Table,
@@ -92,17 +124,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             built => built,
             cancel
         );
-        var preview = new DIYPreviewModel(
-            model.Instantiate(Vector3.Zero, Quaternion.Identity),
-            model,
-            composed.TrackReference
-        );
-        composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
-        DIYUserMeshes.Attach(preview.Root, document, registry);
-        await DIYImportedModels.LoadAsync(preview.Root.Transform, composed.ImportedModels ?? []);
-        DIYPlateTint.Apply(preview.Root, PlateAlpha());
-        preview.Bind(document, registry, armour);
-        return preview;
+        return new(model.Instantiate(Vector3.Zero, Quaternion.Identity), model);
     }
 
     /// <summary>A label the editor keeps on screen over <paramref name="point"/>, with the text of <paramref name="key"/>.</summary>
