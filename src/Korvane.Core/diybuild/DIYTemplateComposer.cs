@@ -78,6 +78,7 @@ internal sealed class DIYTemplateComposer
             }
         }
         ConnectModules();
+        MakeSubTurretCollidersTriggers(root);
         var components = new JsonArray();
         if (_hull.ModelRoot["components"] is JsonArray hullComponents)
         {
@@ -103,6 +104,79 @@ internal sealed class DIYTemplateComposer
             RecordPaths(child, "");
         }
         return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    /// <summary>
+    /// A sub-turret's own colliders (those its map lists, not on the plates' or modules' layer)
+    /// only report touches, so a turret turning on a turret never pushes the one below it.
+    /// </summary>
+    private void MakeSubTurretCollidersTriggers(JsonObject root)
+    {
+        Dictionary<int, JsonObject>? nodes = null;
+        foreach (var (cut, holder) in _referenceHolders)
+        {
+            if (cut.Rule.isMain || cut.Data is not Diy.Parts.DIYTurretData)
+            {
+                continue;
+            }
+            var colliders =
+                (holder["components"] as JsonArray)
+                    ?.OfType<JsonObject>()
+                    .FirstOrDefault()
+                    ?["fields"]?["colliders"] as JsonArray;
+            foreach (var entry in colliders?.OfType<JsonObject>() ?? [])
+            {
+                nodes ??= IndexNodes(root);
+                if (
+                    !TemplateJson.IsNodeRef(entry, out int id)
+                    || !nodes.TryGetValue(id, out var node)
+                    || (int?)node["layer"]
+                        is Framework.World.GameLayers.HitBox
+                            or Framework.World.GameLayers.InternalHitBox
+                    || ComponentOf(node, entry["component"]) is not { } collider
+                )
+                {
+                    continue;
+                }
+                if (collider["fields"] is not JsonObject fields)
+                {
+                    collider["fields"] = fields = [];
+                }
+                fields["isTrigger"] = true;
+            }
+        }
+    }
+
+    /// <summary>The component a reference names: by its type while the components settle, else by its index.</summary>
+    private static JsonObject? ComponentOf(JsonObject node, JsonNode? component)
+    {
+        if (node["components"] is not JsonArray list || component is not JsonValue value)
+        {
+            return null;
+        }
+        if (value.TryGetValue(out string? type))
+        {
+            return list.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == type);
+        }
+        // As the engine counts them: the node's transform is component 0.
+        return value.TryGetValue(out int index) && index >= 1 && index <= list.Count
+            ? list[index - 1] as JsonObject
+            : null;
+    }
+
+    private static Dictionary<int, JsonObject> IndexNodes(JsonObject root)
+    {
+        var nodes = new Dictionary<int, JsonObject>();
+        void Walk(JsonObject node)
+        {
+            nodes[TemplateJson.Id(node)] = node;
+            foreach (var child in TemplateJson.Children(node))
+            {
+                Walk(child);
+            }
+        }
+        Walk(root);
+        return nodes;
     }
 
     /// <summary>

@@ -574,4 +574,74 @@ public sealed class DIYTemplateComposerTests
         Assert.Equal(35, (int)plate["Armor"]!);
         Assert.Equal(300, (int)plate["reactiveMaxProtectPenetration"]!);
     }
+
+    [Fact]
+    public void A_sub_turrets_own_colliders_only_report_touches_and_its_plates_stay_solid()
+    {
+        static JsonObject Turret() =>
+            JsonNode
+                .Parse(
+                    """
+                    {"format":1,"root":{"id":0,"name":"turret","components":[
+                      {"type":"DIYTurretReference","fields":{"colliders":[{"node":1,"component":1},{"node":2,"component":1}]}}],
+                     "children":[
+                      {"id":1,"name":"Body","components":[{"type":"BoxCollider","fields":{}}]},
+                      {"id":2,"name":"Plate","layer":12,"components":[{"type":"BoxCollider","fields":{}}]}]}}
+                    """
+                )!
+                .AsObject();
+        var hullModel = JsonNode
+            .Parse(
+                """{"format":1,"root":{"id":0,"name":"hull","children":[{"id":1,"name":"Slot0"},{"id":2,"name":"Slot1"}]}}"""
+            )!
+            .AsObject();
+        var hull = Cut(
+            new DIYUserDefined.Rule { ruleGuid = "h", isMain = true },
+            new DIYHullData
+            {
+                itemGUID = "hull",
+                slotInfos = [new() { node = "Slot0" }, new() { node = "Slot1" }],
+            },
+            hullModel
+        );
+        PartCut TurretOn(string guid, int slot, bool isMain) =>
+            Cut(
+                new DIYUserDefined.Rule
+                {
+                    ruleGuid = guid,
+                    parentRuleGuid = "h",
+                    targetSlotIndex = slot,
+                    isMain = isMain,
+                },
+                new DIYTurretData { itemGUID = "turret" },
+                Turret()
+            );
+        var main = TurretOn("main", 0, isMain: true);
+        var sub = TurretOn("sub", 1, isMain: false);
+        PartCut[] all = [hull, main, sub];
+
+        var root = new DIYTemplateComposer(hull, [hull, main], all, false).Compose("v")[
+            "root"
+        ]!.AsObject();
+
+        bool? Trigger(string path)
+        {
+            var node = root;
+            foreach (var name in path.Split('/'))
+            {
+                node = node["children"]!
+                    .AsArray()
+                    .First(c => (string?)c!["name"] == name)!
+                    .AsObject();
+            }
+            return (bool?)
+                node["components"]!
+                    .AsArray()
+                    .First(c => (string?)c!["type"] == "BoxCollider")!["fields"]
+                    ?["isTrigger"];
+        }
+        Assert.True(Trigger("Slot1/DIY-sub/turret/Body"));
+        Assert.Null(Trigger("Slot1/DIY-sub/turret/Plate"));
+        Assert.Null(Trigger("Slot0/DIY-main/turret/Body"));
+    }
 }
