@@ -322,39 +322,22 @@ public static partial class DIYCreateVehicleUtil
             }
         }
 
-        void HangItems()
-        {
-            foreach (var item in FindDataList<DIYItemData, DIYItemReference>(bindings))
-            {
-                HangIfLoose(item.binding!);
-            }
-        }
+        void HangItems() => HangLoose<DIYItemData, DIYItemReference>();
 
-        void HangSights()
-        {
-            foreach (var sight in FindDataList<DIYSightData, DIYBaseReference>(bindings))
-            {
-                HangIfLoose(sight.binding!);
-            }
-        }
+        void HangSights() => HangLoose<DIYSightData, DIYBaseReference>();
 
-        void HangRotators()
-        {
-            foreach (var rotator in FindDataList<DIYRotatorData, DIYBaseReference>(bindings))
-            {
-                HangIfLoose(rotator.binding!);
-            }
-        }
+        void HangRotators() => HangLoose<DIYRotatorData, DIYBaseReference>();
 
-        void HangSelfExplosions()
+        void HangSelfExplosions() => HangLoose<DIYSelfExplosionData, DIYSelfExplosionReference>();
+
+        /// <summary>Hangs every part of the kind that does not hang yet.</summary>
+        void HangLoose<TData, TReference>()
+            where TData : DIYBaseData
+            where TReference : DIYBaseReference
         {
-            foreach (
-                var charge in FindDataList<DIYSelfExplosionData, DIYSelfExplosionReference>(
-                    bindings
-                )
-            )
+            foreach (var part in FindDataList<TData, TReference>(bindings))
             {
-                HangIfLoose(charge.binding!);
+                HangIfLoose(part.binding!);
             }
         }
 

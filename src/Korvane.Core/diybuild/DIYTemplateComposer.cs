@@ -126,7 +126,7 @@ internal sealed class DIYTemplateComposer
                     ?["fields"]?["colliders"] as JsonArray;
             foreach (var entry in colliders?.OfType<JsonObject>() ?? [])
             {
-                nodes ??= IndexNodes(root);
+                nodes ??= TemplateJson.IndexById(root);
                 if (
                     !TemplateJson.IsNodeRef(entry, out int id)
                     || !nodes.TryGetValue(id, out var node)
@@ -162,21 +162,6 @@ internal sealed class DIYTemplateComposer
         return value.TryGetValue(out int index) && index >= 1 && index <= list.Count
             ? list[index - 1] as JsonObject
             : null;
-    }
-
-    private static Dictionary<int, JsonObject> IndexNodes(JsonObject root)
-    {
-        var nodes = new Dictionary<int, JsonObject>();
-        void Walk(JsonObject node)
-        {
-            nodes[TemplateJson.Id(node)] = node;
-            foreach (var child in TemplateJson.Children(node))
-            {
-                Walk(child);
-            }
-        }
-        Walk(root);
-        return nodes;
     }
 
     /// <summary>

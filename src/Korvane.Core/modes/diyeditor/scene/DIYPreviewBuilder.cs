@@ -108,8 +108,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         var drawn = (JsonObject)composed.Template!.DeepClone();
         if (drawn["root"] is JsonObject root)
         {
-            var nodes = new Dictionary<int, JsonObject>();
-            NoteReferences(root, nodes);
+            NoteReferences(root);
             KeepRenderers(root, "", armour);
             DIYReferenceComponents.FollowTypes(root);
         }
@@ -183,23 +182,9 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     }
 
     /// <summary>Notes the component types the parts' references name, so they follow once the rest is stripped.</summary>
-    static void NoteReferences(JsonObject root, Dictionary<int, JsonObject> nodes)
+    static void NoteReferences(JsonObject root)
     {
-        void Index(JsonObject node)
-        {
-            if (node["id"] is JsonValue id && id.TryGetValue(out int value))
-            {
-                nodes[value] = node;
-            }
-            foreach (var child in node["children"] as JsonArray ?? [])
-            {
-                if (child is JsonObject c)
-                {
-                    Index(c);
-                }
-            }
-        }
-        Index(root);
+        var nodes = TemplateJson.IndexById(root);
         foreach (var node in nodes.Values)
         {
             foreach (
