@@ -134,7 +134,7 @@ public sealed partial class VehicleDIYGameMode
     {
         var rules = document.rules;
         if (
-            _instanceMesh is null
+            _instanceMesh is not { TakesMoreParts: true }
             || _builtRules.Count == 0
             || rules.Count <= _builtRules.Count
             || _bindings.Count != _builtRules.Count

@@ -52,6 +52,16 @@ public sealed class DIYPreviewModel : IDisposable
 
     public void PlaceAt(Vector3 position) => Root.Transform.Position = position;
 
+    /// <summary>
+    /// How many drawings a model keeps before the next build makes it whole again: each added
+    /// part keeps the meshes of the whole drawing it came from, so a long session would otherwise
+    /// hold one set of the vehicle's meshes per part added.
+    /// </summary>
+    public const int MostDrawings = 8;
+
+    /// <summary>Whether parts may still be added to this model; otherwise the next build makes it whole.</summary>
+    public bool TakesMoreParts => _meshes.Count < MostDrawings;
+
     /// <summary>Keeps the meshes a build drew the model's new parts with, put away with the model.</summary>
     public void Keep(IDisposable? meshes)
     {
