@@ -150,6 +150,9 @@ public sealed class VehicleDIYOutlineUIComponent : VehicleDIYUIComponent
             }
             _renderers.Clear();
             pieces.GetComponentsInChildren(_renderers);
+            // The largest meshes first, so a part of more meshes than are outlined still shows
+            // its shape, in whatever order its pieces hang.
+            _renderers.Sort(BySizeDescending);
             foreach (var renderer in _renderers)
             {
                 if (!OwnedBy(renderer.Transform, pieces))
@@ -167,6 +170,9 @@ public sealed class VehicleDIYOutlineUIComponent : VehicleDIYUIComponent
             }
         }
     }
+
+    static readonly Comparison<MeshRenderer> BySizeDescending = (a, b) =>
+        b.WorldBounds.Extents.LengthSquared().CompareTo(a.WorldBounds.Extents.LengthSquared());
 
     /// <summary>Whether the mesh is the part's own, not one of a part placed in its slots.</summary>
     bool OwnedBy(Transform? transform, GameObject part)
