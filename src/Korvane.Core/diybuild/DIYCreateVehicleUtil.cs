@@ -60,6 +60,10 @@ public static partial class DIYCreateVehicleUtil
             await DIYImportedModels.ApplyAsync(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
             DIYTrailerSetup.Apply(assets, composed.Trailers ?? []);
+            if (composed.Battle is { } battle)
+            {
+                DIYBattleReferences.Apply(assets, battle);
+            }
             CaptureParts(assets, composed.PartHolders ?? []);
             if (composed.Hidden is { } hidden)
             {
@@ -95,7 +99,8 @@ public static partial class DIYCreateVehicleUtil
         IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
         DIYProceduralTrackReference? TrackReference = null,
         IReadOnlyList<DIYTrailerSetup.Trailer>? Trailers = null,
-        IReadOnlyList<string>? PartHolders = null
+        IReadOnlyList<string>? PartHolders = null,
+        DIYBattleReferences.Plan? Battle = null
     );
 
     /// <summary>
@@ -292,6 +297,9 @@ public static partial class DIYCreateVehicleUtil
                     }
                 }
             }
+            JsonObject? TuningOf(PartCut cut) =>
+                tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null;
+            var battle = DIYBattleReferences.Of(ordered, turret, gun, composer, TuningOf);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -303,7 +311,8 @@ public static partial class DIYCreateVehicleUtil
                 gun is null ? null : Tuning(tunings, gun.Data),
                 ordered,
                 composer,
-                cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
+                TuningOf,
+                battle
             );
             if (running is not null && mainProceduralTrackReference is not null)
             {
@@ -380,7 +389,8 @@ public static partial class DIYCreateVehicleUtil
                         .Select(composer.HolderPath)
                         .OfType<string>()
                         .OrderByDescending(path => path.Count(c => c == '/')),
-                ]
+                ],
+                battle
             );
         }
         catch (InvalidDataException failure)

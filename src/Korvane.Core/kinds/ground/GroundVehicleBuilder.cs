@@ -129,13 +129,7 @@ public static class GroundVehicleBuilder
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(
-                turret,
-                gun,
-                root.textData.GetTurretParam(),
-                root,
-                references.GunDymGameObject
-            );
+            aiming.Bind(turret, gun, root.textData, root, references.GunDymGameObject);
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
