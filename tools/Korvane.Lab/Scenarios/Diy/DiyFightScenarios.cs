@@ -33,6 +33,7 @@ internal static class DiyFightScenarios
 
     private const string Escort = "Brann Escort";
     private const string RearGunRule = "r-rear-gun";
+    private const string RearTurretRule = "r-rear-turret";
     private const string RearPlateRule = "r-rear-plate";
 
     /// <summary>The block's authored 2.2 m and its rule's 0.2 m on either side.</summary>
@@ -227,6 +228,35 @@ internal static class DiyFightScenarios
                     return rear != escort.Root.TurretController
                         && guns.Count >= 3
                         && guns.Count(g => g.FireTransforms.Count == 2) >= 2;
+                }
+            )
+            .Check(
+                "the escort's part references list the rear gun's barrel and the rear turret, each armed under the guid beside it",
+                c =>
+                {
+                    var root = EscortTank(c).Root;
+                    var parts =
+                        root.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!;
+                    var barrels = parts.tankFireInitParamsList;
+                    var gunGuids = parts.simpleFireGunGuids.Select(g => g.guid).ToList();
+                    var turretGuids = parts.simpleFireTurretGuids.Select(g => g.guid).ToList();
+                    var rearGun = root.FindTankFireByGuid(RearGunRule);
+                    TankScenarios.Note(
+                        c,
+                        $"part records: {barrels.Count} barrels under [{string.Join(",", gunGuids)}], {parts.turretInitParamsList.Count} turrets under [{string.Join(",", turretGuids)}]"
+                    );
+                    int first = gunGuids.IndexOf(RearGunRule);
+                    return first >= 0
+                        && barrels.Count == gunGuids.Count
+                        && rearGun?.Config.ffPoint == barrels[first].ffPoint
+                        && rearGun.Config.tankFireParamProvider is DIYTankFireParamWrapper
+                        && turretGuids.SequenceEqual([RearTurretRule])
+                        && ReferenceEquals(
+                            root.GetVehicleModuleByGuid(RearTurretRule),
+                            RearTurret(c)
+                        )
+                        && RearTurret(c).TurretTransform
+                            == parts.turretInitParamsList[0].turretTrans;
                 }
             )
             .Check(
