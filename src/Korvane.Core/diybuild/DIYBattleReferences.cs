@@ -48,16 +48,21 @@ public static class DIYBattleReferences
         internal Plan(
             IReadOnlyList<Barrel> barrels,
             IReadOnlyList<Turret> turrets,
+            IReadOnlyList<string> charges,
             Func<PartCut, JsonObject?> sourceFire
         )
         {
             Barrels = barrels;
             Turrets = turrets;
+            Charges = charges;
             SourceFire = sourceFire;
         }
 
         internal IReadOnlyList<Barrel> Barrels { get; }
         internal IReadOnlyList<Turret> Turrets { get; }
+
+        /// <summary>Where each self-destruction part's node stands in the built model, the tuning's charge for it set there.</summary>
+        internal IReadOnlyList<string> Charges { get; }
         internal Func<PartCut, JsonObject?> SourceFire { get; }
     }
 
@@ -107,7 +112,16 @@ public static class DIYBattleReferences
                 );
             }
         }
-        return new Plan(barrels, TurretsOf(all, mainTurret, composed, tuningOf), SourceFire);
+        var charges = all.Where(c => c.Data is DIYSelfExplosionData)
+            .Select(composed.HolderPath)
+            .OfType<string>()
+            .ToList();
+        return new Plan(
+            barrels,
+            TurretsOf(all, mainTurret, composed, tuningOf),
+            charges,
+            SourceFire
+        );
     }
 
     private static void AddMainGunFirePoints(
@@ -193,7 +207,7 @@ public static class DIYBattleReferences
     internal static void Apply(IVehicleAssets assets, Plan plan)
     {
         if (
-            (plan.Barrels.Count == 0 && plan.Turrets.Count == 0)
+            (plan.Barrels.Count == 0 && plan.Turrets.Count == 0 && plan.Charges.Count == 0)
             || assets is not VehicleAssets built
         )
         {
@@ -204,6 +218,7 @@ public static class DIYBattleReferences
             if (copy.GetComponent<DIYVehicleComponentsReferenceManager>() is { } references)
             {
                 Fill(copy.Transform, references, plan);
+                FillCharges(copy.Transform, references, plan.Charges, built.SelfExplosions);
             }
         });
     }
@@ -283,6 +298,40 @@ public static class DIYBattleReferences
             references.simpleFireTurretGuids.Add(
                 new VehicleModuleGuid { guid = turret.Part.Rule.ruleGuid ?? "" }
             );
+        }
+    }
+
+    /// <summary>
+    /// Each charge the tuning sets at a self-destruction part's node, at the blast centre the
+    /// part's reference names there (the node itself when it names none).
+    /// </summary>
+    internal static void FillCharges(
+        Engine.Scenes.Transform root,
+        DIYVehicleComponentsReferenceManager references,
+        IReadOnlyList<string> charges,
+        IReadOnlyList<Combat.Weapons.SelfExplosion.SelfExplosionLoadout> loaded
+    )
+    {
+        foreach (var path in charges)
+        {
+            if (root.Find(path) is not { } holder)
+            {
+                continue;
+            }
+            var point =
+                holder
+                    .GameObject.GetComponent<Diy.References.DIYSelfExplosionReference>()
+                    ?.explosionPoint
+                ?? holder;
+            foreach (var charge in loaded)
+            {
+                if (charge.ExplosionPath == path)
+                {
+                    references.selfExplosionInitParamsList.Add(
+                        new VehicleSelfExplosionInitParams(charge.Parameter, point)
+                    );
+                }
+            }
         }
     }
 

@@ -6,7 +6,8 @@ namespace Korvane.Vehicle.Model;
 /// <summary>
 /// Marks a model as assembled from parts and carries what its parts bring beside the model's
 /// layout: the barrels and turrets of its further guns, each paired by place with the module guid
-/// it is registered under, and the Lua behaviours each part names. Its presence alone says the
+/// it is registered under, its parts' self-destruction charges, and the Lua behaviours each part
+/// names. Its presence alone says the
 /// vehicle was built from parts. The vehicle's build arms it from these lists and hands the
 /// behaviours to the script API once the vehicle has loaded.
 /// </summary>
@@ -23,6 +24,9 @@ public sealed class DIYVehicleComponentsReferenceManager : Component
 
     /// <summary>The guid of each further turret, its rule's, at the turret's place.</summary>
     public List<VehicleModuleGuid> simpleFireTurretGuids = [];
+
+    /// <summary>The charge of every self-destruction part, at the blast centre its reference names.</summary>
+    public List<VehicleSelfExplosionInitParams> selfExplosionInitParamsList = [];
 
     /// <summary>One entry per part that names behaviours, in the order of the parts.</summary>
     public List<DIYVehicleLuaBehavior> diyVehicleLuaBehaviors = [];

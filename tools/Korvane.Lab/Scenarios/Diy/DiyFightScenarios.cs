@@ -298,10 +298,21 @@ internal static class DiyFightScenarios
                 "the escort carries the Mortvik's charges where its rule holds them",
                 c =>
                 {
-                    var charges = EscortTank(c).Root.selfExplosionList;
+                    var root = EscortTank(c).Root;
+                    var charges = root.selfExplosionList;
                     var at = charges.Count > 0 ? charges[0].Config.explosionPoint : null;
-                    TankScenarios.Note(c, $"{charges.Count} charges, at {at?.GameObject.Name}");
-                    return charges.Count == 1 && at?.GameObject.Name == "DIY-r-charge";
+                    var records = root
+                        .GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!
+                        .selfExplosionInitParamsList;
+                    TankScenarios.Note(
+                        c,
+                        $"{charges.Count} charges, at {at?.GameObject.Name}, {records.Count} part records"
+                    );
+                    return charges.Count == 1
+                        && at?.GameObject.Name == "DIY-r-charge"
+                        && records.Count == 1
+                        && records[0].explosionPoint == at
+                        && records[0].explosionParam == charges[0].Config.explosionParam;
                 }
             )
             .Do(
