@@ -10,7 +10,8 @@ namespace Korvane.DiyBuild;
 /// <summary>
 /// The limits and speeds of a further turret of an assembled vehicle, worked out from its part
 /// and rule each time they are asked for: the part's authored turret with the rule's
-/// switched-on values. A turret action is the main turret's alone, so none is laid over it.
+/// switched-on values. A turret action is the main turret's alone: none is laid over it, and
+/// the one the source turret carried is left off.
 /// </summary>
 public sealed class DIYSubTurretParamWrapper : ITurretParamProvider
 {
@@ -31,8 +32,14 @@ public sealed class DIYSubTurretParamWrapper : ITurretParamProvider
         _sourceParameter = sourceParameter;
     }
 
-    public MainTurretParameter GetTurretParam() =>
-        RecordJson.FromJson<MainTurretParameter>(
-            _turretData.GetTurretParameter(_sourceParameter, _rule, null, null).ToJsonString()
-        );
+    public MainTurretParameter GetTurretParam()
+    {
+        var parameter = _turretData.GetTurretParameter(_sourceParameter, _rule, null, null);
+        // An action steers the hull or lays the gun for the vehicle; a second turret carrying the
+        // one its source turret had would fight the main turret for the hull.
+        parameter.Remove(ActionKey);
+        return RecordJson.FromJson<MainTurretParameter>(parameter.ToJsonString());
+    }
+
+    private const string ActionKey = nameof(MainTurretParameter.actionData);
 }

@@ -47,7 +47,7 @@ public sealed class DIYBattleReferencesTests
 
     static readonly JsonObject Tuning = JsonNode
         .Parse(
-            """{"MTParameter":{"turretDegreesPerSecond":30},"TFParameter":{"ReloadTime":5,"bulletData":["ap"]}}"""
+            """{"MTParameter":{"turretDegreesPerSecond":30,"actionData":{"className":"TDTurretAction","json":"{}"}},"TFParameter":{"ReloadTime":5,"bulletData":["ap"]}}"""
         )!
         .AsObject();
 
@@ -144,7 +144,10 @@ public sealed class DIYBattleReferencesTests
         Assert.Equal("t2", Assert.Single(references.simpleFireTurretGuids).guid);
         Assert.Same(root.Find("TurretGameObject/DIY-t2"), turret.turretTrans);
         Assert.Same(root.Find("TurretGameObject/DIY-t2/GunGameObject"), turret.gunTrans);
-        Assert.Equal(55f, turret.turretParamProvider.GetTurretParam().turretDegreesPerSecond);
+        var traverse = turret.turretParamProvider.GetTurretParam();
+        Assert.Equal(55f, traverse.turretDegreesPerSecond);
+        // The source turret's action is the main turret's to have, never a second turret's.
+        Assert.Null(traverse.actionData);
 
         // The tuning carries a weapon for every barrel, in the records' order, for their shells;
         // it arms none of them itself, so its own guid list is left to the weapons it does arm.
