@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Data.Catalogues;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.Diy.Infos;
@@ -249,7 +250,7 @@ public sealed class UserDIYDataManager
         {
             WriteStorage(file, document);
             var meta = MetaAfterSave(document, file);
-            record = new YamlDIYVehicleInfo(meta, file.FullName);
+            record = VehicleInfoManager.CreateBinaryDIYVehicleInfoFromYaml(file.FullName, meta);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -401,7 +402,9 @@ public sealed class UserDIYDataManager
         }
         if (!string.IsNullOrEmpty(meta.definedName))
         {
-            _yamlVehicleInfos.Add(new YamlDIYVehicleInfo(meta, file.FullName));
+            _yamlVehicleInfos.Add(
+                VehicleInfoManager.CreateBinaryDIYVehicleInfoFromYaml(file.FullName, meta)
+            );
         }
     }
 
