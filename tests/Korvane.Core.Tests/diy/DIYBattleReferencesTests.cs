@@ -140,6 +140,15 @@ public sealed class DIYBattleReferencesTests
         Assert.Same(barrels[0].tankFireParamProvider, barrels[1].tankFireParamProvider);
         Assert.Equal(5f, barrels[1].tankFireParamProvider.GetTankFireParam().reloadTime);
 
+        // Hung on a trailer, the barrels push the trailer's body as they fire.
+        var towed = Copy(SecondGun + "/Muzzle", SecondGun + "/Muzzle2");
+        var trailer = towed.Find("TurretGameObject")!.GameObject;
+        var body = trailer.AddComponent<Korvane.Engine.Physics.Rigidbody>();
+        trailer.AddComponent<Korvane.Vehicle.Trailers.DIYTrailerComponent>().m_trailerRig = body;
+        var onTrailer = new DIYVehicleComponentsReferenceManager();
+        DIYBattleReferences.Fill(towed, onTrailer, plan);
+        Assert.All(onTrailer.tankFireInitParamsList, b => Assert.Same(body, b.attachedRigidbody));
+
         var turret = Assert.Single(references.turretInitParamsList);
         Assert.Equal("t2", Assert.Single(references.simpleFireTurretGuids).guid);
         Assert.Same(root.Find("TurretGameObject/DIY-t2"), turret.turretTrans);
