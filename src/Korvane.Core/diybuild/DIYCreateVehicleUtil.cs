@@ -149,6 +149,10 @@ public static partial class DIYCreateVehicleUtil
             await DIYImportedModels.ApplyAsync(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
             DIYTrailerSetup.Apply(assets, composed.Trailers ?? []);
+            if (composed.Battle is { } battle)
+            {
+                DIYBattleReferences.Apply(assets, battle);
+            }
             CaptureParts(assets, composed.PartHolders ?? []);
             if (composed.Hidden is { } hidden)
             {
@@ -185,6 +189,7 @@ public static partial class DIYCreateVehicleUtil
         DIYProceduralTrackReference? TrackReference = null,
         IReadOnlyList<DIYTrailerSetup.Trailer>? Trailers = null,
         IReadOnlyList<string>? PartHolders = null,
+        DIYBattleReferences.Plan? Battle = null,
         DIYUserDefined.Rule? HullRule = null
     );
 
@@ -337,6 +342,10 @@ public static partial class DIYCreateVehicleUtil
                 if (p.Rule == hullPart.Rule && mainProceduralTrackReference is not null)
                 {
                     root = mainProceduralTrackReference.ShownModel();
+                    if (DIYTrackHullLists.RenderersOf(root) is { } renderers)
+                    {
+                        mainProceduralTrackReference.CollectCreatedRenderers(renderers);
+                    }
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });
@@ -382,6 +391,9 @@ public static partial class DIYCreateVehicleUtil
                     }
                 }
             }
+            JsonObject? TuningOf(PartCut cut) =>
+                tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null;
+            var battle = DIYBattleReferences.Of(ordered, turret, gun, composer, TuningOf);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -393,7 +405,8 @@ public static partial class DIYCreateVehicleUtil
                 gun is null ? null : Tuning(tunings, gun.Data),
                 ordered,
                 composer,
-                cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
+                TuningOf,
+                battle
             );
             if (running is not null && mainProceduralTrackReference is not null)
             {
@@ -471,6 +484,7 @@ public static partial class DIYCreateVehicleUtil
                         .OfType<string>()
                         .OrderByDescending(path => path.Count(c => c == '/')),
                 ],
+                battle,
                 hullPart.Rule
             );
         }

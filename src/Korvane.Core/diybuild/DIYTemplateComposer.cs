@@ -336,6 +336,16 @@ internal sealed class DIYTemplateComposer
 
     private const string FireTransformListKey = "fireTransformList";
 
+    private const string FurtherBarrelsKey = "tankFireTransforms";
+
+    /// <summary>
+    /// Where the node the part's own reference names by <paramref name="field"/> (a turret's gun
+    /// mount) stands in the composed model; null when it names none or the part did not bring it.
+    /// Valid once <see cref="Compose"/> has run.
+    /// </summary>
+    public string? ComposedPartReferencePath(PartCut cut, string field) =>
+        PathOfReference(cut, cut.Reference?["fields"]?[field]);
+
     private string? PathOfReference(PartCut cut, JsonNode? reference) =>
         reference is JsonObject obj && TemplateJson.IsNodeRef(obj, out int node)
             ? ComposedPathOfNode(cut, node)
@@ -662,6 +672,12 @@ internal sealed class DIYTemplateComposer
             bool isMain = _mains.Contains(cut);
             foreach (var (key, value) in partFields)
             {
+                // A gun part's further barrels are its reference's, armed beside its rule's guid;
+                // those its source model bound by that model's own guids bind to nothing here.
+                if (type == ReferenceManagerType && key == FurtherBarrelsKey)
+                {
+                    continue;
+                }
                 var owned = Remap(cut, value, lenient: false);
                 if (owned is null)
                 {

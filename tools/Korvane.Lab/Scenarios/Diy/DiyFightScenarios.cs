@@ -33,6 +33,7 @@ internal static class DiyFightScenarios
 
     private const string Escort = "Brann Escort";
     private const string RearGunRule = "r-rear-gun";
+    private const string RearTurretRule = "r-rear-turret";
     private const string RearPlateRule = "r-rear-plate";
 
     /// <summary>The block's authored 2.2 m and its rule's 0.2 m on either side.</summary>
@@ -230,6 +231,35 @@ internal static class DiyFightScenarios
                 }
             )
             .Check(
+                "the escort's part references list the rear gun's barrel and the rear turret, each armed under the guid beside it",
+                c =>
+                {
+                    var root = EscortTank(c).Root;
+                    var parts =
+                        root.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!;
+                    var barrels = parts.tankFireInitParamsList;
+                    var gunGuids = parts.simpleFireGunGuids.Select(g => g.guid).ToList();
+                    var turretGuids = parts.simpleFireTurretGuids.Select(g => g.guid).ToList();
+                    var rearGun = root.FindTankFireByGuid(RearGunRule);
+                    TankScenarios.Note(
+                        c,
+                        $"part records: {barrels.Count} barrels under [{string.Join(",", gunGuids)}], {parts.turretInitParamsList.Count} turrets under [{string.Join(",", turretGuids)}]"
+                    );
+                    int first = gunGuids.IndexOf(RearGunRule);
+                    return first >= 0
+                        && barrels.Count == gunGuids.Count
+                        && rearGun?.Config.ffPoint == barrels[first].ffPoint
+                        && rearGun.Config.tankFireParamProvider is DIYTankFireParamWrapper
+                        && turretGuids.SequenceEqual([RearTurretRule])
+                        && ReferenceEquals(
+                            root.GetVehicleModuleByGuid(RearTurretRule),
+                            RearTurret(c)
+                        )
+                        && RearTurret(c).TurretTransform
+                            == parts.turretInitParamsList[0].turretTrans;
+                }
+            )
+            .Check(
                 "the escort's rear plate is its rule's shape, merged where it hangs: widened to 2.6 m, spaced, 30 mm and solid",
                 c =>
                 {
@@ -268,10 +298,21 @@ internal static class DiyFightScenarios
                 "the escort carries the Mortvik's charges where its rule holds them",
                 c =>
                 {
-                    var charges = EscortTank(c).Root.selfExplosionList;
+                    var root = EscortTank(c).Root;
+                    var charges = root.selfExplosionList;
                     var at = charges.Count > 0 ? charges[0].Config.explosionPoint : null;
-                    TankScenarios.Note(c, $"{charges.Count} charges, at {at?.GameObject.Name}");
-                    return charges.Count == 1 && at?.GameObject.Name == "DIY-r-charge";
+                    var records = root
+                        .GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!
+                        .selfExplosionInitParamsList;
+                    TankScenarios.Note(
+                        c,
+                        $"{charges.Count} charges, at {at?.GameObject.Name}, {records.Count} part records"
+                    );
+                    return charges.Count == 1
+                        && at?.GameObject.Name == "DIY-r-charge"
+                        && records.Count == 1
+                        && records[0].explosionPoint == at
+                        && records[0].explosionParam == charges[0].Config.explosionParam;
                 }
             )
             .Do(
