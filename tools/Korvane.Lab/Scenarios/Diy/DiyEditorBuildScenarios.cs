@@ -50,16 +50,40 @@ internal static class DiyEditorBuildScenarios
 
     private static Element? List(string name) => StartScenarios.Find<Element>(name);
 
-    /// <summary>The row of a list whose text holds <paramref name="text"/>, the first one.</summary>
-    private static Button? Row(string list, string text)
+    /// <summary>
+    /// The <paramref name="button"/> of the first row of a part list whose title holds
+    /// <paramref name="text"/>.
+    /// </summary>
+    internal static Button? Row(string list, string text, string button = "installBtn")
     {
-        if (List(list) is not { } element)
+        var titles = new List<Label>();
+        List(list)?.Query(titles, name: "titleTxt");
+        foreach (var title in titles)
         {
-            return null;
+            if (title.Text.Contains(text, StringComparison.Ordinal) && RowOf(title) is { } row)
+            {
+                return row.Q<Button>(button);
+            }
         }
-        var rows = new List<Button>();
-        element.Query(rows);
-        return rows.FirstOrDefault(b => b.Text.Contains(text, StringComparison.Ordinal));
+        return null;
+    }
+
+    /// <summary>The titles of the rows a part list shows.</summary>
+    internal static List<string> RowTitles(string list)
+    {
+        var titles = new List<Label>();
+        List(list)?.Query(titles, name: "titleTxt");
+        return [.. titles.Select(t => t.Text)];
+    }
+
+    private static Element? RowOf(Element element)
+    {
+        Element? at = element;
+        while (at is not null && !at.HasClass("de-cell"))
+        {
+            at = at.Parent;
+        }
+        return at;
     }
 
     /// <summary>Whether the row shows inside its list; a row out of view is scrolled to, for a later frame.</summary>
@@ -413,15 +437,23 @@ internal static class DiyEditorBuildScenarios
             .ClickInspector("Equip")
             .ClickRow("gen_equipScroller", part);
 
-    private static Scenario ClickRow(this Scenario scenario, string list, string text) =>
+    internal static Scenario ClickRow(
+        this Scenario scenario,
+        string list,
+        string text,
+        string button = "installBtn"
+    ) =>
         scenario
             .WaitUntil(
                 $"the row \"{text}\" takes clicks",
-                _ => Idle() && InView(Row(list, text)) && StartScenarios.Clickable(Row(list, text)),
+                _ =>
+                    Idle()
+                    && InView(Row(list, text, button))
+                    && StartScenarios.Clickable(Row(list, text, button)),
                 BuildSeconds,
                 loading: true
             )
-            .Do($"click \"{text}\"", _ => StartScenarios.Click(Row(list, text)!));
+            .Do($"click \"{text}\"", _ => StartScenarios.Click(Row(list, text, button)!));
 
     private static Scenario Equip(this Scenario scenario, string slotOwner, string part) =>
         scenario
@@ -543,9 +575,8 @@ internal static class DiyEditorBuildScenarios
                 "an empty vehicle is offered hulls only",
                 c =>
                 {
-                    var rows = new List<Button>();
-                    List("gen_equipScroller")?.Query(rows);
-                    c.Note($"{rows.Count} rows: {string.Join(", ", rows.Select(r => r.Text))}");
+                    var rows = RowTitles("gen_equipScroller");
+                    c.Note($"{rows.Count} rows: {string.Join(", ", rows)}");
                     // Running gear can stand alone as a vehicle's body too: it is of the hull type.
                     var listed =
                         VehicleDIYUICtrl.Shown?.Child<VehicleDIYEquipUIComponent>()?.FilterList
