@@ -5,6 +5,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Modes.DiyEditor.Ui.EquipList;
 using Korvane.Scripting;
+using Korvane.Scripting.Interpreter;
 
 namespace Korvane.Core.Tests.Modes.DiyEditor;
 
@@ -155,6 +156,38 @@ public sealed class DIYEquipUIRecycleMgrTests
         {
             catalogue.Destroy();
             LuaCallCSharpHelper.OnEquipInstallClicked -= install;
+        }
+    }
+
+    [Fact]
+    public void A_script_steers_the_catalogue_through_the_helper()
+    {
+        var catalogue = List(installed: false);
+        catalogue.Start();
+        using var lua = new ScriptInterpreter(
+            memoryCapBytes: 16L * 1024 * 1024,
+            instructionBudget: 2_000_000
+        );
+        try
+        {
+            // Part types cross as their numbers: 2 is a turret.
+            Assert.Null(
+                lua.RunChunk(
+                    """
+                    local H = Korvane.Core.API.LuaCallCSharpHelper
+                    H.SetEquipHullToggle(false)
+                    H.SetEquipTypeFilter(2)
+                    H.SetEquipKeywordFilter('brann')
+                    """,
+                    "partlist.lua",
+                    null
+                )
+            );
+            Assert.Equal("turret", Shown(catalogue));
+        }
+        finally
+        {
+            catalogue.Destroy();
         }
     }
 }
