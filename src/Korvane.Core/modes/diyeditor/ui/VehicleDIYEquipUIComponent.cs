@@ -154,7 +154,7 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
         view.equipTurret?.EnableClass(FilterOnClass, type == DIYDataEnum.Turret);
         view.equipGun?.EnableClass(FilterOnClass, type == DIYDataEnum.Gun);
         view.equipItem?.EnableClass(FilterOnClass, type == DIYDataEnum.Item);
-        if (view.equipSearchFilter is { } search && search.Value != list.m_searchFilterKeywords)
+        if (view.equipSearchFilter is { } search && search.Text != list.m_searchFilterKeywords)
         {
             search.SetValueWithoutNotify(list.m_searchFilterKeywords);
         }
