@@ -131,6 +131,8 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
     public void RefreshEquipBar()
     {
         _view?.equipBar.SetDisplayed(_isEquipVisible.value);
+        // The open catalogue takes the installed list's place; its panel would show through.
+        _view?.installedBar.SetDisplayed(!_isEquipVisible.value);
         if (_isEquipVisible.value)
         {
             RefreshFilterList();
