@@ -32,11 +32,6 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
     /// <summary>The parts listed, in list order.</summary>
     public IReadOnlyList<DIYBaseData> FilterList => _list?.m_filterBaseDataList ?? [];
 
-    public DIYDataEnum FilterType => _list?.m_typeFilter ?? DIYDataEnum.Undefined;
-
-    /// <summary>The list the catalogue fills.</summary>
-    public DIYEquipUIRecycleMgr? List => _list;
-
     public override void OnActivate()
     {
         base.OnActivate();

@@ -16,9 +16,6 @@ public sealed class VehicleDIYInstalledUIComponent : VehicleDIYUIComponent
 {
     DIYEquipUIRecycleMgr? _list;
 
-    /// <summary>The list of installed parts.</summary>
-    public DIYEquipUIRecycleMgr? List => _list;
-
     public override void OnActivate()
     {
         base.OnActivate();
