@@ -247,6 +247,10 @@ public static partial class DIYCreateVehicleUtil
                 if (p.Rule == hullPart.Rule && mainProceduralTrackReference is not null)
                 {
                     root = mainProceduralTrackReference.ShownModel();
+                    if (DIYTrackHullLists.RenderersOf(root) is { } renderers)
+                    {
+                        mainProceduralTrackReference.CollectCreatedRenderers(renderers);
+                    }
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });

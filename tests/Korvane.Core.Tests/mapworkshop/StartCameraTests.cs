@@ -14,7 +14,7 @@ public sealed class StartCameraTests
         info.sceneCameraPos = new(0, 0.5f, 0);
         Assert.False(StartCamera.IsUnset(info));
         info.sceneCameraPos = new();
-        info.sceneCameraRot = SerializeVector4.From(Quaternion.CreateFromYawPitchRoll(1f, 0, 0));
+        info.sceneCameraRot = new SerializeVector4(Quaternion.CreateFromYawPitchRoll(1f, 0, 0));
         Assert.False(StartCamera.IsUnset(info));
     }
 

@@ -66,15 +66,23 @@ public sealed class PlayerZoomPointTests : IDisposable
         Assert.Equal(expected, new PlayerZoomPoint(root, option).GetGunnerTransform()?.Name);
     }
 
-    [Fact]
-    public void An_extra_gun_aimed_on_its_own_is_sighted_along_its_own_barrel()
+    [Theory]
+    // An extra gun aimed on its own is sighted along its own barrel, or from a point of the model.
+    [InlineData(ESubZoomPointType.FirePoint, "", "coax muzzle")]
+    [InlineData(ESubZoomPointType.CustomPoint, "turret/custom", "custom")]
+    public void An_extra_gun_aimed_on_its_own_is_sighted_where_its_sight_point_says(
+        ESubZoomPointType type,
+        string path,
+        string expected
+    )
     {
         var (root, _, coax) = Tank(EMainZoomPointType.GunnerPoint);
         root.textData.subZoomPointParameters.Add(
             new SubZoomPointParameter
             {
                 connectedGunGuid = "g-coax",
-                zoomPointType = ESubZoomPointType.FirePoint,
+                zoomPointType = type,
+                customZoomPointPath = path,
             }
         );
         VehicleGunMount.BindSubZoomPoints(root);
@@ -82,7 +90,7 @@ public sealed class PlayerZoomPointTests : IDisposable
 
         Assert.Equal("gunner", periscope.GetGunnerTransform()?.Name);
         root.MainGun = coax;
-        Assert.Equal("coax muzzle", periscope.GetGunnerTransform()?.Name);
+        Assert.Equal(expected, periscope.GetGunnerTransform()?.Name);
     }
 
     [Theory]

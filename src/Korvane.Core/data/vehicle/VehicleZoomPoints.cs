@@ -29,4 +29,7 @@ public sealed class SubZoomPointParameter
     public string connectedGunGuid = "";
     public ESubZoomPointType zoomPointType;
     public string customZoomPointPath = "";
+
+    /// <summary>The sight sits at a point of the model rather than at the gun's muzzle.</summary>
+    public bool _isCustomZoomPoint => zoomPointType == ESubZoomPointType.CustomPoint;
 }

@@ -119,7 +119,7 @@ internal static class VehicleGunMount
                 );
                 continue;
             }
-            if (point.zoomPointType == ESubZoomPointType.FirePoint)
+            if (!point._isCustomZoomPoint)
             {
                 gun.gunnerTransformProvider = gun.GetFFPoint;
                 continue;

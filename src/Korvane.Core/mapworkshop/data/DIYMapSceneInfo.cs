@@ -21,12 +21,7 @@ public sealed class DIYMapSceneInfo
         new()
         {
             sceneCameraPos = sceneCameraPos.Copy(),
-            sceneCameraRot = new SerializeVector4(
-                sceneCameraRot.x,
-                sceneCameraRot.y,
-                sceneCameraRot.z,
-                sceneCameraRot.w
-            ),
+            sceneCameraRot = new SerializeVector4(sceneCameraRot.ToVector4()),
             isOceanEnabled = isOceanEnabled,
             oceanHeight = oceanHeight,
             mapSupportVehicleTypes = [.. mapSupportVehicleTypes],

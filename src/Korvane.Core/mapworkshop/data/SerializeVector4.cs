@@ -20,9 +20,15 @@ public sealed class SerializeVector4
         this.w = w;
     }
 
+    public SerializeVector4(Vector4 v)
+        : this(v.X, v.Y, v.Z, v.W) { }
+
+    public SerializeVector4(Quaternion q)
+        : this(q.X, q.Y, q.Z, q.W) { }
+
     public static SerializeVector4 Identity => new(0, 0, 0, 1);
 
-    public Quaternion ToQuaternion() => new(x, y, z, w);
+    public Vector4 ToVector4() => new(x, y, z, w);
 
-    public static SerializeVector4 From(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public Quaternion ToQuaternion() => new(x, y, z, w);
 }

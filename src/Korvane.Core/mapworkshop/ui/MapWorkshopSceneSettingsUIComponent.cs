@@ -222,7 +222,7 @@ public sealed class MapWorkshopSceneSettingsUIComponent : MapWorkshopUIComponent
             Finite(v.SceneCamRotZ?.Value)
         );
         info.sceneCameraPos = new(p.X, p.Y, p.Z);
-        info.sceneCameraRot = SerializeVector4.From(Items.ItemPose.FromEuler(r));
+        info.sceneCameraRot = new SerializeVector4(Items.ItemPose.FromEuler(r));
         mode.SceneInfo = info;
         mode.ApplyOceanState(info.isOceanEnabled, info.oceanHeight);
         Close();

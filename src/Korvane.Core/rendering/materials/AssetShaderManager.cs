@@ -268,7 +268,7 @@ public sealed class AssetShaderManager : Behaviour
         var inputs = SurfaceInputs.Gather(mat, TextureNames(mat));
         matModelMatParamMap.TryGetValue(originalMat, out var parameter);
         var shaderType = parameter?.modelShaderType ?? defaultShaderType;
-        var customGuid = CustomGuid(shaderType, parameter);
+        var customGuid = CustomGuid(defaultShaderType, parameter);
 
         CustomShaderData? custom = null;
         Material? target = null;
@@ -347,7 +347,7 @@ public sealed class AssetShaderManager : Behaviour
                     mat.SetKeyword(KeywordEnableNormal, inputs.NormalMap is not null);
                 }
                 break;
-            case eModelShaderType.Transparency when parameter is not null:
+            case eModelShaderType.Transparency when parameter is { isTransparencyShader: true }:
                 mat.SetColor(BaseColorID, parameter.transparencyMatParam.color);
                 mat.SetFloat(SmoothnessID, parameter.transparencyMatParam.smoothness);
                 break;
@@ -359,20 +359,24 @@ public sealed class AssetShaderManager : Behaviour
 
     /// <summary>
     /// The custom shader a surface asks for: the player's custom vehicle shading for painted
-    /// surfaces, the parameter set's material for this renderer on custom ones; else none.
+    /// surfaces, the parameter set's material for this renderer on custom ones; else none. A
+    /// material's own parameter set says what it is; without one the caller's kind holds.
     /// </summary>
-    private static string CustomGuid(eModelShaderType shaderType, ModelMatParam? parameter)
+    private static string CustomGuid(eModelShaderType defaultShaderType, ModelMatParam? parameter)
     {
         var customGuid = string.Empty;
+        var painted =
+            parameter?.isVehicleCamoShader
+            ?? defaultShaderType == eModelShaderType.VehicleCamouflage;
         if (
-            shaderType == eModelShaderType.VehicleCamouflage
+            painted
             && Settings() is { } settings
             && settings.GetAdvancedGraphic().vehicleShader == EVehicleShader.Custom
         )
         {
             customGuid = settings.GetAdvancedGraphic().vehicleShaderOverrideGuid ?? string.Empty;
         }
-        if (shaderType == eModelShaderType.Custom && parameter is not null)
+        if (parameter is { isCustomShader: true })
         {
             customGuid = GameDataManager.GetCurRenderPiplineType() switch
             {

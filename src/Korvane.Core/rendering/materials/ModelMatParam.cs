@@ -61,6 +61,15 @@ public class ModelMatParam
     public VehicleCamouflageMatParam vehicleCamoflageMatParam = new();
     public TransparencyMatParam transparencyMatParam = new();
     public CustomNatParam customNatParam = new();
+
+    /// <summary>The material takes the vehicle paint, with its camouflage.</summary>
+    public bool isVehicleCamoShader => modelShaderType == eModelShaderType.VehicleCamouflage;
+
+    /// <summary>The material is see-through, with the colour and gloss set here.</summary>
+    public bool isTransparencyShader => modelShaderType == eModelShaderType.Transparency;
+
+    /// <summary>The material takes a package's custom shader, with the channels set here.</summary>
+    public bool isCustomShader => modelShaderType == eModelShaderType.Custom;
 }
 
 /// <summary>The conversion of one material slot of the renderer beside the component.</summary>

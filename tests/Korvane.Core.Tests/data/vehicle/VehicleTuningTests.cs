@@ -58,6 +58,17 @@ public sealed class VehicleTuningTests : IDisposable
     }
 
     [Fact]
+    public void TheDrownLimitIsTenSecondsUntilTheOverrideIsSwitchedOnThenItsOwnFive()
+    {
+        var water = new PassiveWaterInteractParameter();
+        Assert.Equal(10f, water.GetMaxDrownSurvivalTime());
+
+        // The override's own value differs from the default: switching it on alone shortens the limit.
+        water.isOverrideMaxDrownSurvivalTime = true;
+        Assert.Equal(5f, water.GetMaxDrownSurvivalTime());
+    }
+
+    [Fact]
     public async Task VehiclesNamingOneSharedFileReadOneAssetAndAWriteStaysWithItsVehicle()
     {
         VehicleTextData first = await Read(NamingShared);

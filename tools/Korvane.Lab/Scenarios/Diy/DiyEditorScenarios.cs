@@ -51,6 +51,43 @@ internal static partial class DiyEditorScenarios
         return scheduler;
     }
 
+    /// <summary>
+    /// A scenario that registers the parts, opens an editor on an empty vehicle (whose bytes it
+    /// keeps in <see cref="Editor.Empty"/>), equips a hull and waits until the hull is drawn.
+    /// </summary>
+    private static Scenario OpenWithHull(string name, string description, Editor editor) =>
+        new Scenario(
+            name,
+            description,
+            context =>
+            {
+                context.Set(ProvingGround.Build(false));
+                editor.Loading = LoadAsync();
+            }
+        )
+            .WaitUntil(
+                "the parts are registered",
+                _ => editor.Loading!.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "open an editor on an empty vehicle and equip a hull",
+                _ =>
+                {
+                    var scheduler = editor.Loading!.GetAwaiter().GetResult();
+                    editor.Mode = new VehicleDIYGameMode
+                    {
+                        LoadScene = false,
+                        Registry = DIYVehicleSource.Shared.Registry,
+                        PreviewBuilder = new DIYPreviewBuilder { Scheduler = () => scheduler },
+                    };
+                    editor.Empty = Bytes(editor.Mode);
+                    Run(editor, new VehicleDIYEquipCommand(BrannHull, null, 0, isMain: true));
+                }
+            )
+            .WaitUntil("the hull is drawn", _ => Settled(editor), 120, loading: true);
+
     private static string Bytes(VehicleDIYGameMode mode) =>
         Convert.ToBase64String(DIYVehicleFile.ToBytes(mode.CurUserDefined.value));
 
@@ -102,37 +139,11 @@ internal static partial class DiyEditorScenarios
     {
         var editor = new Editor();
         DIYUserDefined.Rule? turret = null;
-        return new Scenario(
-            "diy-editor-history",
-            "From an empty document a hull, turret and gun are equipped and drawn with their pick boxes; a click ray picks the turret; the turret is moved, a stowage bin mirrored, the turret's subtree pasted and the twin deleted; undoing everything and redoing everything gives the same document, byte for byte.",
-            context =>
-            {
-                context.Set(ProvingGround.Build(false));
-                editor.Loading = LoadAsync();
-            }
-        )
-            .WaitUntil(
-                "the parts are registered",
-                _ => editor.Loading!.IsCompleted,
-                600,
-                loading: true
+        return OpenWithHull(
+                "diy-editor-history",
+                "From an empty document a hull, turret and gun are equipped and drawn with their pick boxes; a click ray picks the turret; the turret is moved, a stowage bin mirrored, the turret's subtree pasted and the twin deleted; undoing everything and redoing everything gives the same document, byte for byte.",
+                editor
             )
-            .Do(
-                "open an editor on an empty vehicle and equip a hull",
-                _ =>
-                {
-                    var scheduler = editor.Loading!.GetAwaiter().GetResult();
-                    editor.Mode = new VehicleDIYGameMode
-                    {
-                        LoadScene = false,
-                        Registry = DIYVehicleSource.Shared.Registry,
-                        PreviewBuilder = new DIYPreviewBuilder { Scheduler = () => scheduler },
-                    };
-                    editor.Empty = Bytes(editor.Mode);
-                    Run(editor, new VehicleDIYEquipCommand(BrannHull, null, 0, isMain: true));
-                }
-            )
-            .WaitUntil("the hull is drawn", _ => Settled(editor), 120, loading: true)
             .Do(
                 "equip a turret in the hull's first slot",
                 _ =>
