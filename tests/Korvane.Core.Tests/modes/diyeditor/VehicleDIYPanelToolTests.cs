@@ -7,7 +7,7 @@ using Korvane.Modes.DiyEditor.Ui.PickItems;
 
 namespace Korvane.Core.Tests.Modes.DiyEditor;
 
-/// <summary>The editor panel's tree and clipboard on a mode with no scene.</summary>
+/// <summary>The editor panel's catalogue, tree and clipboard on a mode with no scene.</summary>
 public class VehicleDIYPanelToolTests
 {
     const string Hull = "hull";
@@ -27,6 +27,7 @@ public class VehicleDIYPanelToolTests
                 slotInfos = [new(), new(), new()],
             }
         );
+        registry.Register(new DIYHullData { itemGUID = "old hull", isDeprecated = true });
         registry.Register(
             new DIYTurretData
             {
@@ -79,6 +80,25 @@ public class VehicleDIYPanelToolTests
         };
         mode.CurUserDefined.Set(new DIYUserDefined { rules = [.. rules] });
         return mode;
+    }
+
+    [Theory]
+    [InlineData(0, DIYDataEnum.Turret, "", "hull")]
+    [InlineData(1, DIYDataEnum.Undefined, "", "gun,bin,turret")]
+    [InlineData(1, DIYDataEnum.Turret, "", "turret")]
+    [InlineData(1, DIYDataEnum.Undefined, "BRANN", "turret")]
+    [InlineData(1, DIYDataEnum.Undefined, "_pre", "gun,bin,turret")]
+    [InlineData(1, DIYDataEnum.Gun, "bin", "")]
+    public void The_catalogue_offers_hulls_to_an_empty_vehicle_and_filters_the_rest_lightest_first(
+        int rules,
+        DIYDataEnum filter,
+        string search,
+        string expected
+    )
+    {
+        var listed = new List<DIYBaseData>();
+        VehicleDIYEquipUIComponent.Filter(Registry().All, rules, filter, search, listed);
+        Assert.Equal(expected, string.Join(",", listed.Select(d => d.itemGUID)));
     }
 
     static (VehicleDIYHierarchyUIComponent Tree, TreeView View) Hierarchy(VehicleDIYGameMode mode)

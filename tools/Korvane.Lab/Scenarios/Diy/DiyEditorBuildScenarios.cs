@@ -50,44 +50,20 @@ internal static class DiyEditorBuildScenarios
 
     private static Element? List(string name) => StartScenarios.Find<Element>(name);
 
-    /// <summary>
-    /// The <paramref name="button"/> of the first row of a part list whose title holds
-    /// <paramref name="text"/>.
-    /// </summary>
-    internal static Button? Row(string list, string text, string button = "installBtn")
+    /// <summary>The row of a list whose text holds <paramref name="text"/>, the first one.</summary>
+    private static Button? Row(string list, string text)
     {
-        var titles = new List<Label>();
-        List(list)?.Query(titles, name: "titleTxt");
-        foreach (var title in titles)
+        if (List(list) is not { } element)
         {
-            if (title.Text.Contains(text, StringComparison.Ordinal) && RowOf(title) is { } row)
-            {
-                return row.Q<Button>(button);
-            }
+            return null;
         }
-        return null;
-    }
-
-    /// <summary>The titles of the rows a part list shows.</summary>
-    internal static List<string> RowTitles(string list)
-    {
-        var titles = new List<Label>();
-        List(list)?.Query(titles, name: "titleTxt");
-        return [.. titles.Select(t => t.Text)];
-    }
-
-    private static Element? RowOf(Element element)
-    {
-        Element? at = element;
-        while (at is not null && !at.HasClass("de-cell"))
-        {
-            at = at.Parent;
-        }
-        return at;
+        var rows = new List<Button>();
+        element.Query(rows);
+        return rows.FirstOrDefault(b => b.Text.Contains(text, StringComparison.Ordinal));
     }
 
     /// <summary>Whether the row shows inside its list; a row out of view is scrolled to, for a later frame.</summary>
-    private static bool InView(Button? row)
+    internal static bool InView(Button? row)
     {
         if (row is null)
         {
@@ -437,23 +413,15 @@ internal static class DiyEditorBuildScenarios
             .ClickInspector("Equip")
             .ClickRow("gen_equipScroller", part);
 
-    internal static Scenario ClickRow(
-        this Scenario scenario,
-        string list,
-        string text,
-        string button = "installBtn"
-    ) =>
+    internal static Scenario ClickRow(this Scenario scenario, string list, string text) =>
         scenario
             .WaitUntil(
                 $"the row \"{text}\" takes clicks",
-                _ =>
-                    Idle()
-                    && InView(Row(list, text, button))
-                    && StartScenarios.Clickable(Row(list, text, button)),
+                _ => Idle() && InView(Row(list, text)) && StartScenarios.Clickable(Row(list, text)),
                 BuildSeconds,
                 loading: true
             )
-            .Do($"click \"{text}\"", _ => StartScenarios.Click(Row(list, text, button)!));
+            .Do($"click \"{text}\"", _ => StartScenarios.Click(Row(list, text)!));
 
     private static Scenario Equip(this Scenario scenario, string slotOwner, string part) =>
         scenario
@@ -575,8 +543,9 @@ internal static class DiyEditorBuildScenarios
                 "an empty vehicle is offered hulls only",
                 c =>
                 {
-                    var rows = RowTitles("gen_equipScroller");
-                    c.Note($"{rows.Count} rows: {string.Join(", ", rows)}");
+                    var rows = new List<Button>();
+                    List("gen_equipScroller")?.Query(rows);
+                    c.Note($"{rows.Count} rows: {string.Join(", ", rows.Select(r => r.Text))}");
                     // Running gear can stand alone as a vehicle's body too: it is of the hull type.
                     var listed =
                         VehicleDIYUICtrl.Shown?.Child<VehicleDIYEquipUIComponent>()?.FilterList

@@ -1,4 +1,5 @@
 using Korvane.Diy.Parts;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Modes.DiyEditor.Ui;
@@ -7,8 +8,9 @@ using Korvane.Scripting.Lua;
 namespace Korvane.Lab.Scenarios.Diy;
 
 /// <summary>
-/// The editor's two part lists: the catalogue filtered by its buttons and by a script, a part
-/// installed from it, and the installed-parts list under the tree, whose rows pick and uninstall.
+/// The editor's catalogue beside its installed-parts list: the catalogue filtered by its own
+/// buttons and left alone by a script steering the part lists, a part installed from it, and the
+/// installed list under the tree, whose rows pick and uninstall.
 /// </summary>
 internal static class DiyEditorPartListScenarios
 {
@@ -24,28 +26,66 @@ internal static class DiyEditorPartListScenarios
         yield return StepsThroughTheLists();
     }
 
-    private static IReadOnlyList<DIYBaseData> Listed() =>
-        VehicleDIYUICtrl.Shown?.Child<VehicleDIYEquipUIComponent>()?.FilterList ?? [];
+    private static VehicleDIYEquipUIComponent? Shop() =>
+        VehicleDIYUICtrl.Shown?.Child<VehicleDIYEquipUIComponent>();
 
-    /// <summary>The catalogue lists only parts of <paramref name="type"/>, as many rows as parts.</summary>
-    private static bool ListsOnly(ScenarioContext c, DIYDataEnum type, string? holding = null)
+    /// <summary>The catalogue lists only parts of <paramref name="type"/>, a row a part, lightest first.</summary>
+    private static bool ListsOnly(ScenarioContext c, DIYDataEnum type)
     {
-        var rows = DiyEditorBuildScenarios.RowTitles(Catalogue);
-        c.Note($"{rows.Count} rows: {string.Join(", ", rows)}");
-        var listed = Listed();
+        var rows = new List<Button>();
+        StartScenarios.Find<Element>(Catalogue)?.Query(rows);
+        c.Note($"{rows.Count} rows: {string.Join(", ", rows.Select(r => r.Text))}");
+        var listed = Shop()?.FilterList ?? [];
         return rows.Count > 0
             && rows.Count == listed.Count
-            && listed.All(d => d.GetDataType() == type)
-            && (holding is null || rows.All(r => r.Contains(holding, StringComparison.Ordinal)));
+            && listed.All(d => d.GetDataType() == type && !d.isDeprecated)
+            && listed.Zip(listed.Skip(1)).All(p => p.First.weight <= p.Second.weight);
+    }
+
+    /// <summary>The titles of the installed list's rows, in list order.</summary>
+    private static List<string> InstalledTitles()
+    {
+        var titles = new List<Label>();
+        StartScenarios.Find<Element>(Installed)?.Query(titles, name: "titleTxt");
+        return [.. titles.Select(t => t.Text)];
     }
 
     /// <summary>The installed list's rows, by title, are <paramref name="titles"/> in that order.</summary>
     private static bool InstalledAre(ScenarioContext c, params string[] titles)
     {
-        var rows = DiyEditorBuildScenarios.RowTitles(Installed);
+        var rows = InstalledTitles();
         c.Note($"installed: {string.Join(", ", rows)}");
         return DiyEditorBuildScenarios.Idle() && rows.SequenceEqual(titles);
     }
+
+    /// <summary>The <paramref name="button"/> of the installed list's first row titled <paramref name="title"/>.</summary>
+    private static Button? InstalledButton(string title, string button)
+    {
+        var titles = new List<Label>();
+        StartScenarios.Find<Element>(Installed)?.Query(titles, name: "titleTxt");
+        Element? row = titles.FirstOrDefault(t => t.Text.Contains(title, StringComparison.Ordinal));
+        while (row is not null && !row.HasClass("de-cell"))
+        {
+            row = row.Parent;
+        }
+        return row?.Q<Button>(button);
+    }
+
+    private static Scenario ClickInstalled(this Scenario scenario, string title, string button) =>
+        scenario
+            .WaitUntil(
+                $"the installed row \"{title}\" offers {button}",
+                _ =>
+                    DiyEditorBuildScenarios.Idle()
+                    && DiyEditorBuildScenarios.InView(InstalledButton(title, button))
+                    && StartScenarios.Clickable(InstalledButton(title, button)),
+                BuildSeconds,
+                loading: true
+            )
+            .Do(
+                $"click {button} on \"{title}\"",
+                _ => StartScenarios.Click(InstalledButton(title, button)!)
+            );
 
     /// <summary>Runs <paramref name="source"/> in the game's Lua interpreter, as a mod's script would.</summary>
     private static Scenario Script(this Scenario scenario, string what, string source) =>
@@ -75,7 +115,7 @@ internal static class DiyEditorPartListScenarios
         DiyEditorBuildScenarios
             .InEditor(
                 Name,
-                $"From the garage: the vehicle editor opened with its empty installed list; the {Hull} installed from the catalogue shows there; the catalogue opened for the hull's first slot lists guns, then turrets by its buttons, a script's search narrows it and its hull toggle shows hulls until switched back to the turrets; the {Turret} installed from it shows second in the installed list, whose Detail picks it and Uninstall takes it off as one undoable step."
+                $"From the garage: the vehicle editor opened with its empty installed list; the {Hull} installed from the catalogue shows there; the catalogue opened for the hull's first slot lists guns, then turrets by its buttons, and keeps them, as the installed list keeps the hull, while a script steers the part lists to hulls and a search; the {Turret} equipped from it shows second in the installed list, whose Detail picks it and Uninstall takes it off as one undoable step."
             )
             .WaitUntil(
                 "the editor stands",
@@ -98,8 +138,7 @@ internal static class DiyEditorPartListScenarios
             .WaitUntil(
                 "the catalogue opens for the slot",
                 _ =>
-                    VehicleDIYUICtrl.Shown?.Child<VehicleDIYEquipUIComponent>()?.IsEquipVisible
-                        == true
+                    Shop()?.IsEquipVisible == true
                     && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_equipGun")),
                 10
             )
@@ -108,27 +147,15 @@ internal static class DiyEditorPartListScenarios
             .ClickFilter("gen_equipTurret")
             .Check("the Turret filter lists turrets alone", c => ListsOnly(c, DIYDataEnum.Turret))
             .Script(
-                "a script searches the catalogue for \"brann\"",
-                "H.SetEquipKeywordFilter('brann')"
+                "a script steers the part lists to hulls and a search",
+                "H.SetEquipHullToggle(true)\nH.SetEquipKeywordFilter('no such part')"
             )
             .Check(
-                "the search keeps the Brann turrets and shows in the search box",
+                "the catalogue keeps its own filter and lists its turrets still",
                 c =>
-                    ListsOnly(c, DIYDataEnum.Turret, holding: "Brann")
-                    && StartScenarios.Find<TextField>("gen_equipSearchFilter")?.Value == "brann"
-            )
-            .Script("a script shows hulls", "H.SetEquipHullToggle(true)")
-            .Check(
-                "hulls show whatever the type filter",
-                c => ListsOnly(c, DIYDataEnum.Hull, "Brann")
-            )
-            .Script(
-                "the script switches back to the parts for a slot",
-                "H.SetEquipHullToggle(false)"
-            )
-            .Check(
-                "the turret filter set earlier applies again",
-                c => ListsOnly(c, DIYDataEnum.Turret, holding: "Brann")
+                    ListsOnly(c, DIYDataEnum.Turret)
+                    && Shop()?.FilterType == DIYDataEnum.Turret
+                    && InstalledAre(c, Hull)
             )
             .Screenshot(Name + "-catalogue")
             .ClickRow(Catalogue, Turret)
@@ -138,7 +165,7 @@ internal static class DiyEditorPartListScenarios
                 BuildSeconds
             )
             .Do("pick another part first", _ => DiyEditorBuildScenarios.Mode!.ClearPick())
-            .ClickRow(Installed, Turret, "detailBtn")
+            .ClickInstalled(Turret, "detailBtn")
             .WaitUntil(
                 "Detail picks the turret",
                 _ =>
@@ -148,7 +175,7 @@ internal static class DiyEditorPartListScenarios
                 10
             )
             .Screenshot(Name + "-installed")
-            .ClickRow(Installed, Turret, "uninstallBtn")
+            .ClickInstalled(Turret, "uninstallBtn")
             .WaitUntil(
                 "Uninstall takes the turret off the vehicle and the list",
                 c => InstalledAre(c, Hull) && DiyEditorBuildScenarios.Mode!.GetRules().Count == 1,

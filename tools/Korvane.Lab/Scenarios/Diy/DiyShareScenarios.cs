@@ -199,8 +199,12 @@ internal static class DiyShareScenarios
                 loading: true
             );
 
-    private static Button? HullRow() =>
-        DiyEditorBuildScenarios.Row("gen_equipScroller", "Brann hull");
+    private static Button? HullRow()
+    {
+        var rows = new List<Button>();
+        StartScenarios.Find<Element>("gen_equipScroller")?.Query(rows);
+        return rows.FirstOrDefault(b => b.Text.Contains("Brann hull", StringComparison.Ordinal));
+    }
 
     private static Scenario Importer() =>
         InSettings(

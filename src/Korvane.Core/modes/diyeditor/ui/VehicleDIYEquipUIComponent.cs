@@ -4,25 +4,29 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Values;
 using Korvane.Modes.DiyEditor.Commands;
-using Korvane.Modes.DiyEditor.Ui.EquipList;
-using Korvane.Scripting;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
-/// The part catalogue: the registered hulls for an empty vehicle and otherwise the turrets, guns
-/// and items for a slot, with a type filter and a search, filled through a catalogue part list
-/// that scripts may steer too. An install click equips the part as one undoable step. An empty
-/// vehicle keeps the catalogue open; otherwise it opens for a slot (<see cref="PickSlot"/>) and
-/// closes once the vehicle is rebuilt.
+/// The part catalogue: the installed parts that can be equipped, hulls for an empty vehicle and
+/// otherwise turrets, guns and items for a slot, with a type filter and a search. A click on a
+/// part equips it as one undoable step. An empty vehicle keeps the catalogue open; otherwise it
+/// opens for a slot (<see cref="PickSlot"/>) and closes once the vehicle is rebuilt.
 /// </summary>
 public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
 {
+    /// <summary>The name of the cell template in the panel's view.</summary>
+    public const string CellTemplate = "templateEquip";
+
     const string FilterOnClass = "de-filter--on";
 
     readonly PropValue<bool> _isEquipVisible = new(false);
-    DIYEquipUIRecycleMgr? _list;
+    ScrollView? _scroller;
+    readonly List<VehicleDIYEquipCell> _cells = [];
+    readonly List<DIYBaseData> _filterList = [];
+    DIYDataEnum _filterType = DIYDataEnum.Undefined;
+    string? m_searchFilterKeywords;
     string? _slotOwnRuleGuid;
     int _slotIndex;
 
@@ -30,20 +34,15 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
     public bool IsEquipVisible => _isEquipVisible.value;
 
     /// <summary>The parts listed, in list order.</summary>
-    public IReadOnlyList<DIYBaseData> FilterList => _list?.m_filterBaseDataList ?? [];
+    public IReadOnlyList<DIYBaseData> FilterList => _filterList;
+
+    public DIYDataEnum FilterType => _filterType;
 
     public override void OnActivate()
     {
         base.OnActivate();
+        _scroller = _view?.equipScroller;
         _view?.templateEquip.SetDisplayed(false);
-        _list = new DIYEquipUIRecycleMgr(isShowInstalled: false)
-        {
-            scroller = _view?.equipScroller,
-            cellViewPrefab = MakeRow,
-            Registry = _gameMode?.Registry ?? DIYDataManager.Shared,
-        };
-        _list.Filtered += OnFiltered;
-        _list.Start();
         _isEquipVisible.Set(IsEmptyVehicle());
         RefreshEquipBar();
     }
@@ -64,7 +63,6 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
             view.equipScroller?.Parent?.RegisterCallback<ClickEvent>(KeepClick);
         }
         _gameMode?.OnBindingChanged += OnBindingChanged;
-        LuaCallCSharpHelper.OnEquipInstallClicked += OnInstallClicked;
     }
 
     public override void RemoveListeners()
@@ -81,7 +79,6 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
             view.equipScroller?.Parent?.UnregisterCallback<ClickEvent>(KeepClick);
         }
         _gameMode?.OnBindingChanged -= OnBindingChanged;
-        LuaCallCSharpHelper.OnEquipInstallClicked -= OnInstallClicked;
         base.RemoveListeners();
     }
 
@@ -89,12 +86,11 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
     {
         base.OnRecycled();
         _isEquipVisible.Reset();
-        if (_list is { } list)
-        {
-            list.Filtered -= OnFiltered;
-            list.Destroy();
-        }
-        _list = null;
+        ClearCells();
+        _scroller = null;
+        _filterList.Clear();
+        _filterType = DIYDataEnum.Undefined;
+        m_searchFilterKeywords = null;
         _slotOwnRuleGuid = null;
         _slotIndex = 0;
     }
@@ -126,52 +122,137 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
     public void RefreshEquipBar()
     {
         _view?.equipBar.SetDisplayed(_isEquipVisible.value);
-        // The open catalogue takes the installed list's place; its panel would show through.
-        _view?.installedBar.SetDisplayed(!_isEquipVisible.value);
         if (_isEquipVisible.value)
         {
             RefreshFilterList();
         }
     }
 
-    /// <summary>An empty vehicle is offered hulls, any other the parts for its slots.</summary>
-    public void RefreshFilterList() => LuaCallCSharpHelper.SetEquipHullToggle(IsEmptyVehicle());
-
-    Element? MakeRow() => DIYEquipUICell.FromTemplate(_ctrl);
-
-    /// <summary>The filter buttons and the search box follow the list, also when a script set it.</summary>
-    void OnFiltered()
+    public void RefreshFilterList()
     {
-        if (_view is not { } view || _list is not { } list)
+        _filterList.Clear();
+        if (_gameMode is { } mode)
         {
-            return;
+            Filter(
+                mode.Registry.All,
+                mode.GetRules().Count,
+                _filterType,
+                m_searchFilterKeywords,
+                _filterList
+            );
         }
-        var type = list.m_typeFilter;
-        view.equipAll?.EnableClass(FilterOnClass, type == DIYDataEnum.Undefined);
-        view.equipTurret?.EnableClass(FilterOnClass, type == DIYDataEnum.Turret);
-        view.equipGun?.EnableClass(FilterOnClass, type == DIYDataEnum.Gun);
-        view.equipItem?.EnableClass(FilterOnClass, type == DIYDataEnum.Item);
-        if (view.equipSearchFilter is { } search && search.Text != list.m_searchFilterKeywords)
-        {
-            search.SetValueWithoutNotify(list.m_searchFilterKeywords);
-        }
+        RefreshFilterButtons();
+        Reload();
     }
 
     /// <summary>
-    /// An install click equips while the catalogue is open; a hull only into an empty vehicle,
-    /// since a second root would leave a part the vehicle never builds.
+    /// The parts a vehicle of <paramref name="ruleCount"/> rules is offered, lightest first: hulls
+    /// alone for an empty vehicle (whatever the type filter), otherwise every other type or the
+    /// one filtered; never a deprecated part. The search matches the display or asset name in any
+    /// letter case.
     /// </summary>
-    void OnInstallClicked(DIYBaseData data)
+    public static void Filter(
+        IEnumerable<DIYBaseData> datas,
+        int ruleCount,
+        DIYDataEnum filterType,
+        string? search,
+        List<DIYBaseData> into
+    )
     {
-        if (!_isEquipVisible.value)
+        var keywords = string.IsNullOrEmpty(search) ? null : search.ToLowerInvariant();
+        foreach (var data in datas)
+        {
+            var kind = data.GetDataType();
+            if (ruleCount != 0)
+            {
+                if (kind == DIYDataEnum.Hull)
+                {
+                    continue;
+                }
+                if (filterType != DIYDataEnum.Undefined && kind != filterType)
+                {
+                    continue;
+                }
+            }
+            else if (kind != DIYDataEnum.Hull)
+            {
+                continue;
+            }
+            if (data.isDeprecated)
+            {
+                continue;
+            }
+            if (
+                keywords is not null
+                && !data.GetDisplayName()
+                    .ToLowerInvariant()
+                    .Contains(keywords, StringComparison.Ordinal)
+                && !data.ABName.ToLowerInvariant().Contains(keywords, StringComparison.Ordinal)
+            )
+            {
+                continue;
+            }
+            into.Add(data);
+        }
+        // A stable sort: parts of equal weight keep the registry's order.
+        var sorted = into.OrderBy(d => d.weight).ToList();
+        into.Clear();
+        into.AddRange(sorted);
+    }
+
+    void Reload()
+    {
+        if (_scroller is not { } list || _ctrl is not { } ctrl)
         {
             return;
         }
-        if ((data.GetDataType() == DIYDataEnum.Hull) != IsEmptyVehicle())
+        var offset = list.MaxOffset > 0 ? list.ScrollOffset / list.MaxOffset : 0f;
+        ClearCells();
+        foreach (var data in _filterList)
+        {
+            if (Unwrap(ctrl.GetTemplate(CellTemplate)) is not { } root)
+            {
+                break;
+            }
+            var cell = new VehicleDIYEquipCell(root);
+            cell.Configure(this, data);
+            _cells.Add(cell);
+            list.Add(root);
+        }
+        list.ScrollOffset = offset * list.MaxOffset;
+    }
+
+    void ClearCells()
+    {
+        foreach (var cell in _cells)
+        {
+            cell.Release();
+        }
+        _cells.Clear();
+        _scroller?.Clear();
+    }
+
+    static Element? Unwrap(Element? holder)
+    {
+        if (holder is not { ChildCount: > 0 })
+        {
+            return holder;
+        }
+        var top = holder[0];
+        top.RemoveFromHierarchy();
+        return top;
+    }
+
+    void RefreshFilterButtons()
+    {
+        if (_view is not { } view)
         {
             return;
         }
-        Equip(data);
+        view.equipAll?.EnableClass(FilterOnClass, _filterType == DIYDataEnum.Undefined);
+        view.equipTurret?.EnableClass(FilterOnClass, _filterType == DIYDataEnum.Turret);
+        view.equipGun?.EnableClass(FilterOnClass, _filterType == DIYDataEnum.Gun);
+        view.equipItem?.EnableClass(FilterOnClass, _filterType == DIYDataEnum.Item);
     }
 
     bool IsEmptyVehicle() => _gameMode is not { } mode || mode.GetRules().Count == 0;
@@ -182,15 +263,25 @@ public sealed class VehicleDIYEquipUIComponent : VehicleDIYUIComponent
 
     void OnBindingChanged(bool _) => _isEquipVisible.Set(IsEmptyVehicle());
 
-    void OnAllClicked() => LuaCallCSharpHelper.SetEquipTypeFilter(DIYDataEnum.Undefined);
+    void SetFilter(DIYDataEnum type)
+    {
+        _filterType = type;
+        RefreshEquipBar();
+    }
 
-    void OnTurretClicked() => LuaCallCSharpHelper.SetEquipTypeFilter(DIYDataEnum.Turret);
+    void OnAllClicked() => SetFilter(DIYDataEnum.Undefined);
 
-    void OnGunClicked() => LuaCallCSharpHelper.SetEquipTypeFilter(DIYDataEnum.Gun);
+    void OnTurretClicked() => SetFilter(DIYDataEnum.Turret);
 
-    void OnItemClicked() => LuaCallCSharpHelper.SetEquipTypeFilter(DIYDataEnum.Item);
+    void OnGunClicked() => SetFilter(DIYDataEnum.Gun);
 
-    void OnSearchChanged(string text) => LuaCallCSharpHelper.SetEquipKeywordFilter(text);
+    void OnItemClicked() => SetFilter(DIYDataEnum.Item);
+
+    void OnSearchChanged(string text)
+    {
+        m_searchFilterKeywords = text;
+        RefreshEquipBar();
+    }
 
     static void KeepClick(ClickEvent e) => e.StopPropagation();
 }

@@ -54,7 +54,7 @@ public sealed class DIYEquipUICell
     }
 
     /// <summary>The name of the row template in the editor panel's view.</summary>
-    public const string CellTemplate = "templateEquip";
+    public const string CellTemplate = "templateEquipList";
 
     /// <summary>A fresh row element from the panel's template; none without a panel.</summary>
     public static Element? FromTemplate(VehicleDIYUICtrl? ctrl) => ctrl.TakeTemplate(CellTemplate);

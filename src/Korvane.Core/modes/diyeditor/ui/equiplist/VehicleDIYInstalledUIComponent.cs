@@ -19,6 +19,7 @@ public sealed class VehicleDIYInstalledUIComponent : VehicleDIYUIComponent
     public override void OnActivate()
     {
         base.OnActivate();
+        _view?.templateEquipList.SetDisplayed(false);
         _list = new DIYEquipUIRecycleMgr(isShowInstalled: true)
         {
             scroller = _view?.installedScroller,
