@@ -63,7 +63,7 @@ internal static class DiyEditorBuildScenarios
     }
 
     /// <summary>Whether the row shows inside its list; a row out of view is scrolled to, for a later frame.</summary>
-    private static bool InView(Button? row)
+    internal static bool InView(Button? row)
     {
         if (row is null)
         {
@@ -415,7 +415,7 @@ internal static class DiyEditorBuildScenarios
             .ClickInspector("Equip")
             .ClickRow("gen_equipScroller", part);
 
-    private static Scenario ClickRow(this Scenario scenario, string list, string text) =>
+    internal static Scenario ClickRow(this Scenario scenario, string list, string text) =>
         scenario
             .WaitUntil(
                 $"the row \"{text}\" takes clicks",
