@@ -13,7 +13,7 @@ namespace Korvane.Lab.Scenarios.Diy;
 internal static class DiyUserMeshScenarios
 {
     private const string Skirted = "Brann Skirted";
-    private const string Plate = "UserMeshArmour";
+    private const string Plate = Korvane.Diy.References.DIYProBuilderReference.HitBoxName;
     private const int SkirtMillimetres = 20;
     private const int ArmourLayerMask = 1 << 12;
     private const float SideMetres = 6f;

@@ -98,7 +98,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             composed.TrackReference
         );
         composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
-        DIYUserMeshes.Attach(preview.Root, document, registry);
+        DIYUserMeshes.Attach(preview.Root, document, registry, armour);
         await DIYImportedModels.LoadAsync(preview.Root.Transform, composed.ImportedModels ?? []);
         DIYPlateTint.Apply(preview.Root, PlateAlpha());
         preview.Bind(document, registry, armour);
