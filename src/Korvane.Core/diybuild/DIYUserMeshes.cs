@@ -224,19 +224,23 @@ public static class DIYUserMeshes
                 attached++;
                 continue;
             }
+            if (data is not DIYProceduralMeshData block)
+            {
+                continue;
+            }
+            var renderer = RendererOf(node) ?? node.GameObject.AddComponent<MeshRenderer>();
             Mesh mesh;
             try
             {
-                mesh = DrawnMeshOf(data, rule);
+                mesh = block.ApplyMesh(holder, renderer, rule);
             }
             catch (InvalidDataException)
             {
                 continue;
             }
-            var renderer = RendererOf(node) ?? node.GameObject.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.SharedMaterial = material;
-            ShapeColliders(node, mesh);
+            ShapePlate(node, mesh);
             attached++;
         }
         return attached;
@@ -372,15 +376,20 @@ public static class DIYUserMeshes
                 refs?.InternalModules.AddRange(reference.InternalModules.OfType<InternalModule>());
                 continue;
             }
-            if (RendererOf(node) is { } renderer)
+            if (RendererOf(node) is not { } renderer)
             {
-                renderer.Mesh = mesh;
-                if (paint is not null)
-                {
-                    renderer.SetSharedMaterials(paint.SharedMaterials[0]);
-                }
+                continue;
             }
-            ShapeColliders(node, mesh);
+            renderer.Mesh = mesh;
+            if (paint is not null)
+            {
+                renderer.SetSharedMaterials(paint.SharedMaterials[0]);
+            }
+            ShapePlate(node, mesh);
+            if (data is DIYProceduralMeshData block && node.Parent is { } holder)
+            {
+                block.RefreshCollider(holder, renderer, rule);
+            }
         }
     }
 
@@ -392,13 +401,9 @@ public static class DIYUserMeshes
         node.Parent?.GameObject.GetComponent<DIYProBuilderReference>()?.proBuilderMesh
         ?? node.GameObject.GetComponent<MeshRenderer>();
 
-    /// <summary>The plate, and the solid shape when the part has one, take the drawn mesh's shape.</summary>
-    private static void ShapeColliders(Transform node, Mesh mesh)
+    /// <summary>A procedural mesh's plate takes the drawn mesh's shape.</summary>
+    private static void ShapePlate(Transform node, Mesh mesh)
     {
-        if (node.GameObject.GetComponent<MeshCollider>() is { } solid)
-        {
-            solid.SharedMesh = mesh;
-        }
         if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
         {
             collider.SharedMesh = mesh;
