@@ -175,7 +175,7 @@ public static class DIYUserMeshes
         {
             try
             {
-                return EditableMesh.FromBytes(bytes);
+                return DIYUserMeshBytes.Read(bytes);
             }
             catch (InvalidDataException) { }
         }

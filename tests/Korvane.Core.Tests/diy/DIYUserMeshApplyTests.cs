@@ -47,7 +47,7 @@ public sealed class DIYUserMeshApplyTests : IDisposable
                 Newtonsoft.Json.TypeNameHandling.Auto
             ),
         };
-        rule.SetCustomBuffer(EditableMesh.Cube(1f).ToBytes());
+        rule.SetCustomBuffer(DIYUserMeshBytes.SaveMesh(EditableMesh.Cube(1f)));
         return rule;
     }
 
