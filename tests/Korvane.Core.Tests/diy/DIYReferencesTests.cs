@@ -121,6 +121,39 @@ public sealed class DIYReferencesTests : IDisposable
         Assert.All(made, m => Assert.False(m.Text.Visible));
     }
 
+    [Fact]
+    public void Item_labels_name_each_module_on_it_once_and_stay_shown()
+    {
+        var item = _root.AddComponent<DIYItemReference>();
+        var made = new List<(GameObject Label, Label Text)>();
+        item.floatingTextMaker = (label, text) =>
+        {
+            var floating = new Label { Text = text };
+            made.Add((label, floating));
+            return floating;
+        };
+        item.moduleNameOf = module => "Kind of " + module.GameObject.Name;
+        item.InternalModules.Add(
+            Child("Sight", Vector3.Zero).GameObject.AddComponent<ModuleRecord>()
+        );
+        item.InternalModules.Add(
+            Child("Drive", Vector3.Zero).GameObject.AddComponent<ModuleRecord>()
+        );
+
+        item.PreviewDumps();
+        item.PreviewDumps();
+
+        Assert.Equal(["Kind of Sight", "Kind of Drive"], made.Select(m => m.Text.Text));
+        Assert.Equal(
+            ["Sight", "Drive"],
+            made.Select(m => m.Label.Transform.Parent?.GameObject.Name)
+        );
+        Assert.All(made, m => Assert.True(m.Text.Visible));
+    }
+
+    /// <summary>A stand-in module record: the labels read only its object.</summary>
+    private sealed class ModuleRecord : Component;
+
     [Theory]
     // Same block: rebuilt only when the texture scale moves by the tolerance or more.
     [InlineData(new byte[] { 1, 2, 3 }, 1.005f, false)]

@@ -56,6 +56,13 @@ public class DIYBaseReference : Component
     [NonSerialized]
     public Dictionary<int, Vector3> _moduleEulerAngles = [];
 
+    /// <summary>
+    /// The text key naming an internal module on its label; the editor sets it with the label
+    /// maker, as module kinds are known only above.
+    /// </summary>
+    [NonSerialized]
+    public Func<Component, string>? moduleNameOf;
+
     public virtual List<Transform> GetSlotTransforms() => slotTransforms;
 
     /// <summary>

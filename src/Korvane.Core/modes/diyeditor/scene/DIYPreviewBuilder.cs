@@ -115,7 +115,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     }
 
     /// <summary>
-    /// Strips everything but the renderers, noting each part's armour plates and modules on the way
+    /// Strips everything but the renderers and the modules' records (which the parts' labels
+    /// name), noting each part's armour plates and modules on the way
     /// (by the guid of the part they belong to; the hull's under the empty guid).
     /// </summary>
     static void KeepRenderers(
@@ -143,7 +144,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             for (var i = components.Count - 1; i >= 0; i--)
             {
                 if (
-                    (string?)components[i]?["type"] != MeshRendererType
+                    (string?)components[i]?["type"] is not (MeshRendererType or ModuleType)
                     && !Diy.References.DIYReferenceTypes.IsReference(components[i])
                 )
                 {

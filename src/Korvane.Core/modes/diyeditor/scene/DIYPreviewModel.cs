@@ -104,6 +104,7 @@ public sealed class DIYPreviewModel : IDisposable
                 floating.text = text;
                 return floating;
             };
+            reference.moduleNameOf = ModuleNameOf;
         }
         PreviewPoints();
     }
@@ -172,7 +173,19 @@ public sealed class DIYPreviewModel : IDisposable
         {
             trailer.reference?.PreviewDumps();
         }
+        foreach (var binding in _bindings)
+        {
+            (binding.reference as DIYItemReference)?.PreviewDumps();
+        }
     }
+
+    /// <summary>The text key of a module's kind, as the battle names it; a crew member as crew.</summary>
+    static string ModuleNameOf(Component module) =>
+        module is Vehicle.Model.InternalModule { moduleType: var type }
+            ? type == (int)Combat.Modules.EInternalModuleType.Crew
+                ? "Crew"
+                : ((Combat.Modules.EInternalModuleType)type).ToString()
+            : module.GameObject.Name;
 
     static IReadOnlyList<DIYPartArmourNode> Armour(
         IReadOnlyDictionary<string, List<DIYPartArmourNode>>? armour,
