@@ -35,9 +35,6 @@ internal static class DiyUserMeshScenarios
     private const string Shooter = "halden_brann";
     private const float LiftMetres = 3f;
     private const float LiftToleranceMetres = 0.2f;
-    private const float RangeMetres = 30f;
-    private const int MaxShots = 4;
-    private const double SecondsBetweenShots = 1;
 
     /// <summary>
     /// The skirted Brann with its left skirt made a seen oil tank whose rule lifts the module 3 m
@@ -88,9 +85,6 @@ internal static class DiyUserMeshScenarios
 
     private static Scenario ModuleMovedOut()
     {
-        var marksman = (LabMarksman?)null;
-        int shots = 0;
-        double lastShot = double.NegativeInfinity;
         return new Scenario(
             "diy-user-mesh-module",
             "A Brann whose left skirt is a seen oil tank, its module lifted 3 m above the skirt by its rule, and whose right skirt is seen only: the vehicle has no modelled plate, the tank stands 3 m above the skirt and shots from the side there knock it out.",
@@ -120,15 +114,8 @@ internal static class DiyUserMeshScenarios
                 loading: true
             )
             .Do(
-                "take them",
-                c =>
-                {
-                    var parked = c.Get<Parked>();
-                    c.Set(parked.Target.GetAwaiter().GetResult()).OrbitCamera();
-                    marksman = new LabMarksman(
-                        parked.Shooter.GetAwaiter().GetResult().Root.GameObject
-                    );
-                }
+                "take the target",
+                c => c.Set(c.Get<Parked>().Target.GetAwaiter().GetResult()).OrbitCamera()
             )
             .Wait(2)
             .Check(
@@ -149,54 +136,13 @@ internal static class DiyUserMeshScenarios
                     return plates == 0 && MathF.Abs(lift - LiftMetres) < LiftToleranceMetres;
                 }
             )
-            .WaitUntil(
-                "shots from the side have knocked the oil tank out",
-                c =>
-                {
-                    if (OilTank(c).IsModuleDestroyed())
-                    {
-                        return true;
-                    }
-                    if (shots < MaxShots && c.Time - lastShot >= SecondsBetweenShots)
-                    {
-                        shots++;
-                        lastShot = c.Time;
-                        var tank = TankScenarios.Tank(c);
-                        var centre = OilTank(c).GetAABBCenterPosition();
-                        var left = -Vector3.Normalize(tank.Model.Right with { Y = 0f });
-                        marksman!.Fire(Shell(c), centre + left * RangeMetres, centre);
-                    }
-                    return false;
-                },
-                20
-            )
-            .Check(
-                "the oil tank is knocked out",
-                c =>
-                {
-                    TankScenarios.Note(
-                        c,
-                        $"after {shots} shots: {OilTank(c).CurrentHitPoint} of {OilTank(c).MaxHitPoint} hit points"
-                    );
-                    return OilTank(c).IsModuleDestroyed();
-                }
+            .ShotsKnockOut(
+                "the oil tank",
+                OilTank,
+                c => -Vector3.Normalize(TankScenarios.Tank(c).Model.Right with { Y = 0f }),
+                c => c.Get<Parked>().Shooter.GetAwaiter().GetResult()
             )
             .Screenshot("diy-user-mesh-module");
-    }
-
-    private static BulletData Shell(ScenarioContext context)
-    {
-        TankFire gun =
-            context.Get<Parked>().Shooter.GetAwaiter().GetResult().Root.MainGun
-            ?? throw new InvalidOperationException("The shooter has no gun.");
-        foreach (IShellData shell in gun.bulletDataList)
-        {
-            if (shell is BulletData data && data.GetWarHead() == BulletWarHead.AP)
-            {
-                return data;
-            }
-        }
-        throw new InvalidOperationException("The shooter carries no AP shell.");
     }
 
     private static Scenario UserMesh() =>
