@@ -134,41 +134,54 @@ public sealed class DIYProBuilderReference : DIYBaseReference
     /// </summary>
     public void RefreshHitBox(bool isActive, bool isBindComponents)
     {
-        if (
-            isActive
-            && !IsLive(_hitBoxGo)
-            && Parts is { } parts
-            && ShapedChild(HitBoxName) is { } go
-        )
-        {
-            _hitBoxGo = go;
-            _hitBox = parts.SetupHitBox(go);
-        }
-        _hitBoxGo?.SetActive(isActive);
+        var made = Refresh(
+            ref _hitBoxGo,
+            ref _hitBox,
+            HitBoxName,
+            isActive,
+            static (p, go) => p.SetupHitBox(go)
+        );
         if (isBindComponents)
         {
-            HitBoxs = isActive && _hitBox is not null ? [_hitBox] : [];
+            HitBoxs = made;
         }
     }
 
     /// <summary>As <see cref="RefreshHitBox"/> for the mesh's module, the child "Module".</summary>
     public void RefreshInternalModule(bool isActive, bool isBindComponents)
     {
-        if (
-            isActive
-            && !IsLive(_moduleGo)
-            && Parts is { } parts
-            && ShapedChild(ModuleName) is { } go
-        )
-        {
-            _moduleGo = go;
-            _module = parts.SetupInternalModule(go);
-        }
-        _moduleGo?.SetActive(isActive);
+        var made = Refresh(
+            ref _moduleGo,
+            ref _module,
+            ModuleName,
+            isActive,
+            static (p, go) => p.SetupInternalModule(go)
+        );
         if (isBindComponents)
         {
-            InternalModules = isActive && _module is not null ? [_module] : [];
+            InternalModules = made;
         }
+    }
+
+    /// <summary>
+    /// Makes the child <paramref name="name"/> and its component when first switched on, then
+    /// switches it; answers the part's list of it: the one while on, none while off.
+    /// </summary>
+    List<Component> Refresh(
+        ref GameObject? go,
+        ref Component? component,
+        string name,
+        bool isActive,
+        Func<IDIYUserMeshParts, GameObject, Component> setup
+    )
+    {
+        if (isActive && !IsLive(go) && Parts is { } parts && ShapedChild(name) is { } child)
+        {
+            go = child;
+            component = setup(parts, child);
+        }
+        go?.SetActive(isActive);
+        return isActive && component is not null ? [component] : [];
     }
 
     /// <summary>
