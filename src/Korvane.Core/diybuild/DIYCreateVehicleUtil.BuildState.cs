@@ -167,6 +167,7 @@ public static partial class DIYCreateVehicleUtil
             if (!isBindComponents && binding.reference is { } reference)
             {
                 reference.floatingTextMaker = context.FloatingTextMaker;
+                reference.moduleNameOf = context.ModuleNameOf;
                 binding.editBoxCollider = reference.RefreshBound(binding.rule);
             }
             return Task.CompletedTask;
@@ -322,7 +323,18 @@ public static partial class DIYCreateVehicleUtil
             }
         }
 
-        void HangItems() => HangLoose<DIYItemData, DIYItemReference>();
+        /// <summary>Items hang and, in the editor, label their modules.</summary>
+        void HangItems()
+        {
+            foreach (var item in FindDataList<DIYItemData, DIYItemReference>(bindings))
+            {
+                HangIfLoose(item.binding!);
+                if (!isBindComponents)
+                {
+                    item.reference?.PreviewDumps();
+                }
+            }
+        }
 
         void HangSights() => HangLoose<DIYSightData, DIYBaseReference>();
 
@@ -381,7 +393,7 @@ public static partial class DIYCreateVehicleUtil
         async Task ApplyUserAndImportedMeshes()
         {
             var root = instanceMeshTransform!;
-            DIYUserMeshes.Attach(root.GameObject, userDefined, context.Registry);
+            DIYUserMeshes.Attach(root.GameObject, userDefined, context.Registry, context.Armour);
             await DIYImportedModels.LoadAsync(root, _composition.ImportedModels ?? []);
         }
 

@@ -31,6 +31,15 @@ public static partial class DIYCreateVehicleUtil
 
         /// <summary>Makes the editor's on-screen labels over the parts' points.</summary>
         public Func<GameObject, string, IDIYFloatingText>? FloatingTextMaker { get; init; }
+
+        /// <summary>Names a module in the editor's labels over a part's modules.</summary>
+        public Func<Component, string>? ModuleNameOf { get; init; }
+
+        /// <summary>
+        /// The editor's note of each part's armour plates and modules, by rule guid; a modelled
+        /// mesh adds the plate and module it is given, so the inspector offers them too.
+        /// </summary>
+        public Dictionary<string, List<DIYPartArmourNode>>? Armour { get; init; }
     }
 
     /// <summary>The drawn tree of a composition and what owns the meshes it draws with.</summary>

@@ -28,8 +28,6 @@ internal static class DiyFightScenarios
     private const int GunnerOfCorvoTurret = 4;
     private const float GunnerLiftMetres = 2.5f;
     private const float Range = 30f;
-    private const int MaxShots = 4;
-    private const double SecondsBetweenShots = 1;
 
     private const string Escort = "Brann Escort";
     private const string RearGunRule = "r-rear-gun";
@@ -83,8 +81,6 @@ internal static class DiyFightScenarios
     private static Scenario CrewOutsideArmour()
     {
         var marksman = (LabMarksman?)null;
-        int shots = 0;
-        double lastShot = double.NegativeInfinity;
         return new Scenario(
             "diy-vehicle-fights",
             "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort carries its shaped rear plate, charges and turning radar, and its second turret turns onto the target alone and its launcher and twin pods all fire.",
@@ -182,37 +178,11 @@ internal static class DiyFightScenarios
                     return marksman.Blocked >= 1 && hp >= c.Get<Health>().HitPoints;
                 }
             )
-            .WaitUntil(
-                "shots from the side have knocked the gunner out",
-                c =>
-                {
-                    if (Gunner(c).IsModuleDestroyed())
-                    {
-                        return true;
-                    }
-                    if (shots < MaxShots && c.Time - lastShot >= SecondsBetweenShots)
-                    {
-                        shots++;
-                        lastShot = c.Time;
-                        var tank = TankScenarios.Tank(c);
-                        var centre = Gunner(c).GetAABBCenterPosition();
-                        var right = Vector3.Normalize(tank.Model.Right with { Y = 0f });
-                        marksman!.Fire(Shell(c), centre + right * Range, centre);
-                    }
-                    return false;
-                },
-                20
-            )
-            .Check(
-                "the gunner is knocked out",
-                c =>
-                {
-                    TankScenarios.Note(
-                        c,
-                        $"after {shots} shots: {Gunner(c).CurrentHitPoint} of {Gunner(c).MaxHitPoint} hit points"
-                    );
-                    return Gunner(c).IsModuleDestroyed();
-                }
+            .ShotsKnockOut(
+                "the gunner",
+                Gunner,
+                c => Vector3.Normalize(TankScenarios.Tank(c).Model.Right with { Y = 0f }),
+                c => c.Get<Parked>().Shooter.GetAwaiter().GetResult()
             )
             .Check(
                 "the escort's rear turret carries its own guns: the launcher and its twin pods",
@@ -489,18 +459,6 @@ internal static class DiyFightScenarios
             )
             .Component!;
 
-    private static BulletData Shell(ScenarioContext context)
-    {
-        TankFire gun =
-            context.Get<Parked>().Shooter.GetAwaiter().GetResult().Root.MainGun
-            ?? throw new InvalidOperationException("The shooter has no gun.");
-        foreach (IShellData shell in gun.bulletDataList)
-        {
-            if (shell is BulletData data && data.GetWarHead() == BulletWarHead.AP)
-            {
-                return data;
-            }
-        }
-        throw new InvalidOperationException("The shooter carries no AP shell.");
-    }
+    private static BulletData Shell(ScenarioContext context) =>
+        DiySteps.ApShell(context.Get<Parked>().Shooter.GetAwaiter().GetResult());
 }

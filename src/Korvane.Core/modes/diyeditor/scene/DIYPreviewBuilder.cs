@@ -66,6 +66,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                     floating.text = text;
                     return floating;
                 },
+                ModuleNameOf = ModuleNameOf,
+                Armour = armour,
                 InstantiateParts = (composed, c) =>
                     DrawAsync(document, composed, scheduler, armour, c),
             }
@@ -126,6 +128,14 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         return new(model.Instantiate(Vector3.Zero, Quaternion.Identity), model);
     }
 
+    /// <summary>The text key of a module's kind, as the battle names it; a crew member as crew.</summary>
+    static string ModuleNameOf(Engine.Scenes.Component module) =>
+        module is Vehicle.Model.InternalModule { moduleType: var type }
+            ? type == (int)Combat.Modules.EInternalModuleType.Crew
+                ? "Crew"
+                : ((Combat.Modules.EInternalModuleType)type).ToString()
+            : module.GameObject.Name;
+
     /// <summary>A label the editor keeps on screen over <paramref name="point"/>, with the text of <paramref name="key"/>.</summary>
     static Engine.Scenes.Behaviour CreateDump(Engine.Scenes.Transform point, string key)
     {
@@ -136,7 +146,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     }
 
     /// <summary>
-    /// Strips everything but the renderers, noting each part's armour plates and modules on the way
+    /// Strips everything but the renderers and the modules' records (which the parts' labels
+    /// name), noting each part's armour plates and modules on the way
     /// (by the guid of the part they belong to; the hull's under the empty guid).
     /// </summary>
     static void KeepRenderers(
@@ -164,7 +175,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             for (var i = components.Count - 1; i >= 0; i--)
             {
                 if (
-                    (string?)components[i]?["type"] != MeshRendererType
+                    (string?)components[i]?["type"] is not (MeshRendererType or ModuleType)
                     && !Diy.References.DIYReferenceTypes.IsReference(components[i])
                 )
                 {

@@ -229,7 +229,7 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         if (mode.GetRule(_meshRuleGuid) is { } rule)
         {
             var command = new VehicleDIYInspectorParameterCommand(inspector.RefreshInspector, rule);
-            rule.SetCustomBuffer(mesh.ToBytes());
+            rule.SetCustomBuffer(DiyBuild.DIYUserMeshBytes.SaveMesh(mesh));
             command.RefreshTargetProperties(mode);
             if (command.HasChanges)
             {
