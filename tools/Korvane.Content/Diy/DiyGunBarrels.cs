@@ -65,7 +65,7 @@ public static class DiyGunBarrels
     /// barrels, in the form of a gun reference's fire list, and the fire points of all barrels by
     /// their paths from the gun's node.
     /// </summary>
-    public static (JsonArray Further, JsonArray FirePoints) Lay(
+    public static (List<JsonObject> Further, JsonArray FirePoints) Lay(
         ModelNode model,
         ModelNode gun,
         JsonObject map,
@@ -77,7 +77,7 @@ public static class DiyGunBarrels
         var effect = Source(model, gun, map, "EffectStart", path);
         var dym = Source(model, gun, map, "GunDymGameObject", path);
         var lod = model.Components.FirstOrDefault(c => (string?)c["type"] == "LodGroup");
-        var further = new JsonArray();
+        var further = new List<JsonObject>();
         var firePoints = new JsonArray { FirePoint(gun, ff, effect, dym) };
         var (ffHome, effectHome, dymHome) = (ff.Position, effect.Position, dym.Position);
         for (int i = 1; i < places.Count; i++)

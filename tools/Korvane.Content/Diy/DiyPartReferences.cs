@@ -115,9 +115,8 @@ public static class DiyPartReferences
             );
             var reference = Add(node, type, cut.Slots, map, cut.Path);
             var fires = (JsonArray)reference["fireTransformList"]!;
-            foreach (var fire in further.ToList())
+            foreach (var fire in further)
             {
-                further.Remove(fire);
                 fires.Add(fire);
             }
             cut.Data["firePoints"] = firePoints;
