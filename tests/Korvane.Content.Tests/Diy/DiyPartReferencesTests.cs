@@ -57,6 +57,7 @@ public sealed class DiyPartReferencesTests : IDisposable
         package.Save(1, "test");
 
         int checkedParts = 0;
+        var barrelsByGun = new Dictionary<string, List<JsonObject>>();
         foreach (var file in Directory.GetFiles(_folder, "*.diypart"))
         {
             var record = JsonNode.Parse(File.ReadAllText(file))!;
@@ -105,6 +106,18 @@ public sealed class DiyPartReferencesTests : IDisposable
                 var fires = fields["fireTransformList"]!.AsArray();
                 Assert.NotEmpty(fires);
                 Assert.All(fires, f => Assert.True(ids.ContainsKey((int)f!["ffPoint"]!["node"]!)));
+                // The data's fire points name the reference's barrels, in order, from the gun's node.
+                var firePoints = data["firePoints"]?.AsArray() ?? [];
+                Assert.True(
+                    firePoints.Count <= fires.Count,
+                    $"{name}: more fire points than barrels"
+                );
+                for (int i = 0; i < firePoints.Count; i++)
+                {
+                    var ff = ids[(int)fires[i]!["ffPoint"]!["node"]!];
+                    Assert.Same(ff, Under(node!, (string)firePoints[i]!["ffPointPath"]!));
+                }
+                barrelsByGun[name] = [.. fires.Select(f => ids[(int)f!["ffPoint"]!["node"]!])];
             }
             if (type == DIYTrailerReference.TypeName)
             {
@@ -113,6 +126,62 @@ public sealed class DiyPartReferencesTests : IDisposable
             checkedParts++;
         }
         Assert.True(checkedParts >= 15, $"only {checkedParts} parts were checked");
+        // The twin gun's two muzzles stand side by side, level and abreast, its catalogue's 0.26 m apart.
+        var twin = barrelsByGun["gun_strale_twin.diypart"].Select(Local).ToList();
+        Assert.Equal(2, twin.Count);
+        Assert.Equal(0.26f, MathF.Abs(twin[1].X - twin[0].X), 3);
+        Assert.Equal(twin[0].Y, twin[1].Y, 3);
+        Assert.Equal(twin[0].Z, twin[1].Z, 3);
+        Assert.All(
+            barrelsByGun.Where(g => g.Key != "gun_strale_twin.diypart"),
+            g => Assert.Single(g.Value)
+        );
+    }
+
+    [Theory]
+    [InlineData("Hull", true, "[[-0.1, 0, 0], [0.1, 0, 0]]", "only a gun cut from a stock vehicle")]
+    [InlineData("Gun", false, "[[-0.1, 0, 0], [0.1, 0, 0]]", "only a gun cut from a stock vehicle")]
+    [InlineData("Gun", true, "[[0, 0, 0]]", "two or more places")]
+    [InlineData("Gun", true, "[[0, 0], [0.1, 0, 0]]", "barrels[0] needs three numbers")]
+    [InlineData("Gun", true, "[[0, 0, 0], [\"x\", 0, 0]]", "barrels[1]: is [x, y, z]")]
+    public void Barrels_a_catalogue_cannot_lay_are_refused_with_the_field_named(
+        string kind,
+        bool cut,
+        string barrels,
+        string message
+    )
+    {
+        var entry = JsonNode.Parse($"{{\"barrels\": {barrels}}}")!.AsObject();
+        if (cut)
+        {
+            entry["from"] = "vehicles/strale";
+        }
+        var error = Assert.Throws<InvalidDataException>(() =>
+            DiyGunBarrels.Read(entry, kind, "parts[3]")
+        );
+        Assert.Contains("parts[3].barrels", error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
+    /// <summary>The node at <paramref name="path"/> below <paramref name="node"/>, by child names.</summary>
+    private static JsonObject? Under(JsonObject node, string path)
+    {
+        JsonObject? at = node;
+        foreach (var name in path.Split('/'))
+        {
+            at = at
+                ?["children"]?.AsArray()
+                .OfType<JsonObject>()
+                .FirstOrDefault(c => (string?)c["name"] == name);
+        }
+        return at;
+    }
+
+    /// <summary>A node's position in its parent's frame.</summary>
+    private static System.Numerics.Vector3 Local(JsonObject node)
+    {
+        var p = node["position"]!;
+        return new System.Numerics.Vector3((float)p["x"]!, (float)p["y"]!, (float)p["z"]!);
     }
 
     private static void Index(JsonObject node, Dictionary<int, JsonObject> ids)

@@ -45,10 +45,12 @@ public static class DiyPackage
         var cutsBySource = new Dictionary<string, List<DiyPartReferences.Cut>>(
             StringComparer.Ordinal
         );
+        var parts = new List<(string Name, string Kind, JsonObject Data, string Path)>();
         foreach (var (entry, path) in SourceList.Read(source, "parts", "a part list", "a part"))
         {
             var name = SourceList.Text(entry, "name", path);
             var kind = SourceList.Text(entry, "kind", path);
+            var barrels = DiyGunBarrels.Read(entry, kind, path);
             var data = new JsonObject
             {
                 ["itemGUID"] = SourceList.Text(entry, "itemGUID", path),
@@ -67,6 +69,7 @@ public static class DiyPackage
                         or "slots"
                         or "itemGUID"
                         or "displayName"
+                        or DiyGunBarrels.Key
                     )
                 )
                 {
@@ -94,7 +97,9 @@ public static class DiyPackage
                             kind,
                             (string?)data["modelNode"] ?? "",
                             SlotNames(entry, path),
-                            path
+                            path,
+                            barrels,
+                            data
                         )
                     );
                 }
@@ -167,7 +172,15 @@ public static class DiyPackage
                 }
             }
             data["slotInfos"] = slots;
-            var record = new JsonObject { ["kind"] = kind, ["data"] = data };
+            parts.Add((name, kind, data, path));
+        }
+        foreach (var (sourceFile, cuts) in cutsBySource)
+        {
+            DiyPartReferences.AddSource(package, sourceFile, cuts);
+        }
+        // Written once the sources' models are, which give a gun of several barrels its fire points.
+        foreach (var (name, kind, data, path) in parts)
+        {
             var part = new DIYPartFile
             {
                 kind = kind,
@@ -177,11 +190,7 @@ public static class DiyPackage
             {
                 throw new InvalidDataException($"{path}.itemGUID: '{part.itemGUID}' is used twice");
             }
-            package.Add(name + ".diypart", record);
-        }
-        foreach (var (sourceFile, cuts) in cutsBySource)
-        {
-            DiyPartReferences.AddSource(package, sourceFile, cuts);
+            package.Add(name + ".diypart", new JsonObject { ["kind"] = kind, ["data"] = data });
         }
         foreach (
             var (entry, path) in SourceList.Read(source, "vehicles", "a part list", "a vehicle")

@@ -44,8 +44,19 @@ public static class DiyPartReferences
     /// <summary>The parts model file of the stock vehicle or ship with <paramref name="guid"/>.</summary>
     public static string PartsFile(string guid) => guid + PartsSuffix;
 
-    /// <summary>One part cut from a stock vehicle: its kind, node (empty for the whole) and slot names.</summary>
-    public sealed record Cut(string Kind, string Node, IReadOnlyList<string> Slots, string Path);
+    /// <summary>
+    /// One part cut from a stock vehicle: its kind, node (empty for the whole), slot names, the
+    /// places of its barrels when a gun lays more than the source's one, and its part data, which
+    /// takes the barrels' fire points.
+    /// </summary>
+    public sealed record Cut(
+        string Kind,
+        string Node,
+        IReadOnlyList<string> Slots,
+        string Path,
+        IReadOnlyList<System.Numerics.Vector3> Barrels,
+        JsonObject Data
+    );
 
     /// <summary>
     /// Writes the parts model of the stock vehicle or ship in <paramref name="sourceFile"/>, with
@@ -87,7 +98,28 @@ public static class DiyPartReferences
                 ?? throw new InvalidDataException(
                     $"{cut.Path}.kind: a {cut.Kind} part is not cut from a stock vehicle"
                 );
-            Add(node, type, cut.Slots, map, cut.Path);
+            if (cut.Barrels.Count == 0)
+            {
+                Add(node, type, cut.Slots, map, cut.Path);
+                continue;
+            }
+            var (further, firePoints) = DiyGunBarrels.Lay(
+                model,
+                node,
+                map
+                    ?? throw new InvalidDataException(
+                        $"{cut.Path}: the source has no reference map"
+                    ),
+                cut.Barrels,
+                cut.Path
+            );
+            var reference = Add(node, type, cut.Slots, map, cut.Path);
+            var fires = (JsonArray)reference["fireTransformList"]!;
+            foreach (var fire in further)
+            {
+                fires.Add(fire);
+            }
+            cut.Data["firePoints"] = firePoints;
         }
         var file = PartsFile(guid);
         package.Add(file, TemplateWriter.Write(model));

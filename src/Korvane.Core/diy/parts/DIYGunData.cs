@@ -12,9 +12,6 @@ namespace Korvane.Diy.Parts;
 /// </summary>
 public sealed class DIYGunData : DIYBaseData
 {
-    /// <summary>Barrels the gun fires from; a twin gun has two.</summary>
-    public int barrelCount = 1;
-
     /// <summary>The gun's fire points by their model paths; further entries are further barrels.</summary>
     public SimpleFirePoint[] firePoints = [];
 

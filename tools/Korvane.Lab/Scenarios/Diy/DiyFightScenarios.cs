@@ -19,7 +19,8 @@ namespace Korvane.Lab.Scenarios.Diy;
 /// <summary>
 /// A user vehicle under fire: its parts bring their armour and modules, its plates stop a shell
 /// they outmatch, and a crew module its rule moves out of the turret's armour is knocked out by a
-/// shot there. A second user vehicle's second turret turns on its own and its guns fire.
+/// shot there. A second user vehicle's second turret turns on its own and its guns fire, the
+/// twin launcher's shells leaving from both of its muzzles.
 /// </summary>
 internal static class DiyFightScenarios
 {
@@ -37,6 +38,10 @@ internal static class DiyFightScenarios
     /// <summary>The block's authored 2.2 m and its rule's 0.2 m on either side.</summary>
     private const float RearPlateWidthMetres = 2.6f;
     private const float AimToleranceDegrees = 3f;
+
+    /// <summary>The twin launcher's 0.26 m between bores, on a rear turret built at 0.8 of its size.</summary>
+    private const float LauncherBarrelSpacingMetres = 0.26f * 0.8f;
+    private const float SpacingToleranceMetres = 0.01f;
 
     private sealed record Parked(Task<LabTank> Target, Task<LabTank> Shooter, Task<LabTank> Escort);
 
@@ -83,7 +88,7 @@ internal static class DiyFightScenarios
         var marksman = (LabMarksman?)null;
         return new Scenario(
             "diy-vehicle-fights",
-            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort carries its shaped rear plate, charges and turning radar, and its second turret turns onto the target alone and its launcher and twin pods all fire.",
+            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort carries its shaped rear plate, charges and turning radar, and its second turret turns onto the target alone and its twin launcher and twin pods all fire, the launcher's shells leaving from both of its muzzles.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -185,19 +190,50 @@ internal static class DiyFightScenarios
                 c => c.Get<Parked>().Shooter.GetAwaiter().GetResult()
             )
             .Check(
-                "the escort's rear turret carries its own guns: the launcher and its twin pods",
+                "the escort's rear turret carries its own guns: the launcher's two barrels and its twin pods",
                 c =>
                 {
                     var escort = EscortTank(c);
                     var rear = RearTurret(c);
                     var guns = RearGuns(c);
+                    var (first, second) = LauncherBarrels(c);
                     TankScenarios.Note(
                         c,
                         $"{escort.Root.Turrets.Count} turrets; on the rear one {guns.Count} guns, barrels {string.Join("/", guns.Select(g => g.FireTransforms.Count))}"
                     );
                     return rear != escort.Root.TurretController
-                        && guns.Count >= 3
+                        && guns.Count >= 4
+                        && guns.Contains(first)
+                        && guns.Contains(second)
                         && guns.Count(g => g.FireTransforms.Count == 2) >= 2;
+                }
+            )
+            .Check(
+                "the launcher's barrels are armed side by side: the first under its rule's guid, the second under none, sharing one source",
+                c =>
+                {
+                    var parts = EscortParts(c);
+                    var records = parts.tankFireInitParamsList;
+                    var guids = parts.simpleFireGunGuids.Select(g => g.guid).ToList();
+                    int at = guids.IndexOf(RearGunRule);
+                    var (first, second) = LauncherBarrels(c);
+                    var apart = first.GetFFPoint()!.Position - second.GetFFPoint()!.Position;
+                    var bore = first.GetFFPoint()!.Forward;
+                    float across = (apart - Vector3.Dot(apart, bore) * bore).Length();
+                    TankScenarios.Note(
+                        c,
+                        $"launcher barrels under [{guids[at]},{(at + 1 < guids.Count ? guids[at + 1] : "-")}], muzzles {across:0.000} m apart across the bore, {Vector3.Dot(apart, bore):0.000} m along it"
+                    );
+                    return at + 1 < guids.Count
+                        && guids[at + 1] == ""
+                        && ReferenceEquals(
+                            records[at].tankFireParamProvider,
+                            records[at + 1].tankFireParamProvider
+                        )
+                        && first.Config.ffPoint == records[at].ffPoint
+                        && second.Config.ffPoint == records[at + 1].ffPoint
+                        && MathF.Abs(across - LauncherBarrelSpacingMetres) < SpacingToleranceMetres
+                        && MathF.Abs(Vector3.Dot(apart, bore)) < SpacingToleranceMetres;
                 }
             )
             .Check(
@@ -349,11 +385,15 @@ internal static class DiyFightScenarios
                 "fire every gun of the rear turret",
                 c =>
                 {
-                    var fired = c.Set(new FiredGuns([]));
+                    var (first, second) = LauncherBarrels(c);
+                    var fired = c.Set(new FiredGuns(first, second));
                     foreach (var gun in RearGuns(c))
                     {
                         ((Korvane.Vehicle.Weapons.IVehicleGun)gun).Fired += () =>
+                        {
                             fired.Guns.Add(gun);
+                            fired.Record(gun);
+                        };
                         gun.Fire();
                     }
                 }
@@ -371,6 +411,29 @@ internal static class DiyFightScenarios
                     return !waiting.Any();
                 },
                 10
+            )
+            .Check(
+                "the launcher's shells left from both of its muzzles, each from its own",
+                c =>
+                {
+                    var fired = c.Get<FiredGuns>();
+                    string Of(TankFire gun) =>
+                        fired.Muzzles.TryGetValue(gun, out var d)
+                            ? $"{d.FromFirst:0.000}/{d.FromSecond:0.000} m"
+                            : "not seen";
+                    TankScenarios.Note(
+                        c,
+                        $"launch points across the first/second bore: first barrel's shell {Of(fired.First)}, second's {Of(fired.Second)}"
+                    );
+                    return fired.Muzzles.TryGetValue(fired.First, out var a)
+                        && fired.Muzzles.TryGetValue(fired.Second, out var b)
+                        && a.FromFirst < SpacingToleranceMetres
+                        && b.FromSecond < SpacingToleranceMetres
+                        && MathF.Abs(a.FromSecond - LauncherBarrelSpacingMetres)
+                            < SpacingToleranceMetres
+                        && MathF.Abs(b.FromFirst - LauncherBarrelSpacingMetres)
+                            < SpacingToleranceMetres;
+                }
             )
             .Screenshot("diy-vehicle-fights");
     }
@@ -412,7 +475,66 @@ internal static class DiyFightScenarios
 
     private static int HitPoints(LabTank tank) => tank.Root.basePawn?.hp.value ?? 0;
 
-    private sealed record FiredGuns(HashSet<TankFire> Guns);
+    /// <summary>How far a shell's launch point stood across the bores of the launcher's two barrels.</summary>
+    private sealed record Leaving(float FromFirst, float FromSecond);
+
+    private sealed record FiredGuns(TankFire First, TankFire Second)
+    {
+        public HashSet<TankFire> Guns { get; } = [];
+        public Dictionary<TankFire, Leaving> Muzzles { get; } = [];
+
+        /// <summary>The shell the gun has just sent out, measured against both launcher bores.</summary>
+        public void Record(TankFire gun)
+        {
+            if ((gun != First && gun != Second) || Muzzles.ContainsKey(gun))
+            {
+                return;
+            }
+            foreach (var bullet in BulletManager.Instance!.GetBulletComponents())
+            {
+                if (bullet is BulletComponent shell && shell.GetFireOwner() == gun)
+                {
+                    Muzzles[gun] = new Leaving(Across(shell.P0, First), Across(shell.P0, Second));
+                    return;
+                }
+            }
+        }
+
+        /// <summary>Metres from <paramref name="point"/> to the line of the gun's bore.</summary>
+        private static float Across(Vector3 point, TankFire gun)
+        {
+            var muzzle = gun.GetFFPoint()!;
+            var off = point - muzzle.Position;
+            return (off - Vector3.Dot(off, muzzle.Forward) * muzzle.Forward).Length();
+        }
+    }
+
+    private static Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager EscortParts(
+        ScenarioContext context
+    ) =>
+        EscortTank(context)
+            .Root.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!;
+
+    /// <summary>The launcher's two barrels, each a gun: the one under its rule's guid, then the next record's.</summary>
+    private static (TankFire First, TankFire Second) LauncherBarrels(ScenarioContext context)
+    {
+        var root = EscortTank(context).Root;
+        var parts = EscortParts(context);
+        int at = parts.simpleFireGunGuids.Select(g => g.guid).ToList().IndexOf(RearGunRule);
+        var first =
+            root.FindTankFireByGuid(RearGunRule)
+            ?? throw new InvalidOperationException("The escort has no rear gun.");
+        var second =
+            at >= 0 && at + 1 < parts.tankFireInitParamsList.Count
+                ? root.Guns.FirstOrDefault(g =>
+                    g.Config.ffPoint == parts.tankFireInitParamsList[at + 1].ffPoint
+                )
+                : null;
+        return (
+            first,
+            second ?? throw new InvalidOperationException("The rear gun has no second barrel.")
+        );
+    }
 
     private static LabTank EscortTank(ScenarioContext context) =>
         context.Get<Parked>().Escort.GetAwaiter().GetResult();

@@ -52,12 +52,12 @@ internal static class DiyScenarios
         DiySteps
             .Assembled(
                 "diy-twin-launcher",
-                "A user vehicle whose gun part is the Strale's launcher (a Brann hull and turret) gets the launcher's two twin rocket pods as weapons of its own, each with both its barrels, standing where the part brought them.",
+                "A user vehicle whose gun part is the Strale's twin launcher (a Brann hull and turret) fires from both of the launcher's barrels, the second a gun of its own, and gets the launcher's two twin rocket pods as weapons of its own, each with both its barrels, standing where the part brought them.",
                 TwinLauncherTank,
                 "it has settled"
             )
             .Check(
-                "the launcher's pods are its weapons, two barrels each, under the gun part",
+                "the launcher's second barrel and its pods are its weapons, under the gun part",
                 c =>
                 {
                     var tank = TankScenarios.Tank(c);
@@ -68,15 +68,24 @@ internal static class DiyScenarios
                         .SelectMany(g => g.FirePoints)
                         .Select(p => p.ffPointPath)
                         .ToList();
+                    var pods = extras.Where(g => g.FirePoints.Count == 2).ToList();
+                    var barrels = extras.Where(g => g.FirePoints.Count == 1).ToList();
                     var guns = tank.Root.Weapons?.Guns.Count ?? 0;
                     TankScenarios.Note(
                         c,
                         $"guns {guns}; extra weapons {extras.Count}: {string.Join(", ", points)}"
                     );
-                    return extras.Count == 2
-                        && extras.All(g => g.FirePoints.Count == 2)
-                        && points.All(p => p.Contains("DIY-r-gun/Weapon", StringComparison.Ordinal))
-                        && guns == 3;
+                    return extras.Count == 3
+                        && pods.Count == 2
+                        && pods.SelectMany(g => g.FirePoints)
+                            .All(p =>
+                                p.ffPointPath.Contains("DIY-r-gun/Weapon", StringComparison.Ordinal)
+                            )
+                        && barrels.Count == 1
+                        && barrels[0]
+                            .FirePoints[0]
+                            .ffPointPath.EndsWith("DIY-r-gun/FFPoint1", StringComparison.Ordinal)
+                        && guns == 4;
                 }
             )
             .Screenshot("diy-twin-launcher");
