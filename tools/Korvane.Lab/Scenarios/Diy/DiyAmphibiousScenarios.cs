@@ -1,9 +1,14 @@
 using System.Numerics;
+using Korvane.Audio;
 using Korvane.Drive;
 using Korvane.Drive.Input;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Audio.Output;
 using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Driving;
+using Korvane.Lab.Scenarios.Sound;
 using Korvane.Ocean;
 
 namespace Korvane.Lab.Scenarios.Diy;
@@ -63,6 +68,9 @@ internal static class DiyAmphibiousScenarios
                 "The Lince Amphibian drives down the slope into the sea: off the ground with its centre of gravity under the water its ship drive takes over and it swims on; backed onto the slope, the wheels take over again and carry it out of the water.",
                 apron =>
                 {
+                    // Heard through the mixer into a file, so the engine sounds play headless too.
+                    AudioSystem.Current.Output = new WavFileOutput(AudioSystem.Current.Mixer);
+                    SoundScenarios.StartSoundServices();
                     // The apron stands at the ground's base height; the slope climbs from there.
                     float apronGround = apron.Y - SpawnLift;
                     marks.SeaLevel = apronGround + SeaOverApron;
@@ -82,6 +90,18 @@ internal static class DiyAmphibiousScenarios
                         CancellationToken.None
                     );
                 }
+            )
+            .WaitUntil(
+                "both engines' sounds are loaded",
+                c => Engines(c) is ({ IsValid: true }, { IsValid: true }),
+                30,
+                loading: true
+            )
+            .Check(
+                "on land the wheels' engine and tracks are heard, the ship engine not",
+                c =>
+                    Engines(c) is ({ Volume: > 0f }, { Volume: 0f })
+                    && EngineSounds(c)[0].TrackInstance is not { IsValid: true, Volume: 0f }
             )
             .Check(
                 "on land its wheels drive and the ship drive waits",
@@ -124,6 +144,12 @@ internal static class DiyAmphibiousScenarios
                         && !TankScenarios.Tank(c).Root.IsDestroyed;
                 }
             )
+            .Check(
+                "afloat the ship engine is heard and the wheels roll silent",
+                c =>
+                    Engines(c) is (_, { Volume: 1f })
+                    && EngineSounds(c)[0].TrackInstance is not { IsValid: true, Volume: > 0f }
+            )
             .Screenshot("diy-amphibious-afloat")
             .Release(Key.W)
             .Hold(Key.S)
@@ -156,6 +182,19 @@ internal static class DiyAmphibiousScenarios
 
     private static MultiInputWrapperManageComponent Inputs(ScenarioContext c) =>
         TankScenarios.Tank(c).Root.InputWrappers!;
+
+    /// <summary>The engine sounds in the order they were added: the wheels' first, the ship drive's second.</summary>
+    private static List<EngineSoundModule> EngineSounds(ScenarioContext c) =>
+        [.. TankScenarios.Tank(c).Root.Entity!.Components.OfType<EngineSoundModule>()];
+
+    /// <summary>The running engine sounds of the wheels and of the ship drive.</summary>
+    private static (EventInstance Wheels, EventInstance Ship) Engines(ScenarioContext c)
+    {
+        List<EngineSoundModule> sounds = EngineSounds(c);
+        return sounds.Count == 2
+            ? (sounds[0].RunningInstance, sounds[1].RunningInstance)
+            : (default, default);
+    }
 
     private static Vector3 Position(ScenarioContext c) => TankScenarios.Tank(c).Body.Position;
 }
