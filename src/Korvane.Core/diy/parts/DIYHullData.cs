@@ -88,17 +88,17 @@ public sealed class DIYHullData : DIYBaseData, ITrackHullData
 
     /// <summary>The hull's own ship drive in its stored form, a copy; none for a hull that keeps its source's.</summary>
     public System.Text.Json.Nodes.JsonObject? ShipControllerRecord() =>
-        ShipControllerParameter is null
-            ? null
-            : System.Text.Json.Nodes.JsonNode.Parse(
-                ShipControllerParameter.ToString(Newtonsoft.Json.Formatting.None)
-            ) as System.Text.Json.Nodes.JsonObject;
+        StoredRecord(ShipControllerParameter);
 
     /// <summary>The hull-aimed action in its stored form, a copy; none for a hull without one.</summary>
     public System.Text.Json.Nodes.JsonObject? HydraulicActionRecord() =>
-        hydraulicAction is null
+        StoredRecord(hydraulicAction);
+
+    /// <summary>A record read with the part, as the tuning's own form holds it.</summary>
+    static System.Text.Json.Nodes.JsonObject? StoredRecord(JObject? record) =>
+        record is null
             ? null
             : System.Text.Json.Nodes.JsonNode.Parse(
-                hydraulicAction.ToString(Newtonsoft.Json.Formatting.None)
+                record.ToString(Newtonsoft.Json.Formatting.None)
             ) as System.Text.Json.Nodes.JsonObject;
 }
