@@ -22,22 +22,111 @@ public static partial class DIYCreateVehicleUtil
     public const string VehicleRootName = "DIY-Vehicle";
 
     /// <summary>
-    /// The assets of <paramref name="document"/>; null, with one line naming the vehicle, when
-    /// the document breaks its rules, a part is not installed or has no hull to hang on.
+    /// Builds <paramref name="userDefined"/>. For the editor (<paramref name="isBindComponents"/>
+    /// false) the result holds the model's root and one binding per rule; the bindings of
+    /// <paramref name="previousBindings"/>, which belong in the same order to the document's first
+    /// rules, keep their objects, and only the parts after them are made. For a battle the result
+    /// holds the assets the ground kind makes each copy from, and the composed text data; none when
+    /// the document cannot be assembled, which is logged naming the vehicle. A part that is not
+    /// installed ends the build at once with a dialog and the empty result.
     /// </summary>
-    public static async Task<DIYGenerateResult?> AsyncCreateVehicle(
-        DIYUserDefined document,
-        DIYDataManager registry,
-        BundleLoadScheduler scheduler,
-        CancellationToken cancel
+    public static async Task<DIYGenerateResult> AsyncCreateVehicle(
+        DIYUserDefined userDefined,
+        IReadOnlyList<DIYRuntimeBindingData>? previousBindings,
+        bool isBindComponents,
+        bool isAsyncNextframe,
+        BuildContext context
     )
     {
+        if (isAsyncNextframe)
+        {
+            await Engine.Timing.MainThread.NextFrame(context.Cancel);
+        }
+        if (CreateBindings(userDefined, previousBindings, context.Registry) is not { } bindings)
+        {
+            return DIYGenerateResult.Empty;
+        }
+        if (!isBindComponents)
+        {
+            var state = new BuildState(userDefined, context)
+            {
+                bindings = bindings,
+                bindingMap = FillBindingMap(bindings),
+            };
+            return await state.RunAsync(previousBindings?.Count ?? 0);
+        }
+        return await AssembleForBattleAsync(userDefined, bindings, context);
+    }
+
+    /// <summary>
+    /// One binding per rule: the handed-over ones in their places, a new one for each rule after
+    /// them; none, after telling the player, when a rule's part is not installed.
+    /// </summary>
+    private static DIYRuntimeBindingData[]? CreateBindings(
+        DIYUserDefined userDefined,
+        IReadOnlyList<DIYRuntimeBindingData>? previousBindings,
+        DIYDataManager registry
+    )
+    {
+        var rules = userDefined.rules;
+        int kept = previousBindings?.Count ?? 0;
+        if (kept > rules.Count)
+        {
+            throw new InvalidOperationException(
+                $"{kept} parts are handed over to a vehicle of {rules.Count} rules"
+            );
+        }
+        var bindings = new DIYRuntimeBindingData[rules.Count];
+        for (int i = 0; i < kept; i++)
+        {
+            bindings[i] = previousBindings![i];
+        }
+        for (int i = kept; i < rules.Count; i++)
+        {
+            if (registry.GetData(rules[i].itemGuid) is not { } data)
+            {
+                var line = MissingItemText + rules[i].itemGuid;
+                GameLog.Error(LogModule.DIY, line);
+                Framework.Services.PlayerPrompt.Current?.Confirm(line, null, false);
+                return null;
+            }
+            bindings[i] = new DIYRuntimeBindingData(rules[i], data);
+        }
+        return bindings;
+    }
+
+    /// <summary>What the player is told when a rule's part is not installed, before its guid.</summary>
+    public const string MissingItemText = "Can not Load Tank. Missing Item: ";
+
+    private static Dictionary<string, DIYRuntimeBindingData> FillBindingMap(
+        DIYRuntimeBindingData[] bindings
+    )
+    {
+        var map = Framework.Pooling.RecycleClassManager.Get<
+            Dictionary<string, DIYRuntimeBindingData>
+        >();
+        map.Clear();
+        foreach (var binding in bindings)
+        {
+            map[binding.rule.ruleGuid ?? ""] = binding;
+        }
+        return map;
+    }
+
+    /// <summary>The battle build: the assets every copy of the vehicle is made from.</summary>
+    private static async Task<DIYGenerateResult> AssembleForBattleAsync(
+        DIYUserDefined document,
+        DIYRuntimeBindingData[] bindings,
+        BuildContext context
+    )
+    {
+        var (registry, scheduler, cancel) = (context.Registry, context.Scheduler, context.Cancel);
         if (
             await ComposeAsync(document, registry, scheduler, withModel: true, cancel)
             is not { } composed
         )
         {
-            return null;
+            return new DIYGenerateResult(null, null, bindings);
         }
         var loadGuid = document.GetLoadGuid();
         try
@@ -60,17 +149,21 @@ public static partial class DIYCreateVehicleUtil
             await DIYImportedModels.ApplyAsync(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
             DIYTrailerSetup.Apply(assets, composed.Trailers ?? []);
+            if (composed.Battle is { } battle)
+            {
+                DIYBattleReferences.Apply(assets, battle);
+            }
             CaptureParts(assets, composed.PartHolders ?? []);
             if (composed.Hidden is { } hidden)
             {
                 DIYPartVisibility.Apply(assets, hidden);
             }
-            return new DIYGenerateResult(
-                assets,
-                composed.Tuning,
-                composed.Template!,
-                composed.PartCount
-            );
+            return new DIYGenerateResult(null, composed.Tuning, bindings)
+            {
+                Assets = assets,
+                Template = composed.Template,
+                PartCount = composed.PartCount,
+            };
         }
         catch (InvalidDataException failure)
         {
@@ -78,7 +171,7 @@ public static partial class DIYCreateVehicleUtil
                 LogModule.DIY,
                 $"The vehicle \"{document.definedName}\" is not built: {failure.Message}"
             );
-            return null;
+            return new DIYGenerateResult(null, null, bindings);
         }
     }
 
@@ -95,7 +188,9 @@ public static partial class DIYCreateVehicleUtil
         IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null,
         DIYProceduralTrackReference? TrackReference = null,
         IReadOnlyList<DIYTrailerSetup.Trailer>? Trailers = null,
-        IReadOnlyList<string>? PartHolders = null
+        IReadOnlyList<string>? PartHolders = null,
+        DIYBattleReferences.Plan? Battle = null,
+        DIYUserDefined.Rule? HullRule = null
     );
 
     /// <summary>
@@ -140,7 +235,7 @@ public static partial class DIYCreateVehicleUtil
         {
             if (registry.GetData(rule.itemGuid) is not { } data)
             {
-                Refuse("Can not Load Tank. Missing Item: " + rule.itemGuid);
+                Refuse(MissingItemText + rule.itemGuid);
                 return null;
             }
             parts.Add((rule, data));
@@ -247,6 +342,10 @@ public static partial class DIYCreateVehicleUtil
                 if (p.Rule == hullPart.Rule && mainProceduralTrackReference is not null)
                 {
                     root = mainProceduralTrackReference.ShownModel();
+                    if (DIYTrackHullLists.RenderersOf(root) is { } renderers)
+                    {
+                        mainProceduralTrackReference.CollectCreatedRenderers(renderers);
+                    }
                 }
                 return new PartCut(p.Rule, p.Data, root);
             });
@@ -292,6 +391,9 @@ public static partial class DIYCreateVehicleUtil
                     }
                 }
             }
+            JsonObject? TuningOf(PartCut cut) =>
+                tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null;
+            var battle = DIYBattleReferences.Of(ordered, turret, gun, composer, TuningOf);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -303,7 +405,8 @@ public static partial class DIYCreateVehicleUtil
                 gun is null ? null : Tuning(tunings, gun.Data),
                 ordered,
                 composer,
-                cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
+                TuningOf,
+                battle
             );
             if (running is not null && mainProceduralTrackReference is not null)
             {
@@ -380,7 +483,9 @@ public static partial class DIYCreateVehicleUtil
                         .Select(composer.HolderPath)
                         .OfType<string>()
                         .OrderByDescending(path => path.Count(c => c == '/')),
-                ]
+                ],
+                battle,
+                hullPart.Rule
             );
         }
         catch (InvalidDataException failure)

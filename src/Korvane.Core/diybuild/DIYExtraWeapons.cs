@@ -5,11 +5,10 @@ using Korvane.Framework.Logging;
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// The weapons of an assembled vehicle beyond its main gun, as the tuning's list of extra guns:
-/// every gun part that is not the main one brings its own gun, fired from its muzzle, and every
-/// gun part brings the extra weapons of its own tuning (a twin launcher's pods). A gun whose
-/// nearest turret up the document is not the main turret stands on that turret, which then turns
-/// and elevates by its own part's settings and the rule's switched-on values.
+/// The weapons of an assembled vehicle beyond its main gun, as the tuning's list of extra guns,
+/// which loads their shells and shows them in the garage: every barrel the battle arms as a gun
+/// of its own (<see cref="DIYBattleReferences"/>), in the same order, then the extra weapons every
+/// gun part brings in its own tuning (a twin launcher's pods).
 /// </summary>
 internal static class DIYExtraWeapons
 {
@@ -26,18 +25,17 @@ internal static class DIYExtraWeapons
     ];
 
     /// <summary>
-    /// The extra weapons, each paired with a gun guid, and the guid of every turret of their own
-    /// in the order the weapons name them. A gun part that is not the main one brings one weapon
-    /// per barrel its reference lists, the first under its rule's guid and every further one under
-    /// none; of the weapons its tuning brings, the first takes the rule's guid when the gun brought
-    /// no weapon of its own, and any further one none, so that the list of guids never runs short
-    /// of or ahead of the weapons. A turret of its own is made once, with the first weapon that
-    /// stands on it; the further guns on it turn with it as they hang under it.
+    /// The extra weapons; the guid of each weapon the tuning arms itself, in the order of those
+    /// weapons; and the guid of every gun the vehicle fits, for what names a gun by its guid. The
+    /// barrels of <paramref name="battle"/> come first, one weapon each with its part's settings and
+    /// the rule's values, and take their guids beside their records in the battle. Of the weapons a
+    /// part's tuning brings, the first takes the rule's guid when the gun brought no barrel of its
+    /// own, and any further one none, so that the list of guids never runs short of or ahead of
+    /// the weapons.
     /// </summary>
-    public static (JsonArray Weapons, JsonArray GunGuids, JsonArray TurretGuids) Compose(
+    public static (JsonArray Weapons, JsonArray GunGuids, JsonArray FittedGuids) Compose(
         IReadOnlyList<PartCut> all,
-        PartCut? mainTurret,
-        PartCut? mainGun,
+        DIYBattleReferences.Plan battle,
         DIYTemplateComposer composed,
         Func<PartCut, JsonObject?> tuningOf,
         JsonObject ownShells
@@ -45,43 +43,26 @@ internal static class DIYExtraWeapons
     {
         var weapons = new JsonArray();
         var guns = new JsonArray();
-        var turrets = new JsonArray();
-        AddMainGunFirePoints(mainGun, tuningOf, composed, ownShells, weapons, guns);
-        var placed = new HashSet<PartCut>(ReferenceEqualityComparer.Instance);
+        var fitted = new JsonArray();
+        var parameters = new Dictionary<PartCut, JsonObject>(ReferenceEqualityComparer.Instance);
+        foreach (var barrel in battle.Barrels)
+        {
+            if (!parameters.TryGetValue(barrel.Gun, out var parameter))
+            {
+                parameter = (JsonObject)battle.SourceFire(barrel.Gun)!.DeepClone();
+                DIYTuningComposer.ApplyGun(parameter, barrel.Gun, ownShells);
+                parameters[barrel.Gun] = parameter;
+            }
+            weapons.Add(Barrel(barrel.Gun, parameter, barrel));
+            fitted.Add(Guid(barrel.Guid));
+        }
         foreach (var cut in all.Where(c => c.Data is DIYGunData))
         {
-            var tuning = tuningOf(cut);
-            bool guidTaken = false;
-            var turret = DIYCreateVehicleUtil.NearestOfKind<DIYTurretData, PartCut>(
-                cut,
-                all,
-                c => c.Rule,
-                c => c.Data
-            );
-            var ownTurret = turret is not null && turret != mainTurret ? turret : null;
-            if (!cut.Rule.isMain && tuning?[DIYTuningComposer.FireKey] is JsonObject fire)
-            {
-                foreach (var own in OwnGuns(cut, fire, composed, ownShells))
-                {
-                    if (
-                        ownTurret is not null
-                        && placed.Add(ownTurret)
-                        && TurretOn(ownTurret, tuningOf(ownTurret), composed) is { } place
-                    )
-                    {
-                        own["turretParameter"] = place.Parameter;
-                        own["simpleTurrets"] = new JsonArray(place.Turret);
-                        turrets.Add(Guid(ownTurret.Rule.ruleGuid));
-                    }
-                    weapons.Add(own);
-                    guns.Add(Guid(guidTaken ? "" : cut.Rule.ruleGuid));
-                    guidTaken = true;
-                }
-            }
-            if (tuning?[ExtraWeaponsKey] is not JsonArray carried)
+            if (tuningOf(cut)?[ExtraWeaponsKey] is not JsonArray carried)
             {
                 continue;
             }
+            bool guidTaken = parameters.ContainsKey(cut) && !cut.Rule.isMain;
             foreach (var weapon in carried.OfType<JsonObject>())
             {
                 if (Rewritten(weapon, cut, composed) is not { } moved)
@@ -89,89 +70,20 @@ internal static class DIYExtraWeapons
                     continue;
                 }
                 weapons.Add(moved);
-                guns.Add(Guid(!guidTaken && !cut.Rule.isMain ? cut.Rule.ruleGuid : ""));
+                var guid = Guid(!guidTaken && !cut.Rule.isMain ? cut.Rule.ruleGuid : "");
+                guns.Add(guid);
+                fitted.Add(guid.DeepClone());
                 guidTaken = true;
             }
         }
-        return (weapons, guns, turrets);
-    }
-
-    /// <summary>
-    /// A gun part's own guns as extra weapons, one per barrel its reference lists: its settings
-    /// with the rule's switched-on values, fired from that barrel's shell point, the part's node
-    /// recoiling; none, logged, when the part brought no barrel.
-    /// </summary>
-    private static List<JsonObject> OwnGuns(
-        PartCut cut,
-        JsonObject fire,
-        DIYTemplateComposer composed,
-        JsonObject ownShells
-    )
-    {
-        var barrels = composed.ComposedFireTransforms(cut);
-        if (barrels.Count == 0)
-        {
-            GameLog.Warning(
-                LogModule.DIY,
-                $"The gun of rule {cut.Rule.ruleGuid} has no fire point on its model; it is left off."
-            );
-            return [];
-        }
-        var parameter = (JsonObject)fire.DeepClone();
-        DIYTuningComposer.ApplyGun(parameter, cut, ownShells);
-        var recoil = composed.HolderPath(cut) ?? "";
-        return [.. barrels.Select(barrel => Barrel(cut, parameter, barrel, recoil))];
-    }
-
-    /// <summary>
-    /// The main gun's further fire points: for each fire point its data lists past the first, a
-    /// weapon fired from the barrel of the same place in its reference's list, with the main gun's
-    /// settings and under no guid (the first is the main gun's own muzzle). A reference listing
-    /// fewer barrels than the data's fire points refuses the build.
-    /// </summary>
-    private static void AddMainGunFirePoints(
-        PartCut? gun,
-        Func<PartCut, JsonObject?> tuningOf,
-        DIYTemplateComposer composed,
-        JsonObject ownShells,
-        JsonArray weapons,
-        JsonArray guns
-    )
-    {
-        if (gun?.Data is not DIYGunData data)
-        {
-            return;
-        }
-        var barrels = composed.ComposedFireTransforms(gun);
-        if (barrels.Count < data.firePoints.Length)
-        {
-            throw new InvalidDataException(
-                $"the main gun {data.itemGUID} has {data.firePoints.Length} fire points but its model {barrels.Count} barrels"
-            );
-        }
-        if (
-            data.firePoints.Length < 2
-            || tuningOf(gun)?[DIYTuningComposer.FireKey] is not JsonObject fire
-        )
-        {
-            return;
-        }
-        var parameter = (JsonObject)fire.DeepClone();
-        DIYTuningComposer.ApplyGun(parameter, gun, ownShells);
-        var recoil = composed.HolderPath(gun) ?? "";
-        for (int i = 1; i < data.firePoints.Length; i++)
-        {
-            weapons.Add(Barrel(gun, parameter, barrels[i], recoil));
-            guns.Add(Guid(""));
-        }
+        return (weapons, guns, fitted);
     }
 
     /// <summary>One barrel of a gun part as a weapon of its own, the part's node recoiling.</summary>
     private static JsonObject Barrel(
         PartCut cut,
         JsonObject parameter,
-        (string FFPoint, string EffectPoint) barrel,
-        string recoil
+        DIYBattleReferences.Barrel barrel
     ) =>
         new()
         {
@@ -180,49 +92,12 @@ internal static class DIYExtraWeapons
             ["simpleFirePoints"] = new JsonArray(
                 new JsonObject
                 {
-                    ["ffPointPath"] = barrel.FFPoint,
-                    ["fireEffectPointPath"] = barrel.EffectPoint,
-                    ["fireDymPath"] = recoil,
+                    ["ffPointPath"] = barrel.FFPointPath,
+                    ["fireEffectPointPath"] = barrel.EffectPointPath,
+                    ["fireDymPath"] = barrel.HolderPath,
                 }
             ),
         };
-
-    /// <summary>
-    /// Where a turret of its own stands and how it turns: the node holding the part at its rule's
-    /// pose traverses, its gun slot elevates, by the part's turret settings with the rule's values
-    /// (no turret action: that is the main turret's alone); null when the part's tuning has none.
-    /// </summary>
-    private static (JsonObject Parameter, JsonObject Turret)? TurretOn(
-        PartCut turret,
-        JsonObject? tuning,
-        DIYTemplateComposer composed
-    )
-    {
-        if (
-            tuning?[DIYTuningComposer.TurretKey] is not JsonObject authored
-            || composed.HolderPath(turret) is not { } traverse
-            || composed.ComposedSlotPath(turret, 0) is not { } elevate
-        )
-        {
-            GameLog.Warning(
-                LogModule.DIY,
-                $"The turret of rule {turret.Rule.ruleGuid} has no traverse or gun mount; its gun does not turn."
-            );
-            return null;
-        }
-        var parameter = (JsonObject)authored.DeepClone();
-        parameter.Remove("actionData");
-        DIYTuningComposer.ApplyTurret(parameter, turret);
-        return (
-            parameter,
-            new JsonObject
-            {
-                ["turretPath"] = traverse,
-                ["gunPath"] = elevate,
-                ["dymPath"] = "",
-            }
-        );
-    }
 
     /// <summary>A weapon of the part's tuning with its model paths moved to where they stand; null when the part did not bring them.</summary>
     private static JsonObject? Rewritten(

@@ -11,10 +11,13 @@ namespace Korvane.DiyBuild;
 /// </summary>
 public sealed partial class DIYProceduralTrackReference
 {
+    private const string RendererType = "MeshRenderer";
+
     /// <summary>
     /// The root's own listings (levels of detail, renderers, painted surfaces) as authored, with
     /// those of every copy the last placement shows: a pool's prototype and what it holds back
-    /// list nothing.
+    /// list nothing. The copies' renderers are not listed here: the assembler collects them
+    /// (<see cref="CollectCreatedRenderers"/>).
     /// </summary>
     private void AdoptListings()
     {
@@ -40,6 +43,52 @@ public sealed partial class DIYProceduralTrackReference
         }
         Collect(Root);
         _copies.AdoptListings(Root, live.Contains);
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="output"/> a reference to every mesh renderer the last placement
+    /// made: under each handed-out wheel, wheel type by wheel type, then under each handed-out
+    /// mount. A node that is not shown (a wheel's own held-back copies) draws nothing and is
+    /// left out. The ids are the working model's, which <see cref="ShownModel"/> keeps.
+    /// </summary>
+    public void CollectCreatedRenderers(JsonArray output)
+    {
+        foreach (
+            var pools in (Dictionary<EWheelType, ObjectPoolComponent>[])
+                [_wheelTypeWheelObjectPoolMap, _wheelTypeMountObjectPoolMap]
+        )
+        {
+            foreach (var type in Enum.GetValues<EWheelType>())
+            {
+                foreach (var handedOut in HandedOut(pools, type))
+                {
+                    AppendRenderers(handedOut, output);
+                }
+            }
+        }
+    }
+
+    private static void AppendRenderers(JsonObject node, JsonArray output)
+    {
+        if ((bool?)node["active"] == false)
+        {
+            return;
+        }
+        var components = node["components"] as JsonArray ?? [];
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((string?)components[i]?["type"] == RendererType)
+            {
+                // A component's index in a reference counts the transform as 0.
+                output.Add(
+                    new JsonObject { ["node"] = TemplateJson.Id(node), ["component"] = i + 1 }
+                );
+            }
+        }
+        foreach (var child in TemplateJson.Children(node))
+        {
+            AppendRenderers(child, output);
+        }
     }
 
     /// <summary>

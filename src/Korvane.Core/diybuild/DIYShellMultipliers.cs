@@ -72,10 +72,7 @@ public static class DIYShellMultipliers
                 var module = record["moduleData"] as JsonObject ?? [];
                 module["explosiveMassEqualTNT"] = shell.moduleData.explosiveMassEqualTNT;
                 record["moduleData"] = module;
-                string name = string.Create(
-                    CultureInfo.InvariantCulture,
-                    $"{rule.ruleGuid}.scaled{i}.bullet"
-                );
+                string name = ScaledShellName(rule, i);
                 own[name] = record;
                 names[i] = name;
             }
@@ -116,6 +113,14 @@ public static class DIYShellMultipliers
     }
 
     private const string ExtraWeaponsKey = "simpleVehicleFireSystemParameters";
+
+    /// <summary>The name the scaled copy of a gun's <paramref name="index"/>th authored shell goes by; the rule's guid keeps two guns' apart.</summary>
+    internal static string ScaledShellName(DIYUserDefined.Rule rule, int index) =>
+        string.Create(CultureInfo.InvariantCulture, $"{rule.ruleGuid}.scaled{index}.bullet");
+
+    /// <summary>Whether the gun on <paramref name="rule"/> fires scaled copies of its authored shells.</summary>
+    internal static bool Scales(DIYGunData gun, DIYUserDefined.Rule rule) =>
+        Scaling(gun, rule) is not null;
 
     /// <summary>The rule's gun set when it scales the authored shells; none when it leaves them be.</summary>
     private static DIYUserCustomizeGunProperty? Scaling(DIYGunData gun, DIYUserDefined.Rule rule) =>

@@ -78,6 +78,7 @@ internal sealed class DIYTemplateComposer
             }
         }
         ConnectModules();
+        MakeSubTurretCollidersTriggers(root);
         var components = new JsonArray();
         if (_hull.ModelRoot["components"] is JsonArray hullComponents)
         {
@@ -103,6 +104,64 @@ internal sealed class DIYTemplateComposer
             RecordPaths(child, "");
         }
         return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    /// <summary>
+    /// A sub-turret's own colliders (those its map lists, not on the plates' or modules' layer)
+    /// only report touches, so a turret turning on a turret never pushes the one below it.
+    /// </summary>
+    private void MakeSubTurretCollidersTriggers(JsonObject root)
+    {
+        Dictionary<int, JsonObject>? nodes = null;
+        foreach (var (cut, holder) in _referenceHolders)
+        {
+            if (cut.Rule.isMain || cut.Data is not Diy.Parts.DIYTurretData)
+            {
+                continue;
+            }
+            var colliders =
+                (holder["components"] as JsonArray)
+                    ?.OfType<JsonObject>()
+                    .FirstOrDefault()
+                    ?["fields"]?["colliders"] as JsonArray;
+            foreach (var entry in colliders?.OfType<JsonObject>() ?? [])
+            {
+                nodes ??= TemplateJson.IndexById(root);
+                if (
+                    !TemplateJson.IsNodeRef(entry, out int id)
+                    || !nodes.TryGetValue(id, out var node)
+                    || (int?)node["layer"]
+                        is Framework.World.GameLayers.HitBox
+                            or Framework.World.GameLayers.InternalHitBox
+                    || ComponentOf(node, entry["component"]) is not { } collider
+                )
+                {
+                    continue;
+                }
+                if (collider["fields"] is not JsonObject fields)
+                {
+                    collider["fields"] = fields = [];
+                }
+                fields["isTrigger"] = true;
+            }
+        }
+    }
+
+    /// <summary>The component a reference names: by its type while the components settle, else by its index.</summary>
+    private static JsonObject? ComponentOf(JsonObject node, JsonNode? component)
+    {
+        if (node["components"] is not JsonArray list || component is not JsonValue value)
+        {
+            return null;
+        }
+        if (value.TryGetValue(out string? type))
+        {
+            return list.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == type);
+        }
+        // As the engine counts them: the node's transform is component 0.
+        return value.TryGetValue(out int index) && index >= 1 && index <= list.Count
+            ? list[index - 1] as JsonObject
+            : null;
     }
 
     /// <summary>
@@ -276,6 +335,16 @@ internal sealed class DIYTemplateComposer
     }
 
     private const string FireTransformListKey = "fireTransformList";
+
+    private const string FurtherBarrelsKey = "tankFireTransforms";
+
+    /// <summary>
+    /// Where the node the part's own reference names by <paramref name="field"/> (a turret's gun
+    /// mount) stands in the composed model; null when it names none or the part did not bring it.
+    /// Valid once <see cref="Compose"/> has run.
+    /// </summary>
+    public string? ComposedPartReferencePath(PartCut cut, string field) =>
+        PathOfReference(cut, cut.Reference?["fields"]?[field]);
 
     private string? PathOfReference(PartCut cut, JsonNode? reference) =>
         reference is JsonObject obj && TemplateJson.IsNodeRef(obj, out int node)
@@ -603,6 +672,12 @@ internal sealed class DIYTemplateComposer
             bool isMain = _mains.Contains(cut);
             foreach (var (key, value) in partFields)
             {
+                // A gun part's further barrels are its reference's, armed beside its rule's guid;
+                // those its source model bound by that model's own guids bind to nothing here.
+                if (type == ReferenceManagerType && key == FurtherBarrelsKey)
+                {
+                    continue;
+                }
                 var owned = Remap(cut, value, lenient: false);
                 if (owned is null)
                 {

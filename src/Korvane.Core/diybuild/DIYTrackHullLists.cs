@@ -14,6 +14,7 @@ namespace Korvane.DiyBuild;
 public static class DIYTrackHullLists
 {
     private const string ReferencesType = "VehicleComponentsReferenceManager";
+    private const string RenderersKey = "renderers";
 
     public static void Write(
         JsonObject root,
@@ -21,13 +22,7 @@ public static class DIYTrackHullLists
         DIYProceduralTrackBuilder? runningGear
     )
     {
-        if (
-            (root["components"] as JsonArray)
-                ?.OfType<JsonObject>()
-                .FirstOrDefault(c => (string?)c["type"] == ReferencesType)
-                ?["fields"]
-            is not JsonObject refs
-        )
+        if (ReferencesOf(root) is not { } refs)
         {
             return;
         }
@@ -45,6 +40,29 @@ public static class DIYTrackHullLists
             runningGear?.InPlacementOrder(hull.GetRightUpperWheels()) ?? hull.GetRightUpperWheels()
         );
     }
+
+    /// <summary>
+    /// The list of renderers of the vehicle's references on <paramref name="root"/>, made empty
+    /// when the references list none yet; none when the root carries no references.
+    /// </summary>
+    public static JsonArray? RenderersOf(JsonObject root)
+    {
+        if (ReferencesOf(root) is not { } refs)
+        {
+            return null;
+        }
+        if (refs[RenderersKey] is not JsonArray renderers)
+        {
+            refs[RenderersKey] = renderers = [];
+        }
+        return renderers;
+    }
+
+    private static JsonObject? ReferencesOf(JsonObject root) =>
+        (root["components"] as JsonArray)
+            ?.OfType<JsonObject>()
+            .FirstOrDefault(c => (string?)c["type"] == ReferencesType)
+            ?["fields"] as JsonObject;
 
     private static JsonArray Nodes(IEnumerable<JsonObject> nodes)
     {

@@ -13,11 +13,10 @@ namespace Korvane.DiyBuild;
 /// </summary>
 internal sealed class DIYTrackModelCopies(Func<int> nextId)
 {
-    private static readonly string[] ListingTypes =
-    [
-        "LodGroup",
-        "VehicleComponentsReferenceManager",
-    ];
+    private const string ReferencesType = "VehicleComponentsReferenceManager";
+    private const string RenderersKey = "renderers";
+
+    private static readonly string[] ListingTypes = ["LodGroup", ReferencesType];
 
     /// <summary>Each model copied, with the copies' ids against the ids they copy.</summary>
     private readonly Dictionary<JsonObject, Dictionary<int, List<int>>> _copiesOf = new(
@@ -56,6 +55,13 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
         }
         return copies;
     }
+
+    /// <summary>
+    /// The vehicle's list of renderers: the assembler collects the copies' renderers from the
+    /// handed-out wheels and mounts themselves, each renderer once.
+    /// </summary>
+    private static bool IsCollectedElsewhere(string? type, string key) =>
+        type == ReferencesType && key == RenderersKey;
 
     private static bool IsListing(JsonObject component) =>
         ListingTypes.Contains((string?)component["type"]);
@@ -140,7 +146,8 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
     /// <summary>
     /// What each copied model lists for the vehicle joins the root's component of the same kind,
     /// every entry once for each copy of the node it names: a level of detail's renderers to the
-    /// same level, painted surfaces to the same picture, the renderers to the list. A model's
+    /// same level, painted surfaces to the same picture (the list of renderers is not followed;
+    /// see <see cref="IsCollectedElsewhere"/>). A model's
     /// listing the root has no component for is left out, and so is a copy
     /// <paramref name="isLive"/> refuses (one a pool keeps back, or no longer in the model).
     /// </summary>
@@ -169,7 +176,7 @@ internal sealed class DIYTrackModelCopies(Func<int> nextId)
                 }
                 foreach (var (key, value) in fields)
                 {
-                    if (value is not JsonArray list)
+                    if (value is not JsonArray list || IsCollectedElsewhere(type, key))
                     {
                         continue;
                     }

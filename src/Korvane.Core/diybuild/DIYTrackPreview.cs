@@ -129,7 +129,7 @@ public sealed class DIYTrackPreview
             _pendingDump = true;
             return;
         }
-        if (FindOwn(_model.Transform, CenterOfGravityName) is { } point)
+        if (DIYCreateVehicleUtil.FindOwn(_model.Transform, CenterOfGravityName) is { } point)
         {
             _centerOfGravityDump = _createDump(point, CenterOfGravityKey);
         }
@@ -313,31 +313,4 @@ public sealed class DIYTrackPreview
         value is JsonObject v
             ? new Vector3((float?)v["x"] ?? 0, (float?)v["y"] ?? 0, (float?)v["z"] ?? 0)
             : missing;
-
-    /// <summary>A node of the running gear itself named <paramref name="name"/>, not one of a part hung on it.</summary>
-    private static Transform? FindOwn(Transform node, string name)
-    {
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (
-                child.GameObject.Name.StartsWith(
-                    DIYUserMeshes.HolderPrefix,
-                    StringComparison.Ordinal
-                )
-            )
-            {
-                continue;
-            }
-            if (child.GameObject.Name == name)
-            {
-                return child;
-            }
-            if (FindOwn(child, name) is { } deeper)
-            {
-                return deeper;
-            }
-        }
-        return null;
-    }
 }

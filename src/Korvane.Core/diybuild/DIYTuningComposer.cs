@@ -41,7 +41,8 @@ internal static class DIYTuningComposer
         JsonObject? gunTuning,
         IReadOnlyList<PartCut> all,
         DIYTemplateComposer composed,
-        Func<PartCut, JsonObject?> tuningOf
+        Func<PartCut, JsonObject?> tuningOf,
+        DIYBattleReferences.Plan battle
     )
     {
         var tuning = (JsonObject)hullTuning.DeepClone();
@@ -62,15 +63,16 @@ internal static class DIYTuningComposer
         }
         var ownShells = new JsonObject();
         tuning[OwnShellsKey] = ownShells;
-        var extras = DIYExtraWeapons.Compose(all, turret, gun, composed, tuningOf, ownShells);
+        var extras = DIYExtraWeapons.Compose(all, battle, composed, tuningOf, ownShells);
         tuning["simpleVehicleFireSystemParameters"] = extras.Weapons;
-        KeepSightPointsOfGunsFitted(tuning, extras.GunGuids);
+        KeepSightPointsOfGunsFitted(tuning, extras.FittedGuids);
         tuning["tankModuleGuid"] = new JsonObject
         {
             ["mainFireGunGuid"] = new JsonObject { ["guid"] = gun?.Rule.ruleGuid ?? "" },
             ["mainTurretGuid"] = new JsonObject { ["guid"] = turret?.Rule.ruleGuid ?? "" },
             ["simpleFireGunGuids"] = extras.GunGuids,
-            ["simpleFireTurretGuids"] = extras.TurretGuids,
+            // The further turrets are armed from the vehicle's part references, beside their guids.
+            ["simpleFireTurretGuids"] = new JsonArray(),
         };
         AddSelfExplosions(tuning, all, composed, tuningOf);
         var body = tuning[BodyKey] as JsonObject ?? [];

@@ -7,8 +7,10 @@ using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Kinds;
 using Korvane.MeshEdit;
+using Korvane.Vehicle.Model;
 
 namespace Korvane.DiyBuild;
 
@@ -34,110 +36,50 @@ public static class DIYUserMeshes
     private const string ArmourNode = "UserMeshArmour";
     private const int ArmourLayer = 12;
     private const int MaxArmourMillimetres = 2000;
-    private const int DefaultArmourMillimetres = 50;
-
-    private const int ModuleNodeId = 3;
-
-    /// <summary>How much larger than the mesh a modelled rack's row of shells is, on every side, metres.</summary>
-    private const float RackBoundMarginMetres = 0.1f;
 
     private const int SimplePlate = 0;
     private const int SpacedPlate = 1;
 
     /// <summary>
-    /// The part's model: a wrapper whose references list the mesh's renderer and plate. A modelled
-    /// part's plate takes its rule's armour, plate kind and reactive protection, and the part is a
-    /// module too when its role says so; a procedural mesh's its armour and spacing, and the
-    /// mesh is solid when the rule switches its collider on.
+    /// The part's model: a wrapper whose references list the mesh's renderer. A procedural
+    /// mesh's plate of the same shape takes its armour and spacing, and the mesh is solid when
+    /// the rule switches its collider on. A modelled mesh's plate, module and solid shape are
+    /// made by its reference from the rule as the mesh is applied.
     /// </summary>
     public static JsonObject ModelOf(DIYBaseData data, DIYUserDefined.Rule rule)
     {
-        int armour = data switch
-        {
-            DIYProceduralMeshData block => block.GetArmor(rule),
-            _ when data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set =>
-                set.hitBoxArmor.GetValue(),
-            _ => DefaultArmourMillimetres,
-        };
-        var modelled =
-            data is DIYProBuilderData
-                ? data.PropertiesOf(rule) as DIYUserCustomizeProBuilderProperty
-                : null;
-        int plateType = data switch
-        {
-            DIYProceduralMeshData spaced when spaced.GetIsIntermittentArmor(rule) => SpacedPlate,
-            _ when modelled is not null => (int)modelled.hitBoxType.GetValue(),
-            _ => SimplePlate,
-        };
-        bool solid =
-            data is DIYProceduralMeshData solidBlock && solidBlock.GetIsColliderEnabled(rule);
-        var plate = new JsonObject
-        {
-            ["id"] = 2,
-            ["name"] = ArmourNode,
-            ["layer"] = ArmourLayer,
-            ["components"] = new JsonArray(
-                new JsonObject
-                {
-                    ["type"] = "HitBox",
-                    ["fields"] = new JsonObject
-                    {
-                        ["hitBoxType"] = plateType,
-                        ["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres),
-                        ["reactiveMaxProtectPenetration"] = modelled is null
-                            ? 0
-                            : Math.Clamp(
-                                modelled.hitBoxReactiveMaxProtectPenetration.GetValue(),
-                                0,
-                                MaxArmourMillimetres
-                            ),
-                    },
-                },
-                new JsonObject
-                {
-                    ["type"] = "MeshCollider",
-                    ["fields"] = new JsonObject { ["convex"] = false },
-                }
-            ),
-        };
+        var renderer = new JsonObject { ["node"] = 1, ["component"] = 1 };
         var meshComponents = new JsonArray(
             new JsonObject { ["type"] = "MeshRenderer", ["fields"] = new JsonObject() }
         );
-        if (solid)
+        var reference = new JsonObject { ["renderers"] = new JsonArray(renderer.DeepClone()) };
+        var children = new JsonArray();
+        var plates = new JsonArray();
+        if (data is DIYProceduralMeshData block)
         {
-            meshComponents.Add(
-                new JsonObject
-                {
-                    ["type"] = "MeshCollider",
-                    ["fields"] = new JsonObject { ["convex"] = true },
-                }
-            );
-        }
-        // The part's map, last on its node: the mesh's renderer, its plate and its solid shape.
-        var renderer = new JsonObject { ["node"] = 1, ["component"] = 1 };
-        var reference = new JsonObject
-        {
-            ["renderers"] = new JsonArray(renderer.DeepClone()),
-            ["HitBoxs"] = new JsonArray(new JsonObject { ["node"] = 2, ["component"] = 1 }),
-            ["colliders"] = solid
+            bool solid = block.GetIsColliderEnabled(rule);
+            if (solid)
+            {
+                meshComponents.Add(
+                    new JsonObject
+                    {
+                        ["type"] = "MeshCollider",
+                        ["fields"] = new JsonObject { ["convex"] = true },
+                    }
+                );
+            }
+            children.Add(PlateOf(block, rule));
+            plates.Add(new JsonObject { ["node"] = 2, ["component"] = 1 });
+            reference["HitBoxs"] = plates.DeepClone();
+            reference["colliders"] = solid
                 ? new JsonArray(new JsonObject { ["node"] = 1, ["component"] = 2 })
-                : new JsonArray(),
-        };
-        var children = new JsonArray(plate);
-        var modules = new JsonArray();
-        if (data is DIYProBuilderData)
+                : new JsonArray();
+        }
+        else
         {
             reference["proBuilderMesh"] = renderer;
-            if (
-                data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set
-                && DIYUserMeshModule.IsModule(set)
-            )
-            {
-                children.Add(DIYUserMeshModule.NodeOf(set, ModuleNodeId));
-                modules.Add(new JsonObject { ["node"] = ModuleNodeId, ["component"] = 1 });
-            }
         }
-        reference["InternalModules"] = modules.DeepClone();
+        // The part's map, last on its node.
         meshComponents.Add(
             new JsonObject
             {
@@ -165,19 +107,45 @@ public static class DIYUserMeshes
                     ["type"] = "VehicleComponentsReferenceManager",
                     ["fields"] = new JsonObject
                     {
-                        ["HitBoxs"] = new JsonArray(
-                            new JsonObject { ["node"] = 2, ["component"] = 1 }
-                        ),
+                        ["HitBoxs"] = plates,
                         ["renderers"] = new JsonArray(
                             new JsonObject { ["node"] = 1, ["component"] = 1 }
                         ),
-                        ["InternalModules"] = modules,
+                        ["InternalModules"] = new JsonArray(),
                     },
                 }
             ),
             ["children"] = new JsonArray(mesh),
         };
     }
+
+    /// <summary>A procedural mesh's plate of the mesh's shape, at the rule's armour and spacing.</summary>
+    private static JsonObject PlateOf(DIYProceduralMeshData block, DIYUserDefined.Rule rule) =>
+        new()
+        {
+            ["id"] = 2,
+            ["name"] = ArmourNode,
+            ["layer"] = ArmourLayer,
+            ["components"] = new JsonArray(
+                new JsonObject
+                {
+                    ["type"] = "HitBox",
+                    ["fields"] = new JsonObject
+                    {
+                        ["hitBoxType"] = block.GetIsIntermittentArmor(rule)
+                            ? SpacedPlate
+                            : SimplePlate,
+                        ["Armor"] = Math.Clamp(block.GetArmor(rule), 0, MaxArmourMillimetres),
+                        ["reactiveMaxProtectPenetration"] = 0,
+                    },
+                },
+                new JsonObject
+                {
+                    ["type"] = "MeshCollider",
+                    ["fields"] = new JsonObject { ["convex"] = false },
+                }
+            ),
+        };
 
     /// <summary>
     /// The drawn mesh of a modelled or procedural part on its rule: a procedural mesh reshaped by the
@@ -187,20 +155,27 @@ public static class DIYUserMeshes
     public static Mesh DrawnMeshOf(DIYBaseData data, DIYUserDefined.Rule rule) =>
         data is DIYProceduralMeshData block
             ? block.ApplyMesh(rule, System.Numerics.Matrix4x4.Identity)
-            : MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid);
+            : (DIYProBuilderReference.Parts ??= new DIYUserMeshParts()).ReadMesh(
+                rule.TryGetCustomBuffer(out var bytes) ? bytes : [],
+                0f
+            );
 
     /// <summary>Whether the part is drawn from a mesh of its rule's rather than cut from a model.</summary>
     public static bool IsMeshPart(DIYBaseData data) =>
         data is DIYProBuilderData or DIYProceduralMeshData;
 
     /// <summary>The rule's mesh: its byte block read back, a cube when it has none or an unreadable one.</summary>
-    public static EditableMesh MeshOf(DIYUserDefined.Rule rule)
+    public static EditableMesh MeshOf(DIYUserDefined.Rule rule) =>
+        EditableOf(rule.TryGetCustomBuffer(out var bytes) ? bytes : []);
+
+    /// <summary>The mesh a byte block holds; a cube for an empty block or an unreadable one.</summary>
+    public static EditableMesh EditableOf(byte[] bytes)
     {
-        if (rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0)
+        if (bytes.Length > 0)
         {
             try
             {
-                return EditableMesh.FromBytes(bytes);
+                return DIYUserMeshBytes.Read(bytes);
             }
             catch (InvalidDataException) { }
         }
@@ -209,9 +184,15 @@ public static class DIYUserMeshes
 
     /// <summary>
     /// Gives every modelled part of <paramref name="document"/> under <paramref name="root"/> (a
-    /// built copy, such as the editor's preview) its mesh, drawn; returns how many.
+    /// built copy, such as the editor's preview) its mesh, drawn, and notes the plates and modules
+    /// modelled parts made in <paramref name="armour"/> by rule guid; returns how many.
     /// </summary>
-    public static int Attach(GameObject root, DIYUserDefined document, DIYDataManager registry)
+    public static int Attach(
+        GameObject root,
+        DIYUserDefined document,
+        DIYDataManager registry,
+        Dictionary<string, List<DIYPartArmourNode>>? armour = null
+    )
     {
         var holders = new Dictionary<string, Transform>(StringComparer.Ordinal);
         Collect(root.Transform, holders);
@@ -230,95 +211,114 @@ public static class DIYUserMeshes
             var node = holder.Find(MeshNodeName) ?? holder;
             material ??= Material.CreateLit(Paint, Smoothness, "user mesh");
             if (
-                data is DIYProBuilderData
+                data is DIYProBuilderData modelled
                 && ReferenceOf(node) is { proBuilderMesh: { } drawn } reference
             )
             {
-                ApplyMesh(
-                    reference,
-                    data,
-                    rule,
-                    isBindComponents: false,
-                    (_, _) => MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid)
-                );
                 drawn.SharedMaterial = material;
+                ApplyNow(modelled, reference, rule, isBindComponents: false);
+                if (armour is not null && rule.ruleGuid is { } guid)
+                {
+                    NoteArmour(reference, modelled.PropertySetOf(rule), armour, guid);
+                }
                 attached++;
                 continue;
             }
+            if (data is not DIYProceduralMeshData block)
+            {
+                continue;
+            }
+            var renderer = RendererOf(node) ?? node.GameObject.AddComponent<MeshRenderer>();
             Mesh mesh;
             try
             {
-                mesh = DrawnMeshOf(data, rule);
+                mesh = block.ApplyMesh(holder, renderer, rule);
             }
             catch (InvalidDataException)
             {
                 continue;
             }
-            var renderer = RendererOf(node) ?? node.GameObject.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.SharedMaterial = material;
-            ShapeColliders(node, mesh);
+            ShapePlate(node, mesh);
             attached++;
         }
         return attached;
     }
 
     /// <summary>
-    /// Builds a modelled part's mesh through its reference from the rule's byte block: rebuilt only
-    /// when the block or its texture scale changed, shown when the mesh is seen (and always in the
-    /// editor's preview, where a bare plate or module must still be picked), solid when the rule
-    /// says so.
+    /// Applies a modelled part's rule through its reference, and places its module by the rule's
+    /// offsets from where the mesh puts it. The application finishes at once unless the part
+    /// wears a material preset still loading, which then arrives as it loads.
     /// </summary>
-    public static void ApplyMesh(
+    private static void ApplyNow(
+        DIYProBuilderData data,
         DIYProBuilderReference reference,
-        DIYBaseData data,
         DIYUserDefined.Rule rule,
-        bool isBindComponents,
-        Func<byte[], float, Mesh> read
+        bool isBindComponents
     )
     {
-        var set =
-            !string.IsNullOrEmpty(rule.customPropertiesJson)
-            && data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty stored
-                ? stored
-                : data.CreateDefaultProperty() as DIYUserCustomizeProBuilderProperty ?? new();
-        reference.BindPlateAndModule();
-        byte[] buffer = rule.TryGetCustomBuffer(out var bytes) ? bytes : [];
-        reference.RebuildMesh(buffer, set.uvScale.GetValue(), read);
-        bool seen =
-            set.meshType.GetValue()
-            is EMeshType.Visual
-                or EMeshType.VisualHitBox
-                or EMeshType.VisualInternalModule;
-        reference.RefreshVisual(seen || !isBindComponents);
-        reference.RefreshCollider(set.isColliderEnabled.GetValue());
-        if (isBindComponents)
+        DIYProBuilderReference.Parts ??= new DIYUserMeshParts();
+        var applying = data.AsyncApplyMesh(reference, rule, isBindComponents);
+        if (applying.IsFaulted)
         {
-            BoundRack(reference);
+            applying.GetAwaiter().GetResult();
+        }
+        applying.Forget();
+        if (data.TryGetModulePosition(rule, 0, out var offset) && IsFinite(offset))
+        {
+            reference.SetModulePositionOffset(0, offset);
+        }
+        if (data.TryGetModuleEulerAngles(rule, 0, out var turn) && IsFinite(turn))
+        {
+            reference.SetModuleEulerAnglesOffset(0, turn);
         }
     }
 
-    /// <summary>
-    /// A rack modelled by the player holds its shells in one row round the whole mesh, a little
-    /// larger, in the module's own space (the module sits at the mesh's origin).
-    /// </summary>
-    private static void BoundRack(DIYProBuilderReference reference)
+    private static bool IsFinite(System.Numerics.Vector3 v) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>The plate and module a modelled part made, as the editor lists a part's armour.</summary>
+    private static void NoteArmour(
+        DIYProBuilderReference reference,
+        DIYUserCustomizeProBuilderProperty set,
+        Dictionary<string, List<DIYPartArmourNode>> armour,
+        string guid
+    )
     {
-        if (
-            reference._module
-                is not Vehicle.Model.InternalModule
-                {
-                    moduleType: (int)Combat.Modules.EInternalModuleType.AmmoShell,
-                    bounds.Count: 0,
-                } rack
-            || reference.proBuilderMesh?.Mesh is not { } mesh
-        )
+        var nodes = new List<DIYPartArmourNode>();
+        if (reference._hitBoxGo is { ActiveSelf: true } plate)
         {
-            return;
+            nodes.Add(
+                new DIYPartArmourNode(
+                    plate.Name,
+                    IsModule: false,
+                    set.hitBoxArmor.GetValue(),
+                    set.hitBoxIsOverrideAntiHEATArmor.GetValue(),
+                    set.hitBoxAntiHEATArmor.GetValue(),
+                    HitPoint: 0,
+                    ModuleType: default
+                )
+            );
         }
-        var box = mesh.Bounds;
-        box.Extents += new System.Numerics.Vector3(RackBoundMarginMetres);
-        rack.bounds.Add(box);
+        if (reference._moduleGo is { ActiveSelf: true } module)
+        {
+            nodes.Add(
+                new DIYPartArmourNode(
+                    module.Name,
+                    IsModule: true,
+                    set.moduleArmor.GetValue(),
+                    IsOverrideAntiHEATArmor: false,
+                    AntiHEATArmor: 0,
+                    set.moduleHitPoint.GetValue(),
+                    (Combat.Modules.EInternalModuleType)set.moduleType.GetValue()
+                )
+            );
+        }
+        if (nodes.Count > 0)
+        {
+            armour[guid] = nodes;
+        }
     }
 
     private static DIYProBuilderReference? ReferenceOf(Transform node) =>
@@ -354,6 +354,7 @@ public static class DIYUserMeshes
         var paint = renderers.FirstOrDefault(r =>
             r.Mesh is not null && r.SharedMaterials.Count > 0
         );
+        var refs = model.GetComponent<VehicleComponentsReferenceManager>();
         foreach (var (path, mesh, data, rule) in meshes)
         {
             if (model.Transform.Find(path) is not { } node)
@@ -361,27 +362,34 @@ public static class DIYUserMeshes
                 continue;
             }
             if (
-                data is DIYProBuilderData
+                data is DIYProBuilderData modelled
                 && ReferenceOf(node) is { proBuilderMesh: { } drawn } reference
             )
             {
-                // Every copy shares the one mesh decoded when the vehicle was composed.
-                ApplyMesh(reference, data, rule, isBindComponents: true, (_, _) => mesh);
                 if (paint is not null)
                 {
                     drawn.SetSharedMaterials(paint.SharedMaterials[0]);
                 }
+                // Every copy draws the one mesh read from the rule's block.
+                ApplyNow(modelled, reference, rule, isBindComponents: true);
+                refs?.HitBoxs.AddRange(reference.HitBoxs.OfType<HitBox>());
+                refs?.InternalModules.AddRange(reference.InternalModules.OfType<InternalModule>());
                 continue;
             }
-            if (RendererOf(node) is { } renderer)
+            if (RendererOf(node) is not { } renderer)
             {
-                renderer.Mesh = mesh;
-                if (paint is not null)
-                {
-                    renderer.SetSharedMaterials(paint.SharedMaterials[0]);
-                }
+                continue;
             }
-            ShapeColliders(node, mesh);
+            renderer.Mesh = mesh;
+            if (paint is not null)
+            {
+                renderer.SetSharedMaterials(paint.SharedMaterials[0]);
+            }
+            ShapePlate(node, mesh);
+            if (data is DIYProceduralMeshData block && node.Parent is { } holder)
+            {
+                block.RefreshCollider(holder, renderer, rule);
+            }
         }
     }
 
@@ -393,13 +401,9 @@ public static class DIYUserMeshes
         node.Parent?.GameObject.GetComponent<DIYProBuilderReference>()?.proBuilderMesh
         ?? node.GameObject.GetComponent<MeshRenderer>();
 
-    /// <summary>The plate, and the solid shape when the part has one, take the drawn mesh's shape.</summary>
-    private static void ShapeColliders(Transform node, Mesh mesh)
+    /// <summary>A procedural mesh's plate takes the drawn mesh's shape.</summary>
+    private static void ShapePlate(Transform node, Mesh mesh)
     {
-        if (node.GameObject.GetComponent<MeshCollider>() is { } solid)
-        {
-            solid.SharedMesh = mesh;
-        }
         if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
         {
             collider.SharedMesh = mesh;

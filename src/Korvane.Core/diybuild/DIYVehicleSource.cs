@@ -72,17 +72,17 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
         {
             throw new InvalidDataException($"{assetGuid}: no user vehicle has this guid.");
         }
-        var result =
-            await DIYCreateVehicleUtil.AsyncCreateVehicle(
-                info.Document,
-                Registry,
-                scheduler,
-                cancel
-            )
+        var result = await DIYCreateVehicleUtil.AsyncCreateVehicle(
+            info.Document,
+            previousBindings: null,
+            isBindComponents: true,
+            isAsyncNextframe: false,
+            new DIYCreateVehicleUtil.BuildContext(Registry, scheduler) { Cancel = cancel }
+        );
+        return result.Assets
             ?? throw new InvalidDataException(
                 $"{info.GetDisplayName()}: the user vehicle could not be assembled."
             );
-        return result.Assets;
     }
 
     public async Task<string> LoadTuningAsync(

@@ -13,6 +13,22 @@ internal static class TemplateJson
     public static IEnumerable<JsonObject> Children(JsonObject node) =>
         node["children"] is JsonArray children ? children.OfType<JsonObject>() : [];
 
+    /// <summary>Every node of the tree under <paramref name="root"/>, itself included, by its id.</summary>
+    public static Dictionary<int, JsonObject> IndexById(JsonObject root)
+    {
+        var nodes = new Dictionary<int, JsonObject>();
+        void Walk(JsonObject node)
+        {
+            nodes[Id(node)] = node;
+            foreach (var child in Children(node))
+            {
+                Walk(child);
+            }
+        }
+        Walk(root);
+        return nodes;
+    }
+
     /// <summary>The first node named <paramref name="name"/> in depth-first order, or null.</summary>
     public static JsonObject? Find(JsonObject node, string name)
     {

@@ -227,7 +227,7 @@ public static class VehicleBuildSteps
             return;
         }
         var aiming = RecycleClassManager.Get<TurretController>();
-        aiming.Bind(turret, gun, root.textData.GetTurretParam(), root, references.GunDymGameObject);
+        aiming.Bind(turret, gun, root.textData, root, references.GunDymGameObject);
         entity.Add(aiming);
         root.TurretController = aiming;
         root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");

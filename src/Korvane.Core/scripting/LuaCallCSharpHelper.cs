@@ -7,8 +7,11 @@ using Korvane.Cameras.Free;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Vehicle;
 
@@ -17,11 +20,21 @@ namespace Korvane.Scripting;
 /// <summary>
 /// Small services for scripts beside the API classes: lists to hand to the game, rotation
 /// arithmetic, the local player, the map and offline state, package files, random vehicle picks
-/// for bots, scene changes, the free camera, identifiers and enum numbers. Scripts reach it as they reach the API classes; the game's own
-/// code does not call it.
+/// for bots, scene changes, the free camera, identifiers and enum numbers, and the steering of the
+/// vehicle editor's part lists with the clicks on their rows. Scripts reach it as they reach the
+/// API classes; the game's own code calls only the part-list operations and raises their clicks.
 /// </summary>
 public static class LuaCallCSharpHelper
 {
+    /// <summary>A part list row's detail button was pressed, with the row's rule.</summary>
+    public static event Action<DIYUserDefined.Rule>? OnEquipDetailClicked;
+
+    /// <summary>A part list row's uninstall button was pressed, with the row's rule.</summary>
+    public static event Action<DIYUserDefined.Rule>? OnEquipUninstallClicked;
+
+    /// <summary>A part list row's install button was pressed, with the row's part.</summary>
+    public static event Action<DIYBaseData>? OnEquipInstallClicked;
+
     public static List<string> GetNewStringList() => [];
 
     public static List<VehicleInfo> GetNewVehicleInfoList() => [];
@@ -232,4 +245,48 @@ public static class LuaCallCSharpHelper
         }
         return shuffled;
     }
+
+    /// <summary>Shows hulls (true) or the parts that equip a slot in every catalogue part list.</summary>
+    public static void SetEquipHullToggle(bool isHull)
+    {
+        var evt = RecyclableKRVEvent.Get<EquipHullToggleEvent>();
+        evt.isHull = isHull;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>
+    /// The part type catalogue part lists show among equipable parts (0 all, 2 turrets, 3 guns,
+    /// 4 items); hulls ignore it.
+    /// </summary>
+    public static void SetEquipTypeFilter(DIYDataEnum typeFilter)
+    {
+        var evt = RecyclableKRVEvent.Get<EquipTypeFilterEvent>();
+        evt.typeFilter = typeFilter;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>The search text of every catalogue part list, in any letter case.</summary>
+    public static void SetEquipKeywordFilter(string keyword)
+    {
+        var evt = RecyclableKRVEvent.Get<EquipKeywordFilterEvent>();
+        evt.keyword = keyword ?? "";
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>The document whose parts every installed-parts list shows, a row a rule.</summary>
+    public static void SetEquipRule(DIYUserDefined userDefined)
+    {
+        var evt = RecyclableKRVEvent.Get<EquipRuleEvent>();
+        evt.userDefined = userDefined;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    internal static void RaiseEquipDetailClicked(DIYUserDefined.Rule rule) =>
+        OnEquipDetailClicked?.Invoke(rule);
+
+    internal static void RaiseEquipUninstallClicked(DIYUserDefined.Rule rule) =>
+        OnEquipUninstallClicked?.Invoke(rule);
+
+    internal static void RaiseEquipInstallClicked(DIYBaseData data) =>
+        OnEquipInstallClicked?.Invoke(data);
 }

@@ -80,5 +80,33 @@ public sealed class UiImage : IDisposable
         return new UiImage(surface.Snapshot());
     }
 
+    /// <summary>
+    /// Copies the picture's pixels into <paramref name="rgba"/> as straight RGBA bytes, four a
+    /// pixel, row 0 the bottom row, as code-made textures are laid out; false when the picture
+    /// cannot be read back.
+    /// </summary>
+    public bool ReadPixelsBottomUp(Span<byte> rgba)
+    {
+        int stride = Width * 4;
+        if (rgba.Length != stride * Height)
+            throw new ArgumentException(
+                $"Need {Width}x{Height}x4 bytes, got {rgba.Length}.",
+                nameof(rgba)
+            );
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        using (SKPixmap pixmap = bitmap.PeekPixels())
+        {
+            if (!Image.ReadPixels(pixmap))
+                return false;
+        }
+        ReadOnlySpan<byte> topDown = bitmap.GetPixelSpan();
+        for (int row = 0; row < Height; row++)
+            topDown
+                .Slice(row * bitmap.RowBytes, stride)
+                .CopyTo(rgba.Slice((Height - 1 - row) * stride, stride));
+        return true;
+    }
+
     public void Dispose() => Image.Dispose();
 }

@@ -67,7 +67,7 @@ public sealed class SpecificAngleStanceTests : IDisposable
                 fireEffectPoint = muzzle.Transform,
                 gunDym = barrel.Transform,
                 attachedRigidbody = body,
-                parameter = new TankFireParameter { reloadTime = 2f, dispersion = 0f },
+                tankFireParamProvider = new TankFireParameter { reloadTime = 2f, dispersion = 0f },
                 shells = [new TestShell { Gravity = 0f }],
                 counts = [20],
             }

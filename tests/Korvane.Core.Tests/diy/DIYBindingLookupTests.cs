@@ -202,4 +202,102 @@ public sealed class DIYBindingLookupTests : IDisposable
         Assert.Equal(1e-6f, placed.deltaPos.z);
         Assert.True(gun.deltaPos.isZero);
     }
+
+    [Fact]
+    public void A_root_part_hands_its_pieces_to_the_vehicle_root_and_a_child_keeps_its_own()
+    {
+        var hull = Add("hull", "", new DIYHullData());
+        var turret = Add("turret", "hull", new DIYTurretData());
+        var hullObject = hull.instanceObject!;
+        foreach (var name in new[] { "body", "slot", "plate" })
+        {
+            new GameObject(name).Transform.SetParent(hullObject.Transform, keepWorld: false);
+        }
+        turret.instanceObject!.Transform.LocalPosition = new(0, 1.5f, 0);
+        var root = new GameObject(DIYCreateVehicleUtil.VehicleRootName);
+        root.Transform.SetParent(_scene.Transform);
+        var slot = hullObject.Transform.GetChild(1);
+
+        DIYCreateVehicleUtil.UnpackPrefab(hull, root.Transform);
+        DIYCreateVehicleUtil.UnpackPrefab(turret, slot);
+
+        var names = Enumerable
+            .Range(0, root.Transform.ChildCount)
+            .Select(i => root.Transform.GetChild(i).GameObject)
+            .ToList();
+        Assert.Same(hullObject, names[0]);
+        Assert.Equal(["plate", "slot", "body"], names.Skip(1).Select(o => o.Name));
+        Assert.Equal(0, hullObject.Transform.ChildCount);
+        Assert.Same(root, hull.piecesObject);
+        Assert.Same(slot, turret.attachedSlot);
+        Assert.Equal(
+            new System.Numerics.Vector3(0, 1.5f, 0),
+            turret.instanceObject!.Transform.LocalPosition
+        );
+        Assert.True(hull.hasUnpackPrefab && turret.hasUnpackPrefab);
+    }
+
+    [Fact]
+    public async Task A_part_that_is_not_installed_ends_the_build_with_the_dialog_and_nothing_made()
+    {
+        var registry = new DIYDataManager();
+        registry.Register(new DIYHullData { itemGUID = "hull" });
+        var document = new DIYUserDefined
+        {
+            rules =
+            [
+                new()
+                {
+                    ruleGuid = "h",
+                    itemGuid = "hull",
+                    isMain = true,
+                },
+                new()
+                {
+                    ruleGuid = "g",
+                    itemGuid = "lost-gun",
+                    parentRuleGuid = "h",
+                },
+            ],
+        };
+        var asked = new List<string>();
+        var before = Korvane.Framework.Services.PlayerPrompt.Current;
+        Korvane.Framework.Services.PlayerPrompt.Current = new Prompt(asked);
+        try
+        {
+            var result = await DIYCreateVehicleUtil.AsyncCreateVehicle(
+                document,
+                previousBindings: null,
+                isBindComponents: false,
+                isAsyncNextframe: false,
+                new(
+                    registry,
+                    new Korvane.Assets.Loading.BundleLoadScheduler(
+                        new Korvane.Assets.Packages.PackageRegistry()
+                    )
+                )
+                {
+                    InstantiateParts = (_, _) =>
+                        throw new InvalidOperationException("no part is made"),
+                }
+            );
+
+            Assert.Same(DIYGenerateResult.Empty, result);
+            Assert.Equal(["Can not Load Tank. Missing Item: lost-gun"], asked);
+        }
+        finally
+        {
+            Korvane.Framework.Services.PlayerPrompt.Current = before;
+        }
+    }
+
+    sealed class Prompt(List<string> asked) : Korvane.Framework.Services.IPlayerPrompt
+    {
+        public void Confirm(string message, Action<bool>? answer, bool hasCancel) =>
+            asked.Add(message);
+
+        public void Withdraw() { }
+
+        public void Toast(string message, float milliseconds) { }
+    }
 }

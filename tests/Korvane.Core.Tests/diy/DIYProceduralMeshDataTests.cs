@@ -156,4 +156,72 @@ public sealed class DIYProceduralMeshDataTests
             rule.GetCustomProperties(out DIYUserCustomizeGunProperty? gun) || gun is not null
         );
     }
+
+    const string WidthHalfMetre =
+        "{\"properties\":[{\"isEnabled\":true,\"value\":0.5},{\"isEnabled\":false}]";
+
+    /// <summary>A part object turned 90 degrees about y, its mesh's object at its origin.</summary>
+    static (
+        Korvane.Engine.Scenes.GameObject Slot,
+        Korvane.Engine.Rendering.MeshRenderer Drawn
+    ) Placed()
+    {
+        var slot = new Korvane.Engine.Scenes.GameObject("DIY-r");
+        slot.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var drawn = new Korvane.Engine.Scenes.GameObject("UserMesh");
+        drawn.Transform.SetParent(slot.Transform, keepWorld: false);
+        return (slot, drawn.AddComponent<Korvane.Engine.Rendering.MeshRenderer>());
+    }
+
+    [Fact]
+    public void Controls_follow_the_part_objects_axes_and_start_from_the_untouched_mesh()
+    {
+        var block = Block();
+        var (slot, drawn) = Placed();
+        // The mesh is turned a quarter against the part: the part's x is the mesh's z.
+        drawn.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+
+        var mesh = block.ApplyMesh(slot.Transform, drawn, Rule(WidthHalfMetre + "}"));
+        var untouched = block.protectedMesh;
+        block.vertices[3] = 40f;
+        var again = block.ApplyMesh(slot.Transform, drawn, Rule(WidthHalfMetre + "}"));
+
+        // Vertex 4 stands at mesh z +0.5, on the part's -x side, so it moves out along mesh z.
+        Assert.Equal(1f, mesh.Vertices[4].Z, 4);
+        Assert.Equal(-1f, mesh.Vertices[0].Z, 4);
+        Assert.Equal(-0.5f, mesh.Vertices[0].X, 4);
+        Assert.Same(untouched, block.protectedMesh);
+        Assert.Equal(mesh.Vertices, again.Vertices);
+        Korvane.Engine.Scenes.GameObject.DestroyImmediate(slot);
+    }
+
+    [Theory]
+    // No set: nothing is made.
+    [InlineData(null, false, false)]
+    // Switched on: a convex solid shape of the reshaped mesh.
+    [InlineData(WidthHalfMetre + ",\"isColliderEnabled\":{\"isEnabled\":true}}", true, true)]
+    // Switched off with no shape yet: none is made.
+    [InlineData(WidthHalfMetre + "}", false, false)]
+    public void A_blocks_solid_shape_follows_its_rules_switch(string? json, bool made, bool enabled)
+    {
+        var block = Block();
+        var (slot, drawn) = Placed();
+
+        block.RefreshCollider(slot.Transform, drawn, Rule(json));
+
+        var solid = drawn.GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>();
+        Assert.Equal(made, solid is not null);
+        if (solid is not null)
+        {
+            Assert.True(solid.Convex);
+            Assert.Equal(enabled, solid.Enabled);
+            var last = Assert.IsType<Korvane.Engine.Geometry.Mesh>(solid.SharedMesh);
+            Assert.Equal(1f, last.Vertices[1].X, 4);
+            // Switched off later, it stays, disabled, with its last mesh.
+            block.RefreshCollider(slot.Transform, drawn, Rule(WidthHalfMetre + "}"));
+            Assert.False(solid.Enabled);
+            Assert.Same(last, solid.SharedMesh);
+        }
+        Korvane.Engine.Scenes.GameObject.DestroyImmediate(slot);
+    }
 }

@@ -121,6 +121,39 @@ public sealed class DIYReferencesTests : IDisposable
         Assert.All(made, m => Assert.False(m.Text.Visible));
     }
 
+    [Fact]
+    public void Item_labels_name_each_module_on_it_once_and_stay_shown()
+    {
+        var item = _root.AddComponent<DIYItemReference>();
+        var made = new List<(GameObject Label, Label Text)>();
+        item.floatingTextMaker = (label, text) =>
+        {
+            var floating = new Label { Text = text };
+            made.Add((label, floating));
+            return floating;
+        };
+        item.moduleNameOf = module => "Kind of " + module.GameObject.Name;
+        item.InternalModules.Add(
+            Child("Sight", Vector3.Zero).GameObject.AddComponent<ModuleRecord>()
+        );
+        item.InternalModules.Add(
+            Child("Drive", Vector3.Zero).GameObject.AddComponent<ModuleRecord>()
+        );
+
+        item.PreviewDumps();
+        item.PreviewDumps();
+
+        Assert.Equal(["Kind of Sight", "Kind of Drive"], made.Select(m => m.Text.Text));
+        Assert.Equal(
+            ["Sight", "Drive"],
+            made.Select(m => m.Label.Transform.Parent?.GameObject.Name)
+        );
+        Assert.All(made, m => Assert.True(m.Text.Visible));
+    }
+
+    /// <summary>A stand-in module record: the labels read only its object.</summary>
+    private sealed class ModuleRecord : Component;
+
     [Theory]
     // Same block: rebuilt only when the texture scale moves by the tolerance or more.
     [InlineData(new byte[] { 1, 2, 3 }, 1.005f, false)]
@@ -169,61 +202,5 @@ public sealed class DIYReferencesTests : IDisposable
         reference.RefreshCollider(true);
         Assert.Same(solid, reference._meshCollider);
         Assert.True(solid.Enabled);
-    }
-
-    [Fact]
-    public void A_user_mesh_shapes_the_plate_and_module_its_model_lists()
-    {
-        var reference = _root.AddComponent<DIYProBuilderReference>();
-        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
-        var plate = Child("Plate", Vector3.Zero).GameObject;
-        var plateShape = plate.AddComponent<Korvane.Engine.Physics.MeshCollider>();
-        var module = Child("Module", Vector3.Zero).GameObject;
-        var moduleShape = module.AddComponent<Korvane.Engine.Physics.MeshCollider>();
-        reference.HitBoxs.Add(plateShape);
-        reference.InternalModules.Add(moduleShape);
-
-        reference.BindPlateAndModule();
-        reference.RebuildMesh([5], 1f, (_, _) => new Korvane.Engine.Geometry.Mesh("m"));
-
-        Assert.Same(plate, reference._hitBoxGo);
-        Assert.Same(module, reference._moduleGo);
-        Assert.Same(reference.proBuilderMesh.Mesh, plateShape.SharedMesh);
-        Assert.Same(reference.proBuilderMesh.Mesh, moduleShape.SharedMesh);
-    }
-
-    [Theory]
-    [InlineData(9, true, 1)]
-    [InlineData(9, false, 0)]
-    [InlineData(10, true, 0)]
-    public void A_modelled_rack_on_a_battle_vehicle_holds_its_shells_round_the_mesh(
-        int moduleType,
-        bool isBindComponents,
-        int boxes
-    )
-    {
-        var reference = _root.AddComponent<DIYProBuilderReference>();
-        reference.proBuilderMesh = _root.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
-        var module = Child("Module", Vector3.Zero)
-            .GameObject.AddComponent<Korvane.Vehicle.Model.InternalModule>();
-        module.moduleType = moduleType;
-        reference.InternalModules.Add(module);
-        var data = new Korvane.Diy.Parts.DIYProBuilderData { itemGUID = "mesh" };
-        var rule = new Korvane.Diy.Document.DIYUserDefined.Rule { ruleGuid = "m" };
-        var cube = Korvane.MeshEdit.EditableMesh.Cube(1f).ToMesh("cube");
-
-        Korvane.DiyBuild.DIYUserMeshes.ApplyMesh(
-            reference,
-            data,
-            rule,
-            isBindComponents,
-            (_, _) => cube
-        );
-
-        Assert.Equal(boxes, module.bounds.Count);
-        if (boxes > 0)
-        {
-            Assert.Equal(cube.Bounds.Extents + new Vector3(0.1f), module.bounds[0].Extents);
-        }
     }
 }

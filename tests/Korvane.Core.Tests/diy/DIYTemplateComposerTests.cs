@@ -458,120 +458,73 @@ public sealed class DIYTemplateComposerTests
         Assert.Contains("\"y\":100", root.ToJsonString());
     }
 
-    [Theory]
-    // A crew module takes the rule's seats; a seen-only mesh is no module at all.
-    [InlineData(EMeshType.InternalModule, 10, "Driver,Loader")]
-    [InlineData(EMeshType.VisualInternalModule, 4, "")]
-    [InlineData(EMeshType.Visual, 0, null)]
-    public void A_modelled_mesh_whose_role_is_a_module_becomes_one_of_the_vehicle(
-        EMeshType role,
-        int moduleType,
-        string? crew
-    )
+    [Fact]
+    public void A_sub_turrets_own_colliders_only_report_touches_and_its_plates_stay_solid()
     {
-        var set = new DIYUserCustomizeProBuilderProperty();
-        set.meshType.SetValue(role);
-        set.moduleType.SetValue(moduleType);
-        set.moduleHitPoint.SetValue(250);
-        set.moduleArmor.SetValue(30);
-        set.crewDriver.SetValue(true);
-        set.crewReloader.SetValue(true);
+        static JsonObject Turret() =>
+            JsonNode
+                .Parse(
+                    """
+                    {"format":1,"root":{"id":0,"name":"turret","components":[
+                      {"type":"DIYTurretReference","fields":{"colliders":[{"node":1,"component":1},{"node":2,"component":1}]}}],
+                     "children":[
+                      {"id":1,"name":"Body","components":[{"type":"BoxCollider","fields":{}}]},
+                      {"id":2,"name":"Plate","layer":12,"components":[{"type":"BoxCollider","fields":{}}]}]}}
+                    """
+                )!
+                .AsObject();
+        var hullModel = JsonNode
+            .Parse(
+                """{"format":1,"root":{"id":0,"name":"hull","children":[{"id":1,"name":"Slot0"},{"id":2,"name":"Slot1"}]}}"""
+            )!
+            .AsObject();
         var hull = Cut(
-            new DIYUserDefined.Rule
-            {
-                ruleGuid = "h",
-                parentRuleGuid = "",
-                isMain = true,
-            },
+            new DIYUserDefined.Rule { ruleGuid = "h", isMain = true },
             new DIYHullData
             {
                 itemGUID = "hull",
-                slotInfos = [new() { node = "TurretGameObject" }],
+                slotInfos = [new() { node = "Slot0" }, new() { node = "Slot1" }],
             },
-            Model(40)
+            hullModel
         );
-        var meshRule = new DIYUserDefined.Rule
-        {
-            ruleGuid = "m",
-            parentRuleGuid = "h",
-            customPropertiesJson = DIYSerializationExtension.SerializeObject(
-                set,
-                Newtonsoft.Json.TypeNameHandling.Auto
-            ),
-        };
-        var data = new DIYProBuilderData { itemGUID = "mesh" };
-        var mesh = new PartCut(meshRule, data, DIYUserMeshes.ModelOf(data, meshRule));
-        PartCut[] all = [hull, mesh];
+        PartCut TurretOn(string guid, int slot, bool isMain) =>
+            Cut(
+                new DIYUserDefined.Rule
+                {
+                    ruleGuid = guid,
+                    parentRuleGuid = "h",
+                    targetSlotIndex = slot,
+                    isMain = isMain,
+                },
+                new DIYTurretData { itemGUID = "turret" },
+                Turret()
+            );
+        var main = TurretOn("main", 0, isMain: true);
+        var sub = TurretOn("sub", 1, isMain: false);
+        PartCut[] all = [hull, main, sub];
 
-        var root = new DIYTemplateComposer(hull, all, all, false).Compose("meshed")[
+        var root = new DIYTemplateComposer(hull, [hull, main], all, false).Compose("v")[
             "root"
         ]!.AsObject();
 
-        var nodes = new List<JsonObject>();
-        void Walk(JsonObject node)
+        bool? Trigger(string path)
         {
-            nodes.Add(node);
-            foreach (var child in node["children"]?.AsArray() ?? [])
+            var node = root;
+            foreach (var name in path.Split('/'))
             {
-                Walk(child!.AsObject());
+                node = node["children"]!
+                    .AsArray()
+                    .First(c => (string?)c!["name"] == name)!
+                    .AsObject();
             }
+            return (bool?)
+                node["components"]!
+                    .AsArray()
+                    .First(c => (string?)c!["type"] == "BoxCollider")!["fields"]
+                    ?["isTrigger"];
         }
-        Walk(root);
-        var module = nodes.FirstOrDefault(n => (string?)n["name"] == DIYUserMeshModule.NodeName);
-        var listed =
-            root["components"]!
-                .AsArray()
-                .First(c => (string?)c!["type"] == "VehicleComponentsReferenceManager")!["fields"]!
-                ["InternalModules"]
-                ?.AsArray()
-                .Select(r => (int)r!["node"]!)
-                .ToList()
-            ?? [];
-        if (crew is null)
-        {
-            Assert.Null(module);
-            Assert.Empty(listed);
-            return;
-        }
-        Assert.NotNull(module);
-        Assert.Equal([(int)module["id"]!], listed);
-        var fields = module["components"]![0]!["fields"]!;
-        Assert.Equal(moduleType, (int)fields["moduleType"]!);
-        Assert.Equal(250, (int)fields["HitPoint"]!);
-        Assert.Equal(30, (int)fields["internalArmor"]!);
-        Assert.Equal(
-            crew,
-            string.Join(",", fields["crewRoles"]?.AsArray().Select(r => (string?)r) ?? [])
-        );
-    }
-
-    [Theory]
-    [InlineData(EHitBoxType.Simple, 0)]
-    [InlineData(EHitBoxType.IntermittentArmor, 1)]
-    [InlineData(EHitBoxType.ReactiveArmor, 3)]
-    public void A_modelled_plate_is_of_the_kind_its_rule_chooses(EHitBoxType kind, int plateType)
-    {
-        var set = new DIYUserCustomizeProBuilderProperty();
-        set.meshType.SetValue(EMeshType.VisualHitBox);
-        set.hitBoxType.SetValue(kind);
-        set.hitBoxArmor.SetValue(35);
-        set.hitBoxReactiveMaxProtectPenetration.SetValue(300);
-        var rule = new DIYUserDefined.Rule
-        {
-            ruleGuid = "m",
-            customPropertiesJson = DIYSerializationExtension.SerializeObject(
-                set,
-                Newtonsoft.Json.TypeNameHandling.Auto
-            ),
-        };
-
-        var mesh = DIYUserMeshes.ModelOf(new DIYProBuilderData { itemGUID = "mesh" }, rule)[
-            "children"
-        ]![0]!;
-        var plate = mesh["children"]![0]!["components"]![0]!["fields"]!;
-
-        Assert.Equal(plateType, (int)plate["hitBoxType"]!);
-        Assert.Equal(35, (int)plate["Armor"]!);
-        Assert.Equal(300, (int)plate["reactiveMaxProtectPenetration"]!);
+        Assert.True(Trigger("Slot1/DIY-sub/turret/Body"));
+        Assert.Null(Trigger("Slot1/DIY-sub/turret/Plate"));
+        Assert.Null(Trigger("Slot0/DIY-main/turret/Body"));
     }
 }

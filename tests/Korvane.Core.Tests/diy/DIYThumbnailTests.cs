@@ -72,4 +72,44 @@ public sealed class DIYThumbnailTests : IDisposable
         );
         Assert.Null(DIYDataPackageManager.GetThumbnailPng("never saved"));
     }
+
+    /// <summary>Holds every request until the test hands the picture over, as a drawn frame would.</summary>
+    sealed class LaterPicture : IDIYVehiclePicture
+    {
+        public Action? Deliver { get; private set; }
+
+        public Task AsyncRequest(
+            DIYUserDefined userDefined,
+            int width,
+            int height,
+            Action<Texture2D?> picture
+        )
+        {
+            Deliver = () => picture(new Texture2D(width, height, srgb: true, mipmaps: false));
+            return Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public async Task An_export_right_after_a_save_waits_for_the_picture_still_being_drawn()
+    {
+        var painter = new LaterPicture();
+        UserDIYDataManager.VehiclePicture = painter;
+        var store = new UserDIYDataManager(Path.Combine(_folder.Path, "saves"), _ => 1);
+
+        Assert.True(
+            store
+                .SetDIYUserDefined(DIYDocuments.Tank("abc"), isCreateThumbnail: true)
+                .IsCompletedSuccessfully
+        );
+        var written = UserDIYDataManager.ThumbnailWritten("abc");
+
+        Assert.False(written.IsCompleted);
+        Assert.Null(DIYDataPackageManager.GetThumbnailPng("abc"));
+        painter.Deliver!();
+        // The wait ends on the thread pool; the bound only keeps a broken wait from hanging the run.
+        await written.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.NotNull(DIYDataPackageManager.GetThumbnailPng("abc"));
+        Assert.True(UserDIYDataManager.ThumbnailWritten("never saved").IsCompleted);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Data.Vehicle;
+using Korvane.Diy.Parts;
 using Korvane.DiyBuild;
 using Xunit;
 
@@ -97,8 +98,35 @@ public sealed class DIYTrackWheelModelTests : IDisposable
         Assert.Equal(nearIds, Placed(Ids(levels[0]!["renderers"])));
         Assert.Equal(farIds, Placed(Ids(levels[1]!["renderers"])));
         var refs = Fields(part, "VehicleComponentsReferenceManager");
-        Assert.Equal(nearIds, Placed(Ids(refs["renderers"])));
-        Assert.All(refs["renderers"]!.AsArray(), r => Assert.Equal(1, (int)r!["component"]!));
+        // The list of renderers keeps what the part's model lists; the assembler collects the
+        // placed copies' renderers, near and far alike, each once, wheel type by wheel type.
+        Assert.Empty(Placed(Ids(refs["renderers"])));
+        var created = new JsonArray();
+        reference.CollectCreatedRenderers(created);
+        var createdIds = Ids(created);
+        Assert.Subset(Placed(createdIds).ToHashSet(), nearIds.Concat(farIds).ToHashSet());
+        Assert.All(created, r => Assert.Equal(1, (int)r!["component"]!));
+        // Every shown node with a renderer under a handed-out wheel or mount, once: the wheels
+        // first, the left road wheels leading, then the mounts wheel type by wheel type.
+        List<int> DrawnUnder(IEnumerable<JsonObject> roots) =>
+            [.. roots.SelectMany(Shown).Where(n => MeshOf(n) is not null).Select(TemplateJson.Id)];
+        var mounts = DrawnUnder(Enum.GetValues<EWheelType>().SelectMany(reference.GetMountWheels));
+        var wheels = DrawnUnder(
+            reference
+                .GetLeftWheels()
+                .Concat(reference.GetRightWheels())
+                .Concat(reference.GetLeftUpperWheels())
+                .Concat(reference.GetRightUpperWheels())
+                .Concat(reference.GetTires(ETrackDirection.Left))
+                .Concat(reference.GetTires(ETrackDirection.Right))
+        );
+        var leftRoad = DrawnUnder(reference.GetLeftWheels());
+        Assert.NotEmpty(mounts);
+        Assert.NotEmpty(leftRoad);
+        Assert.Equal(createdIds.Count, wheels.Count + mounts.Count);
+        Assert.Equal(leftRoad, createdIds[..leftRoad.Count]);
+        Assert.Equal(wheels.Order(), createdIds[..wheels.Count].Order());
+        Assert.Equal(mounts, createdIds[wheels.Count..]);
         var painted = Assert.Single(refs["textureRefs"]!.AsArray())!["refs"];
         Assert.Equal([.. nearIds.Concat(farIds).Order()], Placed(Ids(painted, "meshRenderer")));
         Assert.Contains(6, Ids(levels[0]!["renderers"]));

@@ -1,3 +1,4 @@
+using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
@@ -21,7 +22,7 @@ public sealed class DIYVehicleInfoTests
             isoNationType = NationType.NONE,
             itemGuids = ["hull"],
         };
-        var info = new YamlDIYVehicleInfo(meta, path);
+        var info = VehicleInfoManager.CreateBinaryDIYVehicleInfoFromYaml(path, meta);
 
         Assert.Equal(
             ("Kestrel", "Kestrel", 4),

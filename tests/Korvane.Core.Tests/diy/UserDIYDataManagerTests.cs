@@ -46,11 +46,14 @@ public sealed class UserDIYDataManagerTests : IDisposable
         );
         Assert.Equal(2, added.Count);
         Assert.Same(added[^1], Assert.Single(store.GetDIYUserDefineds()));
+        Assert.True(added[^1].isExtraFile);
 
         var restarted = Restarted();
         var found = Assert.Single(restarted.GetDIYUserDefineds());
         Assert.Equal("abc", found.GetDefinedName());
         Assert.Equal(3, found.GetRank());
+        // A saved vehicle is never the game's own, whichever road listed it.
+        Assert.True(found.isExtraFile);
         Assert.Same(found, restarted.GetYamlVehicleInfo("abc"));
         Assert.Equal(3, restarted.Load("abc")!.rules.Count);
 

@@ -41,7 +41,7 @@ sealed class PawnFixture : IDisposable
                 fireIndex = root.NextFireSystemIndex(),
                 ffPoint = muzzle,
                 fireEffectPoint = muzzle,
-                parameter = new TankFireParameter(),
+                tankFireParamProvider = new TankFireParameter(),
             }
         );
         return gun;

@@ -222,7 +222,9 @@ public static class DiyPackage
                         );
                     }
                     buffers[ruleGuid] = Convert.ToBase64String(
-                        DiyUserMeshModel.Box(shape, $"{path}.userMeshes.{ruleGuid}").ToBytes()
+                        Korvane.DiyBuild.DIYUserMeshBytes.SaveMesh(
+                            DiyUserMeshModel.Box(shape, $"{path}.userMeshes.{ruleGuid}")
+                        )
                     );
                 }
                 record["customBuffers"] = buffers;

@@ -56,7 +56,7 @@ internal sealed class LabGun : Behaviour
                 fireEffectPoint = muzzle,
                 gunDym = gunPart,
                 attachedRigidbody = hull.Body,
-                parameter = parameter,
+                tankFireParamProvider = parameter,
                 shells = [holder.Shell],
                 counts = [shells],
             }

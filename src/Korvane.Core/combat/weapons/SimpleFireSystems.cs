@@ -49,7 +49,7 @@ public static class SimpleFireSystems
                     continue;
                 }
                 SimpleTurretTransform at = places.simpleTurretTransforms[j];
-                if (CreateTurretController(root, at, parameter.turretParameter) is { } turret)
+                if (CreateTurretController(root, at, parameter) is { } turret)
                 {
                     handleRegisterTurretController(
                         turret,
@@ -74,8 +74,8 @@ public static class SimpleFireSystems
     }
 
     /// <summary>The guid at <paramref name="index"/>; empty when the list has none there.</summary>
-    public static string GetSafeModuleGuid(VehicleModuleGuid[]? guids, int index) =>
-        guids is not null && index >= 0 && index < guids.Length ? guids[index].guid ?? "" : "";
+    public static string GetSafeModuleGuid(IReadOnlyList<VehicleModuleGuid>? guids, int index) =>
+        guids is not null && index >= 0 && index < guids.Count ? guids[index].guid ?? "" : "";
 
     /// <summary>A gun on the vehicle's entity with the next fire-system index, not yet registered.</summary>
     public static TankFire? CreateTankFire(
@@ -103,7 +103,7 @@ public static class SimpleFireSystems
                     Vehicle.Trailers.DIYTrailerComponent.GetAttachedRigidbody(at.ffPoint)
                     ?? attachedRigid,
                 fireRecoilPoint = at.ffPoint,
-                parameter = parameter.tankFireParameter,
+                tankFireParamProvider = parameter,
                 vehicleGuns = root.Guns,
                 shells = parameter.shells,
                 counts = parameter.counts.Count > 0 ? parameter.counts : null,
@@ -117,7 +117,7 @@ public static class SimpleFireSystems
     public static TurretController? CreateTurretController(
         VehicleInitSystem root,
         SimpleTurretTransform at,
-        MainTurretParameter parameter
+        ITurretParamProvider turretParamProvider
     )
     {
         if (root.Entity is not { } entity)
@@ -125,7 +125,7 @@ public static class SimpleFireSystems
             return null;
         }
         var turret = RecycleClassManager.Get<TurretController>();
-        turret.Bind(at.turret, at.gun, parameter, root, at.dym);
+        turret.Bind(at.turret, at.gun, turretParamProvider, root, at.dym);
         entity.Add(turret);
         return turret;
     }

@@ -18,7 +18,7 @@ public sealed class SimpleTurret
 /// and what it is loaded with, the turret's limits and speeds, and the places on the model they
 /// stand. Every fire point is a gun and every turret entry a turret of these settings.
 /// </summary>
-public sealed class SimpleVehicleFireSystemParameter
+public sealed class SimpleVehicleFireSystemParameter : ITankFireParamProvider, ITurretParamProvider
 {
     public string comment = "";
     public TankFireParameter tankFireParameter = new();
@@ -32,4 +32,8 @@ public sealed class SimpleVehicleFireSystemParameter
 
     public List<SimpleFirePoint> simpleFirePoints = [];
     public List<SimpleTurret> simpleTurrets = [];
+
+    public TankFireParameter GetTankFireParam() => tankFireParameter;
+
+    public MainTurretParameter GetTurretParam() => turretParameter.Copy();
 }

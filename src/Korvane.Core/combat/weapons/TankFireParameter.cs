@@ -64,8 +64,11 @@ public enum ESeparateFireShortKeyType
 }
 
 // The gun's own settings; the loading schemes' settings sit beside their plugins.
-public partial class TankFireParameter
+public partial class TankFireParameter : ITankFireParamProvider
 {
+    /// <summary>A record of a tuning serves its gun as it stands.</summary>
+    public TankFireParameter GetTankFireParam() => this;
+
     /// <summary>The shape of this gun's crosshair marker.</summary>
     public ECrosshairPreferType crosshairPreferType;
 

@@ -15,7 +15,7 @@ public enum FFPointAlignType
 }
 
 /// <summary>Traverse and elevation of the main turret.</summary>
-public sealed class MainTurretParameter
+public sealed class MainTurretParameter : Combat.Weapons.ITurretParamProvider
 {
     /// <summary>Which part of the gun the raise for a long shot is measured from.</summary>
     public FFPointAlignType ffPointAlignType;
@@ -78,6 +78,9 @@ public sealed class MainTurretParameter
 
     /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
     public MainTurretParameter Copy() => (MainTurretParameter)MemberwiseClone();
+
+    /// <summary>A stored record serves a turret as it stands: each turret takes a copy.</summary>
+    public MainTurretParameter GetTurretParam() => Copy();
 
     /// <summary>Traverse limit to the left, degrees (negative).</summary>
     public float GetMaxTurretNegativeAngle() =>
@@ -162,7 +165,7 @@ public enum EGroundControlType
 /// from shared assets that several vehicles name; a change made for one vehicle goes to a private
 /// copy, never to the shared asset.
 /// </summary>
-public sealed class VehicleTextData
+public sealed class VehicleTextData : Combat.Weapons.ITurretParamProvider
 {
     const float DefaultDrag = 0.1f;
     const float TrackAngularDrag = 0.85f;

@@ -2,6 +2,9 @@ using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
 using Korvane.Engine.Geometry;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Diy.Parts;
 
@@ -35,6 +38,14 @@ public sealed class DIYProceduralMeshData : DIYBaseData
     /// <summary>Millimetres, when the rule does not switch its own on.</summary>
     public int armor = DIYUserCustomizeProceduralMeshProperty.DefaultArmourMillimetres;
     public bool isIntermittentArmor;
+
+    /// <summary>
+    /// The untouched authored mesh, made on the first reshaping and kept for the life of the
+    /// asset, which every rule and vehicle using the part share; each reshaping starts from a copy.
+    /// Never read from a file.
+    /// </summary>
+    [Newtonsoft.Json.JsonIgnore]
+    public Mesh? protectedMesh;
 
     public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
 
@@ -92,26 +103,62 @@ public sealed class DIYProceduralMeshData : DIYBaseData
     }
 
     /// <summary>
-    /// The part's mesh reshaped for <paramref name="rule"/>, made anew from the authored mesh on every
-    /// call: each control's corners moved by its value (while switched on) along the part's axis on
-    /// their side of its centre, or away from the control's pivot, in the space of the part's holder;
-    /// <paramref name="meshToPart"/> carries the mesh's own space into it. Normals and box-projected
-    /// texture coordinates follow. Throws <see cref="InvalidDataException"/> when <see cref="Problem"/>
-    /// has one.
+    /// The part's mesh reshaped for <paramref name="rule"/>, drawn by <paramref name="meshFilter"/>,
+    /// the controls following the axes and centre of <paramref name="slotTrans"/> (the part's own
+    /// object). The caller owns the new mesh.
+    /// </summary>
+    public Mesh ApplyMesh(Transform slotTrans, MeshRenderer meshFilter, DIYUserDefined.Rule rule) =>
+        ApplyMesh(rule, meshFilter.Transform.LocalToWorld * slotTrans.WorldToLocal);
+
+    /// <summary>
+    /// Adds, switches or updates the part's solid shape on <paramref name="meshFilter"/>'s object as
+    /// the rule says: made convex when first switched on, and given a freshly reshaped mesh while
+    /// on; switched off it keeps its last mesh. A rule without a set changes nothing.
+    /// </summary>
+    public void RefreshCollider(
+        Transform slotTrans,
+        MeshRenderer meshFilter,
+        DIYUserDefined.Rule rule
+    )
+    {
+        if (
+            string.IsNullOrEmpty(rule.customPropertiesJson)
+            || PropertiesOf(rule) is not DIYUserCustomizeProceduralMeshProperty set
+        )
+        {
+            return;
+        }
+        bool on = set.isColliderEnabled.GetValue();
+        var collider = meshFilter.GameObject.GetComponent<MeshCollider>();
+        if (on && collider is null)
+        {
+            collider = meshFilter.GameObject.AddComponent<MeshCollider>();
+            collider.Convex = true;
+        }
+        if (collider is null)
+        {
+            return;
+        }
+        collider.Enabled = on;
+        if (on)
+        {
+            collider.SharedMesh = ApplyMesh(slotTrans, meshFilter, rule);
+        }
+    }
+
+    /// <summary>
+    /// The part's mesh reshaped for <paramref name="rule"/>, made anew from the untouched mesh on
+    /// every call: each control's corners moved by its value (while switched on) along the part's
+    /// axis on their side of its centre, or away from the control's pivot, in the space of the
+    /// part's holder; <paramref name="meshToPart"/> carries the mesh's own space into it. Normals and
+    /// box-projected texture coordinates follow. Throws <see cref="InvalidDataException"/> when
+    /// <see cref="Problem"/> has one.
     /// </summary>
     public Mesh ApplyMesh(DIYUserDefined.Rule rule, Matrix4x4 meshToPart)
     {
-        if (Problem() is { } problem)
-        {
-            throw new InvalidDataException(problem);
-        }
+        var untouched = protectedMesh ??= Untouched();
         Matrix4x4.Invert(meshToPart, out var partToMesh);
-        int count = vertices.Length / 3;
-        var positions = new Vector3[count];
-        for (int i = 0; i < count; i++)
-        {
-            positions[i] = new Vector3(vertices[3 * i], vertices[3 * i + 1], vertices[3 * i + 2]);
-        }
+        var positions = (Vector3[])untouched.Vertices.Clone();
         if (
             !string.IsNullOrEmpty(rule.customPropertiesJson)
             && PropertiesOf(rule) is DIYUserCustomizeProceduralMeshProperty set
@@ -124,6 +171,24 @@ public sealed class DIYProceduralMeshData : DIYBaseData
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         UVMapper.BoxUV(mesh, uvScale);
+        return mesh;
+    }
+
+    /// <summary>The authored mesh as authored; throws <see cref="InvalidDataException"/> when <see cref="Problem"/> has one.</summary>
+    private Mesh Untouched()
+    {
+        if (Problem() is { } problem)
+        {
+            throw new InvalidDataException(problem);
+        }
+        int count = vertices.Length / 3;
+        var positions = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] = new Vector3(vertices[3 * i], vertices[3 * i + 1], vertices[3 * i + 2]);
+        }
+        var mesh = new Mesh("authored mesh " + itemGUID) { Vertices = positions };
+        mesh.SetTriangles((int[])triangles.Clone());
         return mesh;
     }
 

@@ -48,7 +48,53 @@ public class DIYBaseReference : Component
     [NonSerialized]
     public Func<GameObject, string, IDIYFloatingText>? floatingTextMaker;
 
+    /// <summary>Module index to the module's authored local position, noted on its first offset.</summary>
+    [NonSerialized]
+    public Dictionary<int, Vector3> _modulePositions = [];
+
+    /// <summary>Module index to the module's authored local Euler angles, noted on its first offset.</summary>
+    [NonSerialized]
+    public Dictionary<int, Vector3> _moduleEulerAngles = [];
+
+    /// <summary>
+    /// The text key naming an internal module on its label; the editor sets it with the label
+    /// maker, as module kinds are known only above.
+    /// </summary>
+    [NonSerialized]
+    public Func<Component, string>? moduleNameOf;
+
     public virtual List<Transform> GetSlotTransforms() => slotTransforms;
+
+    /// <summary>
+    /// Places internal module <paramref name="index"/> at its authored local position plus
+    /// <paramref name="offset"/>; an index past the modules moves nothing.
+    /// </summary>
+    public void SetModulePositionOffset(int index, Vector3 offset)
+    {
+        if (ModuleTransform(index) is { } module)
+        {
+            module.LocalPosition = Authored(_modulePositions, index, module.LocalPosition) + offset;
+        }
+    }
+
+    /// <summary>
+    /// Turns internal module <paramref name="index"/> to its authored local Euler angles plus
+    /// <paramref name="offset"/>, degrees.
+    /// </summary>
+    public void SetModuleEulerAnglesOffset(int index, Vector3 offset)
+    {
+        if (ModuleTransform(index) is { } module)
+        {
+            module.LocalEulerAngles =
+                Authored(_moduleEulerAngles, index, module.LocalEulerAngles) + offset;
+        }
+    }
+
+    /// <summary>The object of internal module <paramref name="index"/>; none past the modules.</summary>
+    protected virtual Transform? ModuleTransform(int index) =>
+        index >= 0 && index < InternalModules.Count && InternalModules[index] is { IsAlive: true } m
+            ? m.Transform
+            : null;
 
     /// <summary>
     /// A label object "DumpPoint" under <paramref name="root"/> at its origin, carrying the

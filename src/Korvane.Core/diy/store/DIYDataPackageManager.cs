@@ -4,9 +4,11 @@ using Korvane.Assets.Packages;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.Engine.Assets;
+using Korvane.Engine.Ui;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Framework.Utilities;
 using Newtonsoft.Json;
 
 namespace Korvane.Diy.Store;
@@ -164,7 +166,10 @@ public static class DIYDataPackageManager
 
     /// <summary>
     /// The saved thumbnail of the vehicle called <paramref name="definedName"/> as PNG bytes, as a
-    /// pack carries it; none without a thumbnail or with one that does not decode.
+    /// pack carries it: the picture the garage shows, read by its content (it is a JPEG under
+    /// ".png"), copied into a readable texture and encoded. It is read from the file the save has
+    /// just written rather than from the garage's cache, which may still hold the picture of an
+    /// earlier save of the same vehicle. None without a thumbnail or with one that does not decode.
     /// </summary>
     public static byte[]? GetThumbnailPng(string? definedName)
     {
@@ -173,8 +178,10 @@ public static class DIYDataPackageManager
         {
             return null;
         }
-        var picture = ImageDecoder.Decode(File.ReadAllBytes(file), srgb: true, definedName ?? "");
-        return picture is null ? null : ImageEncoder.EncodePng(picture);
+        using var picture = UiImage.Decode(File.ReadAllBytes(file), definedName ?? "");
+        return picture is not null && TextureUtil.GetTexture2DFromRT(picture) is { } readable
+            ? ImageEncoder.EncodePng(readable)
+            : null;
     }
 
     /// <summary>The export's temporary folder, emptied: whatever an earlier failed export left goes.</summary>

@@ -1,10 +1,12 @@
 using System.Globalization;
+using Korvane.Data.Catalogues;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.Diy.Infos;
 using Korvane.Diy.Parts;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Files;
+using Korvane.Engine.Rendering;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
@@ -168,31 +170,61 @@ public sealed class UserDIYDataManager
             return;
         }
         var file = ThumbnailFileOf(userDefined.definedName);
+        var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _thumbnailsInFlight[file] = written.Task;
         await painter.AsyncRequest(
             userDefined,
             ThumbnailWidth,
             ThumbnailHeight,
             picture =>
             {
-                if (picture is null)
-                {
-                    return;
-                }
                 try
                 {
-                    Directory.CreateDirectory(ThumbnailPath);
-                    AtomicFile.Save(file, ImageEncoder.EncodeJpeg(picture, ThumbnailJpegQuality));
+                    if (picture is not null)
+                    {
+                        WriteThumbnail(file, picture);
+                    }
                 }
-                catch (Exception failure)
-                    when (failure is IOException or UnauthorizedAccessException)
+                finally
                 {
-                    GameLog.Warning(
-                        LogModule.DIY,
-                        "The thumbnail " + file + " is not written: " + failure.Message
-                    );
+                    written.TrySetResult();
                 }
             }
         );
+    }
+
+    /// <summary>
+    /// Answers once the picture last asked for <paramref name="definedName"/> is written (or has
+    /// failed), at once when none is on its way; the export waits for it so that a pack made right
+    /// after a save carries the new picture. A picture that never comes (the editor closed under
+    /// it) holds the export up for <see cref="ThumbnailWaitLimit"/> at most.
+    /// </summary>
+    public static Task ThumbnailWritten(string? definedName) =>
+        _thumbnailsInFlight.TryGetValue(ThumbnailFileOf(definedName), out var written)
+            ? Task.WhenAny(written, Task.Delay(ThumbnailWaitLimit))
+            : Task.CompletedTask;
+
+    static readonly TimeSpan ThumbnailWaitLimit = TimeSpan.FromSeconds(10);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<
+        string,
+        Task
+    > _thumbnailsInFlight = new(StringComparer.Ordinal);
+
+    static void WriteThumbnail(string file, Texture2D picture)
+    {
+        try
+        {
+            Directory.CreateDirectory(ThumbnailPath);
+            AtomicFile.Save(file, ImageEncoder.EncodeJpeg(picture, ThumbnailJpegQuality));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning(
+                LogModule.DIY,
+                "The thumbnail " + file + " is not written: " + failure.Message
+            );
+        }
     }
 
     /// <summary>
@@ -249,7 +281,7 @@ public sealed class UserDIYDataManager
         {
             WriteStorage(file, document);
             var meta = MetaAfterSave(document, file);
-            record = new YamlDIYVehicleInfo(meta, file.FullName);
+            record = VehicleInfoManager.CreateBinaryDIYVehicleInfoFromYaml(file.FullName, meta);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -401,7 +433,9 @@ public sealed class UserDIYDataManager
         }
         if (!string.IsNullOrEmpty(meta.definedName))
         {
-            _yamlVehicleInfos.Add(new YamlDIYVehicleInfo(meta, file.FullName));
+            _yamlVehicleInfos.Add(
+                VehicleInfoManager.CreateBinaryDIYVehicleInfoFromYaml(file.FullName, meta)
+            );
         }
     }
 

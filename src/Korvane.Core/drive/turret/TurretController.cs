@@ -74,7 +74,7 @@ public sealed class TurretController
     public void Bind(
         Transform turret,
         Transform gun,
-        MainTurretParameter parameter,
+        Combat.Weapons.ITurretParamProvider turretParamProvider,
         VehicleInitSystem? vehicle = null,
         Transform? gunDym = null
     )
@@ -83,7 +83,7 @@ public sealed class TurretController
         _gun = gun;
         _gunDym = gunDym;
         // A copy, so that what an action changes stays with this turret.
-        _parameter = parameter.Copy();
+        _parameter = turretParamProvider.GetTurretParam().Copy();
         ApplyModuleSpeeds(_parameter);
         if (_parameter.offset != 0f)
         {
@@ -98,7 +98,7 @@ public sealed class TurretController
         Vehicle = vehicle;
         if (
             vehicle is not null
-            && parameter.actionData is { } stored
+            && _parameter.actionData is { } stored
             && stored.TryGetInstance(out TurretActionData? action)
         )
         {

@@ -129,13 +129,7 @@ public static class GroundVehicleBuilder
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(
-                turret,
-                gun,
-                root.textData.GetTurretParam(),
-                root,
-                references.GunDymGameObject
-            );
+            aiming.Bind(turret, gun, root.textData, root, references.GunDymGameObject);
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
@@ -227,11 +221,20 @@ public static class GroundVehicleBuilder
         entity.Add(gearbox);
     }
 
-    /// <summary>Each explosion the data gives, at its point on the model; one whose point is missing is left off, logged.</summary>
+    /// <summary>
+    /// Each explosion the data gives, at its point on the model: an assembled vehicle's part
+    /// charge where its part's record puts it; one whose point is missing is left off, logged.
+    /// </summary>
     private static void AddSelfExplosions(VehicleInitSystem root, VehicleAssets assets)
     {
+        var assembled = root.GameObject.GetComponent<DIYVehicleComponentsReferenceManager>();
         foreach (var explosion in assets.SelfExplosions)
         {
+            if (assembled is not null && PartCharge(assembled, explosion.Parameter) is { } part)
+            {
+                root.AddSelfExplosion(part.explosionParam, part.explosionPoint);
+                continue;
+            }
             if (root.Transform.Find(explosion.ExplosionPath) is { } point)
             {
                 root.AddSelfExplosion(explosion.Parameter, point);
@@ -245,6 +248,21 @@ public static class GroundVehicleBuilder
                     + "' on its model; that explosion is left off."
             );
         }
+    }
+
+    private static VehicleSelfExplosionInitParams? PartCharge(
+        DIYVehicleComponentsReferenceManager parts,
+        Combat.Weapons.SelfExplosion.VehicleSelfExplosionParameter parameter
+    )
+    {
+        foreach (var charge in parts.selfExplosionInitParamsList)
+        {
+            if (ReferenceEquals(charge.explosionParam, parameter))
+            {
+                return charge;
+            }
+        }
+        return null;
     }
 
     /// <summary>A vehicle in the garage or the battle-reward scene: shown, never fought.</summary>

@@ -14,8 +14,9 @@ using Korvane.Vehicle.Model;
 namespace Korvane.Kinds.Ground;
 
 /// <summary>
-/// Arms a built vehicle: its main gun on the muzzle nodes of its model, then every extra gun on
-/// the barrels its data names, each loaded with the shells of its package, and the fire-group
+/// Arms a built vehicle: its main gun on the muzzle nodes of its model, then, on a vehicle
+/// assembled from parts, every barrel and turret its part references list, then every extra gun
+/// on the barrels its data names, each loaded with the shells of its package, and the fire-group
 /// rotation they share. The battle's one bullet manager is made with the first gun.
 /// </summary>
 internal static class VehicleGunMount
@@ -35,6 +36,8 @@ internal static class VehicleGunMount
         TankModuleGuid ids = root.textData.tankModuleGuid;
         var extras = new ExtraGuns();
         int extraCount = 0;
+        var assembled = root.GameObject.GetComponent<DIYVehicleComponentsReferenceManager>();
+        int fromParts = 0;
         foreach (GunLoadout loadout in loadouts)
         {
             if (loadout.IsMainGun)
@@ -53,15 +56,32 @@ internal static class VehicleGunMount
                     entity,
                     loadout,
                     guns,
-                    new SimpleFireTransforms(
+                    new TankFireInitParams(
                         parts.FFPoint,
+                        parts.GunDymGameObject,
+                        Vehicle.Trailers.DIYTrailerComponent.GetAttachedRigidbody(parts.FFPoint),
                         parts.EffectStart,
-                        parts.GunDymGameObject
+                        parts.FireForceFeedbackPoint,
+                        loadout.Parameter
                     ),
-                    parts.FireForceFeedbackPoint,
                     ids.mainFireGunGuid.guid ?? ""
                 );
                 root.MainGun = main;
+                continue;
+            }
+            // An assembled vehicle's barrels lead its extra guns, in the order of their records,
+            // each record beside its own guid; the tuning's own extra guns follow.
+            if (assembled is not null && fromParts < assembled.tankFireInitParamsList.Count)
+            {
+                Mount(
+                    root,
+                    entity,
+                    loadout,
+                    guns,
+                    assembled.tankFireInitParamsList[fromParts],
+                    SimpleFireSystems.GetSafeModuleGuid(assembled.simpleFireGunGuids, fromParts)
+                );
+                fromParts++;
                 continue;
             }
             // Extra guns take the guids of their list in order, a gun left off keeping its place.
@@ -92,6 +112,10 @@ internal static class VehicleGunMount
             },
             (turret, guid) => root.AddTurret(turret, guid)
         );
+        if (assembled is not null)
+        {
+            AddPartTurrets(root, assembled);
+        }
         root.MainGun ??= guns.Count > 0 ? guns[0] : null;
         BindFireTransforms(root, parts.tankFireTransforms);
         BindSubZoomPoints(root);
@@ -188,13 +212,35 @@ internal static class VehicleGunMount
         Transform? Dym
     );
 
+    /// <summary>Each turret the part references list, under the guid beside it.</summary>
+    static void AddPartTurrets(VehicleInitSystem root, DIYVehicleComponentsReferenceManager parts)
+    {
+        for (int i = 0; i < parts.turretInitParamsList.Count; i++)
+        {
+            TurretInitParams at = parts.turretInitParamsList[i];
+            if (
+                SimpleFireSystems.CreateTurretController(
+                    root,
+                    new SimpleTurretTransform(at.turretTrans, at.gunTrans, at.dymTrans),
+                    at.turretParamProvider
+                ) is
+                { } turret
+            )
+            {
+                root.AddTurret(
+                    turret,
+                    SimpleFireSystems.GetSafeModuleGuid(parts.simpleFireTurretGuids, i)
+                );
+            }
+        }
+    }
+
     static TankFire Mount(
         VehicleInitSystem root,
         GameEntity entity,
         GunLoadout loadout,
         List<TankFire> guns,
-        SimpleFireTransforms barrel,
-        Transform? recoilPoint,
+        TankFireInitParams barrel,
         string guid
     )
     {
@@ -210,14 +256,12 @@ internal static class VehicleGunMount
                 initSystem = root.GameObject,
                 playerId = root.GameObject.Id,
                 fireIndex = root.NextFireSystemIndex(),
-                ffPoint = barrel.FFPoint,
-                fireEffectPoint = barrel.EffectPoint,
-                gunDym = barrel.Dym,
-                attachedRigidbody =
-                    Vehicle.Trailers.DIYTrailerComponent.GetAttachedRigidbody(barrel.FFPoint)
-                    ?? root.Rigidbody,
-                fireRecoilPoint = recoilPoint,
-                parameter = loadout.Parameter,
+                ffPoint = barrel.ffPoint,
+                fireEffectPoint = barrel.fireEffectPoint,
+                gunDym = barrel.gunDym,
+                attachedRigidbody = barrel.attachedRigidbody ?? root.Rigidbody,
+                fireRecoilPoint = barrel.fireRecoilPoint,
+                tankFireParamProvider = barrel.tankFireParamProvider,
                 vehicleGuns = guns,
                 shells = shells,
             }

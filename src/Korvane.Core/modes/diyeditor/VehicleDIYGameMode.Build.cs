@@ -39,8 +39,17 @@ public sealed partial class VehicleDIYGameMode
     const float BuildFailureToastMs = 5000f;
 
     /// <summary>
-    /// Rebuilds the model from the document, after any build that runs. The editor's model is
-    /// always built whole; an incremental build differs only in what it announces.
+    /// The rules as the last model was built from them, each a copy, in document order: a build
+    /// after rules were only appended to these keeps the model's parts and adds the new ones.
+    /// </summary>
+    readonly List<DIYUserDefined.Rule> _builtRules = [];
+
+    bool _builtApplyParentScale;
+
+    /// <summary>
+    /// Rebuilds the model from the document, after any build that runs. When rules were only
+    /// appended since the last model was built, that model keeps its parts and the new ones are
+    /// added to it; otherwise it is built whole.
     /// </summary>
     public async Task AsyncApplyRuleChanges(bool isIncrement)
     {
@@ -50,11 +59,20 @@ public sealed partial class VehicleDIYGameMode
         {
             var document = CurUserDefined.value;
             DIYPreviewModel? built = null;
+            var previous = OnlyAppended(document) ? _instanceMesh : null;
             if (PreviewBuilder is { } builder)
             {
-                built = await builder.BuildAsync(document, Registry, CancellationToken.None);
+                built = await builder.BuildAsync(
+                    document,
+                    Registry,
+                    previous,
+                    CancellationToken.None
+                );
             }
-            _instanceMesh?.Dispose();
+            if (!ReferenceEquals(built, _instanceMesh))
+            {
+                _instanceMesh?.Dispose();
+            }
             _instanceMesh = built;
             built?.PlaceAt(GetStartPosition());
             _bindings = built?.Bindings ?? [];
@@ -63,6 +81,7 @@ public sealed partial class VehicleDIYGameMode
             {
                 _bindingMap[binding.rule.ruleGuid ?? ""] = binding;
             }
+            NoteBuiltRules(built is null ? null : document);
         }
         catch (Exception failure)
             when (failure
@@ -104,7 +123,65 @@ public sealed partial class VehicleDIYGameMode
         _instanceMesh = null;
         _bindings = [];
         _bindingMap.Clear();
+        NoteBuiltRules(null);
     }
+
+    /// <summary>
+    /// Whether the document holds the rules of the standing model unchanged, in their order, with
+    /// rules appended after them: only then may that model's parts be kept.
+    /// </summary>
+    bool OnlyAppended(DIYUserDefined document)
+    {
+        var rules = document.rules;
+        if (
+            _instanceMesh is not { TakesMoreParts: true }
+            || _builtRules.Count == 0
+            || rules.Count <= _builtRules.Count
+            || _bindings.Count != _builtRules.Count
+            || document.isApplyParentScale != _builtApplyParentScale
+        )
+        {
+            return false;
+        }
+        for (int i = 0; i < _builtRules.Count; i++)
+        {
+            if (!SameRule(_builtRules[i], rules[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    void NoteBuiltRules(DIYUserDefined? document)
+    {
+        _builtRules.Clear();
+        if (document is not null)
+        {
+            _builtRules.AddRange(document.rules.Select(r => r.GetDeepCopied()));
+            _builtApplyParentScale = document.isApplyParentScale;
+        }
+    }
+
+    /// <summary>Whether two rules store the same values, their byte blocks byte for byte.</summary>
+    static bool SameRule(DIYUserDefined.Rule a, DIYUserDefined.Rule b)
+    {
+        a.TryGetCustomBuffer(out var aBytes);
+        b.TryGetCustomBuffer(out var bBytes);
+        return a.ruleGuid == b.ruleGuid
+            && a.itemGuid == b.itemGuid
+            && a.isMain == b.isMain
+            && a.parentRuleGuid == b.parentRuleGuid
+            && a.targetSlotIndex == b.targetSlotIndex
+            && Same(a.scaleSize, b.scaleSize)
+            && Same(a.deltaPos, b.deltaPos)
+            && Same(a.localEulerAngles, b.localEulerAngles)
+            && a.customPropertiesJson == b.customPropertiesJson
+            && aBytes.AsSpan().SequenceEqual(bBytes);
+    }
+
+    static bool Same(SerializeVector3 a, SerializeVector3 b) =>
+        a.x.Equals(b.x) && a.y.Equals(b.y) && a.z.Equals(b.z);
 
     /// <summary>
     /// Replaces the edited document: refused, with a dialog, when one of its parts is not

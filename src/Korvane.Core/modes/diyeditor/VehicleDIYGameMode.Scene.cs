@@ -192,12 +192,9 @@ public sealed partial class VehicleDIYGameMode
 
     public void FocusPickedRule()
     {
-        if (GetCurrentPickedBinding() is { } binding)
+        if (GetCurrentPickedBinding() is { piecesObject: { } pieces })
         {
-            Focus(
-                binding.instanceObject,
-                DIYPreviewModel.OwnRenderers(binding.instanceObject.Transform)
-            );
+            Focus(pieces, DIYPreviewModel.OwnRenderers(pieces.Transform));
         }
     }
 

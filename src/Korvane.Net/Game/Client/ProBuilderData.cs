@@ -10,14 +10,14 @@ namespace Korvane.Net.Game.Client;
 public sealed class ProBuilderData : WireRecord, IRecyclableMessage
 {
     /// <summary>Vertex positions.</summary>
-    [ProtoMember(1)]
+    [ProtoMember(1, Name = "vertices")]
     public List<Vector3> Vertices { get; } = [];
 
-    [ProtoMember(2)]
+    [ProtoMember(2, Name = "faces")]
     public List<Face> Faces { get; } = [];
 
-    /// <summary>Texture coordinates per vertex.</summary>
-    [ProtoMember(3)]
+    /// <summary>Texture coordinates per vertex; never written, and ignored when read.</summary>
+    [ProtoMember(3, Name = "uv")]
     public List<Vector2> Uvs { get; } = [];
 
     public void OnRecycled(bool isNested)

@@ -68,7 +68,7 @@ public class GunTests
                     fireEffectPoint = Muzzle,
                     gunDym = Barrel,
                     attachedRigidbody = Body,
-                    parameter = parameter,
+                    tankFireParamProvider = parameter,
                     shells = withShells ? [Shell] : [],
                     counts = [count],
                     isAutoCalculateGravity = artillery,
@@ -737,7 +737,7 @@ public class GunTests
                 initSystem = rig.Hull,
                 ffPoint = rig.Muzzle,
                 fireEffectPoint = rig.Muzzle,
-                parameter = new TankFireParameter { reloadTime = 0.1f },
+                tankFireParamProvider = new TankFireParameter { reloadTime = 0.1f },
                 shells = [belt],
                 counts = [10],
             }
@@ -827,7 +827,7 @@ public class GunTests
                     initSystem = rig.Hull,
                     ffPoint = rig.Muzzle,
                     fireEffectPoint = rig.Muzzle,
-                    parameter = new TankFireParameter
+                    tankFireParamProvider = new TankFireParameter
                     {
                         AmmoCount = 30,
                         bulletNames = ["ap.bullet", "he.bullet"],

@@ -93,7 +93,7 @@ public static class BoxBuilder
                 fireEffectPoint = muzzle,
                 gunDym = muzzle,
                 attachedRigidbody = body,
-                parameter = new TankFireParameter { reloadTime = 1f },
+                tankFireParamProvider = new TankFireParameter { reloadTime = 1f },
                 shells = [new TestShell { Gravity = 0f }],
                 counts = [30],
             }

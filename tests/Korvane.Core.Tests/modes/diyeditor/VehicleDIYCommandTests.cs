@@ -242,16 +242,16 @@ public class VehicleDIYCommandTests
         var hull = Equip(mode, Hull, null, 0);
         var part = Equip(mode, UserMesh, hull.ruleGuid, 0);
         var cube = EditableMesh.Cube(1f);
-        part.SetCustomBuffer(cube.ToBytes());
+        part.SetCustomBuffer(Korvane.DiyBuild.DIYUserMeshBytes.SaveMesh(cube));
         var top = cube.Faces.FindIndex(f => cube.Centre(f).Y > 0.4f);
 
         var split = new VehicleDIYSplitProBuilderCommand(part, cube, [top]);
         mode.ExecuteCommand(split);
         var piece = mode.GetRule(split.NewRule!.ruleGuid)!;
         Assert.True(piece.TryGetCustomBuffer(out var pieceBytes));
-        Assert.Single(EditableMesh.FromBytes(pieceBytes).Faces);
+        Assert.Single(Korvane.DiyBuild.DIYUserMeshBytes.Read(pieceBytes).Faces);
         Assert.True(part.TryGetCustomBuffer(out var rest));
-        Assert.Equal(5, EditableMesh.FromBytes(rest).Faces.Count);
+        Assert.Equal(5, Korvane.DiyBuild.DIYUserMeshBytes.Read(rest).Faces.Count);
 
         var merge = VehicleDIYMergeProBuilderCommand.TryCreate(
             mode.CurUserDefined.value,
@@ -262,7 +262,7 @@ public class VehicleDIYCommandTests
         mode.ExecuteCommand(merge);
         Assert.Null(mode.GetRule(piece.ruleGuid));
         Assert.True(part.TryGetCustomBuffer(out var whole));
-        var merged = EditableMesh.FromBytes(whole);
+        var merged = Korvane.DiyBuild.DIYUserMeshBytes.Read(whole);
         Assert.Equal((6, 8), (merged.Faces.Count, merged.Positions.Count));
 
         mode.RollCommand();

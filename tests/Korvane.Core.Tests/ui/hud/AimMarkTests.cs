@@ -48,7 +48,7 @@ public sealed class AimMarkTests : IDisposable
                 ffPoint = muzzle,
                 fireEffectPoint = muzzle,
                 gunDym = barrel,
-                parameter = new TankFireParameter(),
+                tankFireParamProvider = new TankFireParameter(),
                 shells = [],
                 counts = [],
             }

@@ -38,7 +38,7 @@ public sealed class HudReadoutTests
         gun.Init(
             new Korvane.Combat.Weapons.Gun.TankFireConfig
             {
-                parameter = new Korvane.Combat.Weapons.TankFireParameter
+                tankFireParamProvider = new Korvane.Combat.Weapons.TankFireParameter
                 {
                     crosshairPreferType = prefer,
                 },

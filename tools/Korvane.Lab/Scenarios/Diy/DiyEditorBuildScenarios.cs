@@ -63,7 +63,7 @@ internal static class DiyEditorBuildScenarios
     }
 
     /// <summary>Whether the row shows inside its list; a row out of view is scrolled to, for a later frame.</summary>
-    private static bool InView(Button? row)
+    internal static bool InView(Button? row)
     {
         if (row is null)
         {
@@ -189,10 +189,11 @@ internal static class DiyEditorBuildScenarios
         var binding = Mode!.bindings.First(b => Mode.DisplayName(b.rule).Contains(part));
         // Its origin may lie inside the hull.
         var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
-        binding.instanceObject.GetComponentsInChildren(meshes);
+        var pieces = binding.piecesObject!;
+        pieces.GetComponentsInChildren(meshes);
         var aim =
             meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
-            ?? binding.instanceObject.Transform.Position;
+            ?? pieces.Transform.Position;
         var screen = Mode.EditorCamera!.Camera!.WorldToScreenPoint(aim);
         return new Vector2(screen.X, screen.Y);
     }
@@ -314,10 +315,11 @@ internal static class DiyEditorBuildScenarios
                     var camera = Mode.EditorCamera!.Camera!;
                     // The middle of the part's largest mesh: its origin may lie inside the hull.
                     var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
-                    binding.instanceObject.GetComponentsInChildren(meshes);
+                    var pieces = binding.piecesObject!;
+                    pieces.GetComponentsInChildren(meshes);
                     var aim =
                         meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
-                        ?? binding.instanceObject.Transform.Position;
+                        ?? pieces.Transform.Position;
                     var screen = camera.WorldToScreenPoint(aim);
                     InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
                     // The interface counts from the top of the window.
@@ -413,7 +415,7 @@ internal static class DiyEditorBuildScenarios
             .ClickInspector("Equip")
             .ClickRow("gen_equipScroller", part);
 
-    private static Scenario ClickRow(this Scenario scenario, string list, string text) =>
+    internal static Scenario ClickRow(this Scenario scenario, string list, string text) =>
         scenario
             .WaitUntil(
                 $"the row \"{text}\" takes clicks",
@@ -1051,7 +1053,7 @@ internal static class DiyEditorBuildScenarios
                         b.baseData is Korvane.Diy.Parts.DIYThirdPartyData
                     );
                     var drawn = new List<Korvane.Engine.Rendering.MeshRenderer>();
-                    binding.instanceObject.GetComponentsInChildren(drawn, includeInactive: false);
+                    binding.instanceObject?.GetComponentsInChildren(drawn, includeInactive: false);
                     c.Note(
                         $"imported: {DiyInspectorSteps.Inspector()!.ModelImport.LastOutcome}; {drawn.Count(r => r.Enabled && r.Mesh is not null)} drawn"
                     );
@@ -1343,7 +1345,7 @@ internal static class DiyEditorBuildScenarios
             return null;
         }
         var drawn =
-            binding.instanceObject.GetComponentInChildren<Korvane.Engine.Rendering.MeshRenderer>() is
+            binding.instanceObject?.GetComponentInChildren<Korvane.Engine.Rendering.MeshRenderer>() is
             { Mesh: not null };
         return (Korvane.DiyBuild.DIYUserMeshes.MeshOf(binding.rule).Faces.Count, drawn);
     }

@@ -84,7 +84,7 @@ internal static class DiyEditorDragScenarios
             targetSlotIndex = 1,
             deltaPos = new(0, 0.5f, 0),
         };
-        rule.SetCustomBuffer(mesh.ToBytes());
+        rule.SetCustomBuffer(Korvane.DiyBuild.DIYUserMeshBytes.SaveMesh(mesh));
         document.rules.Add(rule);
         return document;
     }

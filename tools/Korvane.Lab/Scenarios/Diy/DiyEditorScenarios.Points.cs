@@ -26,36 +26,11 @@ internal static partial class DiyEditorScenarios
         DIYUserDefined.Rule? turret = null;
         DIYUserDefined.Rule? gun = null;
         var authored = Vector3.Zero;
-        return new Scenario(
-            "diy-editor-points",
-            "A Brann hull, turret and gun in the editor: the gun's muzzle is unlabelled until its rule customises its points; then its muzzle and muzzle flash are labelled, the muzzle stands 0.5 m above its authored place, and the hull rule hiding the body switches the body's renderers off.",
-            context =>
-            {
-                context.Set(ProvingGround.Build(false));
-                editor.Loading = LoadAsync();
-            }
-        )
-            .WaitUntil(
-                "the parts are registered",
-                _ => editor.Loading!.IsCompleted,
-                600,
-                loading: true
+        return OpenWithHull(
+                "diy-editor-points",
+                "A Brann hull, turret and gun in the editor: the gun's muzzle is unlabelled until its rule customises its points; then its muzzle and muzzle flash are labelled, the muzzle stands 0.5 m above its authored place, and the hull rule hiding the body switches the body's renderers off.",
+                editor
             )
-            .Do(
-                "open an editor on an empty vehicle and equip a hull",
-                _ =>
-                {
-                    var scheduler = editor.Loading!.GetAwaiter().GetResult();
-                    editor.Mode = new VehicleDIYGameMode
-                    {
-                        LoadScene = false,
-                        Registry = DIYVehicleSource.Shared.Registry,
-                        PreviewBuilder = new DIYPreviewBuilder { Scheduler = () => scheduler },
-                    };
-                    Run(editor, new VehicleDIYEquipCommand(BrannHull, null, 0, isMain: true));
-                }
-            )
-            .WaitUntil("the hull is drawn", _ => Settled(editor), 120, loading: true)
             .Do(
                 "equip a turret",
                 _ =>

@@ -5,6 +5,7 @@ using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.Diy.References;
 using Korvane.DiyBuild;
+using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.MeshEdit;
 using Korvane.Modes.DiyEditor;
@@ -50,6 +51,43 @@ internal static partial class DiyEditorScenarios
         await DiyLab.LoadAsync("Brann-Corvo", CancellationToken.None);
         return scheduler;
     }
+
+    /// <summary>
+    /// A scenario that registers the parts, opens an editor on an empty vehicle (whose bytes it
+    /// keeps in <see cref="Editor.Empty"/>), equips a hull and waits until the hull is drawn.
+    /// </summary>
+    private static Scenario OpenWithHull(string name, string description, Editor editor) =>
+        new Scenario(
+            name,
+            description,
+            context =>
+            {
+                context.Set(ProvingGround.Build(false));
+                editor.Loading = LoadAsync();
+            }
+        )
+            .WaitUntil(
+                "the parts are registered",
+                _ => editor.Loading!.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "open an editor on an empty vehicle and equip a hull",
+                _ =>
+                {
+                    var scheduler = editor.Loading!.GetAwaiter().GetResult();
+                    editor.Mode = new VehicleDIYGameMode
+                    {
+                        LoadScene = false,
+                        Registry = DIYVehicleSource.Shared.Registry,
+                        PreviewBuilder = new DIYPreviewBuilder { Scheduler = () => scheduler },
+                    };
+                    editor.Empty = Bytes(editor.Mode);
+                    Run(editor, new VehicleDIYEquipCommand(BrannHull, null, 0, isMain: true));
+                }
+            )
+            .WaitUntil("the hull is drawn", _ => Settled(editor), 120, loading: true);
 
     private static string Bytes(VehicleDIYGameMode mode) =>
         Convert.ToBase64String(DIYVehicleFile.ToBytes(mode.CurUserDefined.value));
@@ -102,37 +140,12 @@ internal static partial class DiyEditorScenarios
     {
         var editor = new Editor();
         DIYUserDefined.Rule? turret = null;
-        return new Scenario(
-            "diy-editor-history",
-            "From an empty document a hull, turret and gun are equipped and drawn with their pick boxes; a click ray picks the turret; the turret is moved, a stowage bin mirrored, the turret's subtree pasted and the twin deleted; undoing everything and redoing everything gives the same document, byte for byte.",
-            context =>
-            {
-                context.Set(ProvingGround.Build(false));
-                editor.Loading = LoadAsync();
-            }
-        )
-            .WaitUntil(
-                "the parts are registered",
-                _ => editor.Loading!.IsCompleted,
-                600,
-                loading: true
+        var kept = new List<(GameObject Part, Transform? Slot)>();
+        return OpenWithHull(
+                "diy-editor-history",
+                "From an empty document a hull, turret and gun are equipped and drawn with their pick boxes; a click ray picks the turret; the turret is moved, a stowage bin mirrored, the turret's subtree pasted and the twin deleted; undoing everything and redoing everything gives the same document, byte for byte.",
+                editor
             )
-            .Do(
-                "open an editor on an empty vehicle and equip a hull",
-                _ =>
-                {
-                    var scheduler = editor.Loading!.GetAwaiter().GetResult();
-                    editor.Mode = new VehicleDIYGameMode
-                    {
-                        LoadScene = false,
-                        Registry = DIYVehicleSource.Shared.Registry,
-                        PreviewBuilder = new DIYPreviewBuilder { Scheduler = () => scheduler },
-                    };
-                    editor.Empty = Bytes(editor.Mode);
-                    Run(editor, new VehicleDIYEquipCommand(BrannHull, null, 0, isMain: true));
-                }
-            )
-            .WaitUntil("the hull is drawn", _ => Settled(editor), 120, loading: true)
             .Do(
                 "equip a turret in the hull's first slot",
                 _ =>
@@ -150,14 +163,33 @@ internal static partial class DiyEditorScenarios
             )
             .WaitUntil("the turret is drawn", _ => Settled(editor), 120, loading: true)
             .Do(
-                "equip a gun in the turret",
+                "note the hull's and turret's objects, and equip a gun in the turret",
                 _ =>
+                {
+                    NoteParts(editor.Mode!, kept);
                     Run(
                         editor,
                         new VehicleDIYEquipCommand(BrannGun, turret!.ruleGuid, 0, isMain: false)
-                    )
+                    );
+                }
             )
             .WaitUntil("the gun is drawn", _ => Settled(editor), 120, loading: true)
+            .Check(
+                "the gun is added to the standing model: the hull and turret keep their objects and places",
+                c =>
+                {
+                    var mode = editor.Mode!;
+                    var gun = mode.bindings[^1];
+                    var turretSlot = mode.bindings[1].runtimeSlotInfos[0].slotTransform;
+                    c.Note(
+                        $"{Kept(mode, kept)} of {kept.Count} parts kept, the gun on the turret's slot: {gun.attachedSlot == turretSlot}"
+                    );
+                    return Kept(mode, kept) == kept.Count
+                        && gun.instanceObject is { IsAlive: true }
+                        && gun.attachedSlot == turretSlot
+                        && gun.hasUnpackPrefab;
+                }
+            )
             .Check(
                 "every part is drawn with its pick boxes and a ray from above picks the turret",
                 c =>
@@ -165,9 +197,9 @@ internal static partial class DiyEditorScenarios
                     var mode = editor.Mode!;
                     var binding = mode.GetBinding(turret!.ruleGuid);
                     var found = new List<DIYRuleGUIDViewData>();
-                    var above = binding is null
+                    var above = binding?.instanceObject is not { } turretObject
                         ? Vector3.Zero
-                        : binding.instanceObject.Transform.Position + new Vector3(0, 30, 0);
+                        : turretObject.Transform.Position + new Vector3(0, 30, 0);
                     Engine.Physics.Physics.SyncTransforms();
                     DIYDragPicker.CollectRayItems(
                         above,
@@ -238,9 +270,10 @@ internal static partial class DiyEditorScenarios
             )
             .WaitUntil("the copies are drawn", _ => Settled(editor), 120, loading: true)
             .Do(
-                "delete the twin",
+                "note the parts, and delete the twin",
                 _ =>
                 {
+                    NoteParts(editor.Mode!, kept);
                     var mode = editor.Mode!;
                     var twin = mode.GetRules()
                         .First(r => r.itemGuid == Stowage && r.deltaPos.x < 0);
@@ -258,6 +291,15 @@ internal static partial class DiyEditorScenarios
                         $"{mode.GetRules().Count} rules, {mode.GetCommands().ExecutedCommands.Count} commands, {mode.bindings.Count} parts drawn"
                     );
                     return mode.GetRules().Count == 6 && mode.bindings.Count == 6;
+                }
+            )
+            .Check(
+                "a deleted part rebuilds the whole model: no part of the last one stays",
+                c =>
+                {
+                    var left = kept.Count(k => k.Part.IsAlive);
+                    c.Note($"{left} of {kept.Count} earlier part objects left in the scene");
+                    return left == 0 && Kept(editor.Mode!, kept) == 0;
                 }
             )
             .Then(scenario => Walk(scenario, editor, Commands, undo: true))
@@ -284,6 +326,32 @@ internal static partial class DiyEditorScenarios
                 }
             );
     }
+
+    /// <summary>Notes every drawn part's object and the slot it hangs on.</summary>
+    private static void NoteParts(
+        VehicleDIYGameMode mode,
+        List<(GameObject Part, Transform? Slot)> kept
+    )
+    {
+        kept.Clear();
+        foreach (var binding in mode.bindings)
+        {
+            if (binding.instanceObject is { } part)
+            {
+                kept.Add((part, binding.attachedSlot));
+            }
+        }
+    }
+
+    /// <summary>How many noted parts the model still holds as they were, on the same slot.</summary>
+    private static int Kept(
+        VehicleDIYGameMode mode,
+        List<(GameObject Part, Transform? Slot)> kept
+    ) =>
+        kept.Count(k =>
+            k.Part.IsAlive
+            && mode.bindings.Any(b => b.instanceObject == k.Part && b.attachedSlot == k.Slot)
+        );
 
     private static Scenario MeshEdit()
     {

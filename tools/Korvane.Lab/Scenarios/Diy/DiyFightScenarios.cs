@@ -28,11 +28,10 @@ internal static class DiyFightScenarios
     private const int GunnerOfCorvoTurret = 4;
     private const float GunnerLiftMetres = 2.5f;
     private const float Range = 30f;
-    private const int MaxShots = 4;
-    private const double SecondsBetweenShots = 1;
 
     private const string Escort = "Brann Escort";
     private const string RearGunRule = "r-rear-gun";
+    private const string RearTurretRule = "r-rear-turret";
     private const string RearPlateRule = "r-rear-plate";
 
     /// <summary>The block's authored 2.2 m and its rule's 0.2 m on either side.</summary>
@@ -82,8 +81,6 @@ internal static class DiyFightScenarios
     private static Scenario CrewOutsideArmour()
     {
         var marksman = (LabMarksman?)null;
-        int shots = 0;
-        double lastShot = double.NegativeInfinity;
         return new Scenario(
             "diy-vehicle-fights",
             "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort carries its shaped rear plate, charges and turning radar, and its second turret turns onto the target alone and its launcher and twin pods all fire.",
@@ -181,37 +178,11 @@ internal static class DiyFightScenarios
                     return marksman.Blocked >= 1 && hp >= c.Get<Health>().HitPoints;
                 }
             )
-            .WaitUntil(
-                "shots from the side have knocked the gunner out",
-                c =>
-                {
-                    if (Gunner(c).IsModuleDestroyed())
-                    {
-                        return true;
-                    }
-                    if (shots < MaxShots && c.Time - lastShot >= SecondsBetweenShots)
-                    {
-                        shots++;
-                        lastShot = c.Time;
-                        var tank = TankScenarios.Tank(c);
-                        var centre = Gunner(c).GetAABBCenterPosition();
-                        var right = Vector3.Normalize(tank.Model.Right with { Y = 0f });
-                        marksman!.Fire(Shell(c), centre + right * Range, centre);
-                    }
-                    return false;
-                },
-                20
-            )
-            .Check(
-                "the gunner is knocked out",
-                c =>
-                {
-                    TankScenarios.Note(
-                        c,
-                        $"after {shots} shots: {Gunner(c).CurrentHitPoint} of {Gunner(c).MaxHitPoint} hit points"
-                    );
-                    return Gunner(c).IsModuleDestroyed();
-                }
+            .ShotsKnockOut(
+                "the gunner",
+                Gunner,
+                c => Vector3.Normalize(TankScenarios.Tank(c).Model.Right with { Y = 0f }),
+                c => c.Get<Parked>().Shooter.GetAwaiter().GetResult()
             )
             .Check(
                 "the escort's rear turret carries its own guns: the launcher and its twin pods",
@@ -227,6 +198,35 @@ internal static class DiyFightScenarios
                     return rear != escort.Root.TurretController
                         && guns.Count >= 3
                         && guns.Count(g => g.FireTransforms.Count == 2) >= 2;
+                }
+            )
+            .Check(
+                "the escort's part references list the rear gun's barrel and the rear turret, each armed under the guid beside it",
+                c =>
+                {
+                    var root = EscortTank(c).Root;
+                    var parts =
+                        root.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!;
+                    var barrels = parts.tankFireInitParamsList;
+                    var gunGuids = parts.simpleFireGunGuids.Select(g => g.guid).ToList();
+                    var turretGuids = parts.simpleFireTurretGuids.Select(g => g.guid).ToList();
+                    var rearGun = root.FindTankFireByGuid(RearGunRule);
+                    TankScenarios.Note(
+                        c,
+                        $"part records: {barrels.Count} barrels under [{string.Join(",", gunGuids)}], {parts.turretInitParamsList.Count} turrets under [{string.Join(",", turretGuids)}]"
+                    );
+                    int first = gunGuids.IndexOf(RearGunRule);
+                    return first >= 0
+                        && barrels.Count == gunGuids.Count
+                        && rearGun?.Config.ffPoint == barrels[first].ffPoint
+                        && rearGun.Config.tankFireParamProvider is DIYTankFireParamWrapper
+                        && turretGuids.SequenceEqual([RearTurretRule])
+                        && ReferenceEquals(
+                            root.GetVehicleModuleByGuid(RearTurretRule),
+                            RearTurret(c)
+                        )
+                        && RearTurret(c).TurretTransform
+                            == parts.turretInitParamsList[0].turretTrans;
                 }
             )
             .Check(
@@ -268,10 +268,21 @@ internal static class DiyFightScenarios
                 "the escort carries the Mortvik's charges where its rule holds them",
                 c =>
                 {
-                    var charges = EscortTank(c).Root.selfExplosionList;
+                    var root = EscortTank(c).Root;
+                    var charges = root.selfExplosionList;
                     var at = charges.Count > 0 ? charges[0].Config.explosionPoint : null;
-                    TankScenarios.Note(c, $"{charges.Count} charges, at {at?.GameObject.Name}");
-                    return charges.Count == 1 && at?.GameObject.Name == "DIY-r-charge";
+                    var records = root
+                        .GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!
+                        .selfExplosionInitParamsList;
+                    TankScenarios.Note(
+                        c,
+                        $"{charges.Count} charges, at {at?.GameObject.Name}, {records.Count} part records"
+                    );
+                    return charges.Count == 1
+                        && at?.GameObject.Name == "DIY-r-charge"
+                        && records.Count == 1
+                        && records[0].explosionPoint == at
+                        && records[0].explosionParam == charges[0].Config.explosionParam;
                 }
             )
             .Do(
@@ -448,18 +459,6 @@ internal static class DiyFightScenarios
             )
             .Component!;
 
-    private static BulletData Shell(ScenarioContext context)
-    {
-        TankFire gun =
-            context.Get<Parked>().Shooter.GetAwaiter().GetResult().Root.MainGun
-            ?? throw new InvalidOperationException("The shooter has no gun.");
-        foreach (IShellData shell in gun.bulletDataList)
-        {
-            if (shell is BulletData data && data.GetWarHead() == BulletWarHead.AP)
-            {
-                return data;
-            }
-        }
-        throw new InvalidOperationException("The shooter carries no AP shell.");
-    }
+    private static BulletData Shell(ScenarioContext context) =>
+        DiySteps.ApShell(context.Get<Parked>().Shooter.GetAwaiter().GetResult());
 }

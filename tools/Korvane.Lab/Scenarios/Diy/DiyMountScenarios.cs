@@ -149,6 +149,7 @@ internal static class DiyMountScenarios
         return await new DIYPreviewBuilder { Scheduler = () => scheduler }.BuildAsync(
             document,
             DIYVehicleSource.Shared.Registry,
+            previous: null,
             CancellationToken.None
         );
     }

@@ -178,19 +178,22 @@ internal static class DiyScenarios
         for (int run = 0; run < BenchmarkRuns; run++)
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var result =
-                await Korvane.DiyBuild.DIYCreateVehicleUtil.AsyncCreateVehicle(
-                    document,
-                    Korvane.DiyBuild.DIYVehicleSource.Shared.Registry,
-                    scheduler,
-                    CancellationToken.None
-                ) ?? throw new InvalidDataException("The forty-part vehicle was not assembled.");
+            var result = await Korvane.DiyBuild.DIYCreateVehicleUtil.AsyncCreateVehicle(
+                document,
+                previousBindings: null,
+                isBindComponents: true,
+                isAsyncNextframe: false,
+                new(Korvane.DiyBuild.DIYVehicleSource.Shared.Registry, scheduler)
+            );
+            var assets =
+                result.Assets
+                ?? throw new InvalidDataException("The forty-part vehicle was not assembled.");
             seconds[run] = clock.Elapsed.TotalSeconds;
             if (result.PartCount != BenchmarkParts)
             {
                 throw new InvalidDataException($"{result.PartCount} parts were assembled.");
             }
-            result.Assets.Dispose();
+            assets.Dispose();
         }
         return seconds;
     }
@@ -214,15 +217,17 @@ internal static class DiyScenarios
         set.PenetrationMultiplier.SetValue(2f);
         Korvane.Diy.Document.DIYRuleProperties.SetCustomProperties(rule, set);
         var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
-        var result =
-            await Korvane.DiyBuild.DIYCreateVehicleUtil.AsyncCreateVehicle(
-                copy,
-                registry,
-                scheduler,
-                CancellationToken.None
-            ) ?? throw new InvalidDataException("The scaled copy was not assembled.");
-        var doubled = result.Assets.Guns[0].Shells.Select(s => (int)s.penetration).ToList();
-        result.Assets.Dispose();
+        var result = await Korvane.DiyBuild.DIYCreateVehicleUtil.AsyncCreateVehicle(
+            copy,
+            previousBindings: null,
+            isBindComponents: true,
+            isAsyncNextframe: false,
+            new(registry, scheduler)
+        );
+        var assets =
+            result.Assets ?? throw new InvalidDataException("The scaled copy was not assembled.");
+        var doubled = assets.Guns[0].Shells.Select(s => (int)s.penetration).ToList();
+        assets.Dispose();
         return (authored, doubled);
     }
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Modules;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Driving;
@@ -75,4 +81,84 @@ internal static class DiySteps
                     return driven > DrivenMetres && tank.Yaw is > 5f and < 180f;
                 }
             );
+
+    /// <summary>Shots at a module before the scenario gives up on knocking it out.</summary>
+    private const int MaxShots = 4;
+
+    private const double SecondsBetweenShots = 1;
+
+    /// <summary>How far from the module each shot starts, metres.</summary>
+    private const float ShotRangeMetres = 30f;
+
+    /// <summary>How long the shots may take, seconds of game time.</summary>
+    private const double ShootingSeconds = 20;
+
+    /// <summary>
+    /// Fires the shooter's armour-piercing shell at <paramref name="module"/> from the side
+    /// <paramref name="side"/> gives, once a second, until the module is knocked out, and checks
+    /// that it is.
+    /// </summary>
+    public static Scenario ShotsKnockOut(
+        this Scenario scenario,
+        string what,
+        Func<ScenarioContext, InternalModuleComponent> module,
+        Func<ScenarioContext, Vector3> side,
+        Func<ScenarioContext, LabTank> shooter
+    )
+    {
+        LabMarksman? marksman = null;
+        int shots = 0;
+        double lastShot = double.NegativeInfinity;
+        return scenario
+            .WaitUntil(
+                $"shots from the side have knocked {what} out",
+                c =>
+                {
+                    if (module(c).IsModuleDestroyed())
+                    {
+                        return true;
+                    }
+                    if (shots < MaxShots && c.Time - lastShot >= SecondsBetweenShots)
+                    {
+                        shots++;
+                        lastShot = c.Time;
+                        marksman ??= new LabMarksman(shooter(c).Root.GameObject);
+                        var centre = module(c).GetAABBCenterPosition();
+                        marksman.Fire(
+                            ApShell(shooter(c)),
+                            centre + side(c) * ShotRangeMetres,
+                            centre
+                        );
+                    }
+                    return false;
+                },
+                ShootingSeconds
+            )
+            .Check(
+                $"{what} is knocked out",
+                c =>
+                {
+                    TankScenarios.Note(
+                        c,
+                        $"after {shots} shots: {module(c).CurrentHitPoint} of {module(c).MaxHitPoint} hit points"
+                    );
+                    return module(c).IsModuleDestroyed();
+                }
+            );
+    }
+
+    /// <summary>The armour-piercing shell of <paramref name="shooter"/>'s main gun.</summary>
+    public static BulletData ApShell(LabTank shooter)
+    {
+        TankFire gun =
+            shooter.Root.MainGun ?? throw new InvalidOperationException("The shooter has no gun.");
+        foreach (IShellData shell in gun.bulletDataList)
+        {
+            if (shell is BulletData data && data.GetWarHead() == BulletWarHead.AP)
+            {
+                return data;
+            }
+        }
+        throw new InvalidOperationException("The shooter carries no AP shell.");
+    }
 }

@@ -243,7 +243,8 @@ internal static class DiyTrackScenarios
 
     /// <summary>
     /// Each road wheel's renderers, from its preset's model, stand in the vehicle's group of levels
-    /// of detail, one in each level; outside it all three would be drawn at every distance.
+    /// of detail, one in each level; outside it all three would be drawn at every distance. Each
+    /// is also in the vehicle's list of renderers, once.
     /// </summary>
     private static bool WheelsThinnedOut(ScenarioContext c)
     {
@@ -253,7 +254,11 @@ internal static class DiyTrackScenarios
         {
             int listed = 0;
             int count = 0;
+            int once = 0;
             var levels = new HashSet<int>();
+            var vehicleRenderers =
+                tank.Root.GameObject.GetComponent<Korvane.Vehicle.Model.VehicleComponentsReferenceManager>()?.renderers
+                ?? [];
             foreach (var wheel in tank.Drive.leftWheels.Concat(tank.Drive.rightWheels))
             {
                 wheel.GameObject.GetComponentsInChildren(renderers);
@@ -265,13 +270,17 @@ internal static class DiyTrackScenarios
                         listed++;
                         levels.Add(group.LevelOf(renderer));
                     }
+                    if (vehicleRenderers.Count(r => ReferenceEquals(r, renderer)) == 1)
+                    {
+                        once++;
+                    }
                 }
             }
             TankScenarios.Note(
                 c,
-                $"{variant.Name}: {listed} of {count} wheel renderers in {levels.Count} levels of detail"
+                $"{variant.Name}: {listed} of {count} wheel renderers in {levels.Count} levels of detail, {once} listed once with the vehicle's"
             );
-            all &= count > 0 && listed == count && levels.Count == 3;
+            all &= count > 0 && listed == count && levels.Count == 3 && once == count;
         }
         return all;
     }

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Modules;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Lab.Proving;
@@ -13,7 +20,7 @@ namespace Korvane.Lab.Scenarios.Diy;
 internal static class DiyUserMeshScenarios
 {
     private const string Skirted = "Brann Skirted";
-    private const string Plate = "UserMeshArmour";
+    private const string Plate = Korvane.Diy.References.DIYProBuilderReference.HitBoxName;
     private const int SkirtMillimetres = 20;
     private const int ArmourLayerMask = 1 << 12;
     private const float SideMetres = 6f;
@@ -21,6 +28,121 @@ internal static class DiyUserMeshScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return UserMesh();
+        yield return ModuleMovedOut();
+    }
+
+    private const string Lifted = "Lifted skirt";
+    private const string Shooter = "halden_brann";
+    private const float LiftMetres = 3f;
+    private const float LiftToleranceMetres = 0.2f;
+
+    /// <summary>
+    /// The skirted Brann with its left skirt made a seen oil tank whose rule lifts the module 3 m
+    /// above the skirt, and its right skirt seen only.
+    /// </summary>
+    private static Korvane.Diy.Document.DIYUserDefined LiftedSkirt()
+    {
+        var document = Korvane
+            .DiyBuild.DIYVehicleSource.Shared.Vehicles.First(v => v.Document.definedName == Skirted)
+            .Document.GetDeepCopied();
+        document.guid = "3b8d2e71-9c4a-4f06-a5e2-7d1c0b9f8e53";
+        document.definedName = Lifted;
+        document.rules.First(r => r.ruleGuid == "r-skirt-left").customPropertiesJson =
+            "{\"meshType\":{\"value\":4},\"moduleType\":{\"value\":4},\"moduleHitPoint\":{\"value\":60},"
+            + "\"internalModuleProperties\":[{\"position\":{\"isEnabled\":true,\"value\":{\"x\":0,\"y\":"
+            + LiftMetres.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + ",\"z\":0}}}]}";
+        document.rules.First(r => r.ruleGuid == "r-skirt-right").customPropertiesJson =
+            "{\"meshType\":{\"value\":0},\"hitBoxArmor\":{\"isEnabled\":true,\"value\":20}}";
+        return document;
+    }
+
+    private sealed record Parked(Task<LabTank> Target, Task<LabTank> Shooter);
+
+    private static async Task<LabTank> SpawnLiftedAsync(Vector3 at)
+    {
+        await DiyLab.LoadAsync(Skirted, CancellationToken.None);
+        Korvane.DiyBuild.DIYVehicleSource.Shared.Add(LiftedSkirt());
+        return await DiyLab.SpawnAsync(
+            Lifted,
+            at,
+            0f,
+            CancellationToken.None,
+            Korvane.Vehicle.InstanceNetType.Bot,
+            team: 1
+        );
+    }
+
+    private static InternalModule OilTankNode(ScenarioContext context) =>
+        TankScenarios
+            .Tank(context)
+            .Root.Armour!.InternalModules.First(m =>
+                m.GameObject.Name == Korvane.Diy.References.DIYProBuilderReference.ModuleName
+            );
+
+    private static InternalModuleComponent OilTank(ScenarioContext context) =>
+        OilTankNode(context).Component!;
+
+    private static Scenario ModuleMovedOut()
+    {
+        return new Scenario(
+            "diy-user-mesh-module",
+            "A Brann whose left skirt is a seen oil tank, its module lifted 3 m above the skirt by its rule, and whose right skirt is seen only: the vehicle has no modelled plate, the tank stands 3 m above the skirt and shots from the side there knock it out.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build(false));
+                context.Set(
+                    new Parked(
+                        SpawnLiftedAsync(ground.SpawnPoint(0f, 0f)),
+                        LabTank.SpawnAsync(
+                            Shooter,
+                            ground.SpawnPoint(-30f, 25f),
+                            0f,
+                            CancellationToken.None,
+                            Korvane.Vehicle.InstanceNetType.Bot,
+                            team: 0
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both vehicles are built",
+                c => c.Get<Parked>().Target.IsCompleted && c.Get<Parked>().Shooter.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "take the target",
+                c => c.Set(c.Get<Parked>().Target.GetAwaiter().GetResult()).OrbitCamera()
+            )
+            .Wait(2)
+            .Check(
+                "no skirt is a plate and the oil tank stands 3 m above the left skirt",
+                c =>
+                {
+                    var tank = TankScenarios.Tank(c);
+                    int plates = tank.Root.References!.HitBoxs.Count(h =>
+                        h.GameObject.Name == Plate
+                    );
+                    var module = OilTank(c);
+                    var at = OilTankNode(c).GameObject.Transform;
+                    float lift = at.Position.Y - (at.Parent?.Position.Y ?? float.NaN);
+                    TankScenarios.Note(
+                        c,
+                        $"{plates} modelled plates; oil tank {lift:0.00} m above its skirt, {module.CurrentHitPoint} hit points"
+                    );
+                    return plates == 0 && MathF.Abs(lift - LiftMetres) < LiftToleranceMetres;
+                }
+            )
+            .ShotsKnockOut(
+                "the oil tank",
+                OilTank,
+                c => -Vector3.Normalize(TankScenarios.Tank(c).Model.Right with { Y = 0f }),
+                c => c.Get<Parked>().Shooter.GetAwaiter().GetResult()
+            )
+            .Screenshot("diy-user-mesh-module");
     }
 
     private static Scenario UserMesh() =>

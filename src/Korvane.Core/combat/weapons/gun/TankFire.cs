@@ -33,7 +33,9 @@ public struct TankFireConfig
 
     /// <summary>Point and direction of the recoil push; the muzzle when null.</summary>
     public Transform? fireRecoilPoint;
-    public TankFireParameter? parameter;
+
+    /// <summary>Asked once, as the gun is made, for the settings it keeps.</summary>
+    public ITankFireParamProvider? tankFireParamProvider;
 
     /// <summary>Artillery raises its barrel itself to land each shell on the point it aims at.</summary>
     public bool isAutoCalculateGravity;
@@ -136,7 +138,7 @@ public sealed class TankFire
 
     public TankFireFireGroupParameter FireGroup => Parameter.fireGroupParm;
 
-    public TankFireParameter Parameter => Config.parameter ?? DefaultParameter;
+    public TankFireParameter Parameter { get; private set; } = DefaultParameter;
 
     static readonly TankFireParameter DefaultParameter = new();
 
@@ -145,6 +147,7 @@ public sealed class TankFire
         SetInitSystem(Config.initSystem);
         SetIndex(Config.fireIndex);
         PlayerId = Config.playerId;
+        Parameter = Config.tankFireParamProvider?.GetTankFireParam() ?? DefaultParameter;
     }
 
     /// <summary>Extra barrels fired in turn after the first.</summary>
@@ -812,6 +815,7 @@ public sealed class TankFire
     {
         base.OnRecycled();
         _ownerRoot = null;
+        Parameter = DefaultParameter;
         gunnerTransformProvider = null;
         _attachedBuffs.Clear();
         IsStationaryBlocked = false;

@@ -52,7 +52,7 @@ public static class FlightTurrets
                 dym = wrappedDym;
             }
             var controller = RecycleClassManager.Get<TurretController>();
-            controller.Bind(turret, gun, turrets[i].GetTurretParam(), null, dym);
+            controller.Bind(turret, gun, turrets[i], null, dym);
             if (root.componentReference.turretTarget is { } target)
             {
                 controller.AddTargetProvider(new FollowedTarget(target));

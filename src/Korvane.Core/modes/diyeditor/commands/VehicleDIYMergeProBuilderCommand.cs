@@ -44,12 +44,12 @@ public sealed class VehicleDIYMergeProBuilderCommand : VehicleDIYBaseCommand
         }
         var targetMesh = Read(target);
         var sourceMesh = Read(source);
-        var before = targetMesh.ToBytes();
+        var before = DiyBuild.DIYUserMeshBytes.SaveMesh(targetMesh);
         MeshParts.Merge(targetMesh, sourceMesh, Pose(source) * Inverse(Pose(target)));
         return new VehicleDIYMergeProBuilderCommand(
             target.ruleGuid ?? "",
             before,
-            targetMesh.ToBytes(),
+            DiyBuild.DIYUserMeshBytes.SaveMesh(targetMesh),
             new VehicleDIYDeleteCommand(document.rules, [source])
         );
     }
@@ -77,7 +77,7 @@ public sealed class VehicleDIYMergeProBuilderCommand : VehicleDIYBaseCommand
             return null;
         }
         var targetMesh = Read(target);
-        var before = targetMesh.ToBytes();
+        var before = DiyBuild.DIYUserMeshBytes.SaveMesh(targetMesh);
         foreach (var source in merging)
         {
             MeshParts.Merge(targetMesh, Read(source), Pose(source) * Inverse(Pose(target)));
@@ -85,7 +85,7 @@ public sealed class VehicleDIYMergeProBuilderCommand : VehicleDIYBaseCommand
         return new VehicleDIYMergeProBuilderCommand(
             target.ruleGuid ?? "",
             before,
-            targetMesh.ToBytes(),
+            DiyBuild.DIYUserMeshBytes.SaveMesh(targetMesh),
             new VehicleDIYDeleteCommand(document.rules, merging)
         );
     }
@@ -125,7 +125,7 @@ public sealed class VehicleDIYMergeProBuilderCommand : VehicleDIYBaseCommand
 
     static EditableMesh Read(DIYUserDefined.Rule rule) =>
         rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0
-            ? EditableMesh.FromBytes(bytes)
+            ? DiyBuild.DIYUserMeshBytes.Read(bytes)
             : new EditableMesh();
 
     static Matrix4x4 Pose(DIYUserDefined.Rule rule) =>

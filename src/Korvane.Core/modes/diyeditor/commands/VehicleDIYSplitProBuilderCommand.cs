@@ -25,18 +25,18 @@ public sealed class VehicleDIYSplitProBuilderCommand : VehicleDIYBaseCommand
     )
     {
         _oldRuleGuid = rule.ruleGuid ?? "";
-        _oldBytes = mesh.ToBytes();
+        _oldBytes = DiyBuild.DIYUserMeshBytes.SaveMesh(mesh);
         var kept = mesh.Copy();
         var faces = faceIndexes
             .Where(i => i >= 0 && i < kept.Faces.Count)
             .Select(i => kept.Faces[i])
             .ToList();
         var part = MeshParts.Split(kept, faces);
-        _keptBytes = kept.ToBytes();
+        _keptBytes = DiyBuild.DIYUserMeshBytes.SaveMesh(kept);
         _newRule = rule.GetDeepCopied();
         _newRule.ruleGuid = Guid.NewGuid().ToString("D");
         _newRule.isMain = false;
-        _newRule.SetCustomBuffer(part.ToBytes());
+        _newRule.SetCustomBuffer(DiyBuild.DIYUserMeshBytes.SaveMesh(part));
     }
 
     public DIYUserDefined.Rule? NewRule => _newRule;

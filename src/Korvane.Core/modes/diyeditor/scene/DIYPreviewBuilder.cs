@@ -38,6 +38,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     public async Task<DIYPreviewModel?> BuildAsync(
         DIYUserDefined document,
         DIYDataManager registry,
+        DIYPreviewModel? previous,
         CancellationToken cancel
     )
     {
@@ -47,44 +48,76 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         }
         var scheduler =
             Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
-        string? refused = null;
         // The running gear kept from the last model lays its belts in the model built now.
         _runningGear?.Preview.Detach();
-        if (
-            await DIYCreateVehicleUtil.ComposeAsync(
-                document,
-                registry,
-                scheduler,
-                withModel: true,
-                cancel,
-                line => refused = line,
-                isBindComponents: false,
-                _runningGear
-            )
-            is not { Template: { } template } composed
-        )
+        var armour = new Dictionary<string, List<DIYPartArmourNode>>();
+        var result = await DIYCreateVehicleUtil.AsyncCreateVehicle(
+            document,
+            previous?.Bindings,
+            isBindComponents: false,
+            isAsyncNextframe: false,
+            new DIYCreateVehicleUtil.BuildContext(registry, scheduler)
+            {
+                Cancel = cancel,
+                TrackReference = _runningGear,
+                FloatingTextMaker = static (label, text) =>
+                {
+                    var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
+                    floating.text = text;
+                    return floating;
+                },
+                ModuleNameOf = ModuleNameOf,
+                Armour = armour,
+                InstantiateParts = (composed, c) =>
+                    DrawAsync(document, composed, scheduler, armour, c),
+            }
+        );
+        if (result is not { instance: { } root, bindings: { } bindings })
         {
-            throw new InvalidDataException(refused ?? "the vehicle could not be composed");
+            throw new InvalidDataException(
+                "a part of the vehicle is not installed: it could not be built"
+            );
         }
-        if (!ReferenceEquals(composed.TrackReference, _runningGear))
+        if (!ReferenceEquals(result.TrackReference, _runningGear))
         {
             _runningGear?.Destroy();
-            _runningGear = composed.TrackReference;
+            _runningGear = result.TrackReference;
         }
-        var drawn = (JsonObject)template.DeepClone();
-        var armour = new Dictionary<string, List<DIYPartArmourNode>>();
+        var preview =
+            previous is not null && previous.Root == root
+                ? previous
+                : new DIYPreviewModel(root, result.TrackReference);
+        preview.Keep(result.DrawnMeshes);
+        result.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
+        DIYPlateTint.Apply(preview.Root, PlateAlpha());
+        preview.Bind(bindings, armour);
+        return preview;
+    }
+
+    /// <summary>
+    /// The drawn tree of the composed vehicle: its renderers and the parts' maps only, the plates
+    /// and modules on the layers of the x-ray view, their settings noted in
+    /// <paramref name="armour"/>.
+    /// </summary>
+    static async Task<DIYCreateVehicleUtil.PartTemplates> DrawAsync(
+        DIYUserDefined document,
+        DIYCreateVehicleUtil.Composition composed,
+        Assets.Loading.BundleLoadScheduler scheduler,
+        Dictionary<string, List<DIYPartArmourNode>> armour,
+        CancellationToken cancel
+    )
+    {
+        var drawn = (JsonObject)composed.Template!.DeepClone();
         if (drawn["root"] is JsonObject root)
         {
-            var nodes = new Dictionary<int, JsonObject>();
-            NoteReferences(root, nodes);
+            NoteReferences(root);
             KeepRenderers(root, "", armour);
             DIYReferenceComponents.FollowTypes(root);
         }
         var meshes = TemplateMeshes.Take(drawn);
-        var name = "editor-" + document.GetLoadGuid();
         var model = await PackageModel.LoadAsync(
             scheduler,
-            name,
+            "editor-" + document.GetLoadGuid(),
             drawn,
             meshes,
             VehicleTemplateTypes.Table,
@@ -92,18 +125,16 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             built => built,
             cancel
         );
-        var preview = new DIYPreviewModel(
-            model.Instantiate(Vector3.Zero, Quaternion.Identity),
-            model,
-            composed.TrackReference
-        );
-        composed.TrackReference?.Preview.ShowIn(preview.Root, CreateDump);
-        DIYUserMeshes.Attach(preview.Root, document, registry);
-        await DIYImportedModels.LoadAsync(preview.Root.Transform, composed.ImportedModels ?? []);
-        DIYPlateTint.Apply(preview.Root, PlateAlpha());
-        preview.Bind(document, registry, armour);
-        return preview;
+        return new(model.Instantiate(Vector3.Zero, Quaternion.Identity), model);
     }
+
+    /// <summary>The text key of a module's kind, as the battle names it; a crew member as crew.</summary>
+    static string ModuleNameOf(Engine.Scenes.Component module) =>
+        module is Vehicle.Model.InternalModule { moduleType: var type }
+            ? type == (int)Combat.Modules.EInternalModuleType.Crew
+                ? "Crew"
+                : ((Combat.Modules.EInternalModuleType)type).ToString()
+            : module.GameObject.Name;
 
     /// <summary>A label the editor keeps on screen over <paramref name="point"/>, with the text of <paramref name="key"/>.</summary>
     static Engine.Scenes.Behaviour CreateDump(Engine.Scenes.Transform point, string key)
@@ -115,7 +146,8 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     }
 
     /// <summary>
-    /// Strips everything but the renderers, noting each part's armour plates and modules on the way
+    /// Strips everything but the renderers and the modules' records (which the parts' labels
+    /// name), noting each part's armour plates and modules on the way
     /// (by the guid of the part they belong to; the hull's under the empty guid).
     /// </summary>
     static void KeepRenderers(
@@ -143,7 +175,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             for (var i = components.Count - 1; i >= 0; i--)
             {
                 if (
-                    (string?)components[i]?["type"] != MeshRendererType
+                    (string?)components[i]?["type"] is not (MeshRendererType or ModuleType)
                     && !Diy.References.DIYReferenceTypes.IsReference(components[i])
                 )
                 {
@@ -161,23 +193,9 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     }
 
     /// <summary>Notes the component types the parts' references name, so they follow once the rest is stripped.</summary>
-    static void NoteReferences(JsonObject root, Dictionary<int, JsonObject> nodes)
+    static void NoteReferences(JsonObject root)
     {
-        void Index(JsonObject node)
-        {
-            if (node["id"] is JsonValue id && id.TryGetValue(out int value))
-            {
-                nodes[value] = node;
-            }
-            foreach (var child in node["children"] as JsonArray ?? [])
-            {
-                if (child is JsonObject c)
-                {
-                    Index(c);
-                }
-            }
-        }
-        Index(root);
+        var nodes = TemplateJson.IndexById(root);
         foreach (var node in nodes.Values)
         {
             foreach (

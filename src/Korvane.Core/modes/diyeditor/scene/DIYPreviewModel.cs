@@ -23,19 +23,19 @@ public sealed class DIYPreviewModel : IDisposable
     /// <summary>The layer of the pick boxes: one that only queries read.</summary>
     public const int PickLayer = DIYBaseReference.ViewDataLayer;
 
-    readonly PackageModel? _model;
     readonly DiyBuild.DIYProceduralTrackReference? _runningGear;
-    readonly List<DIYRuntimeBindingData> _bindings = [];
+    DIYRuntimeBindingData[] _bindings = [];
+
+    /// <summary>What owns the meshes the model draws with: one drawing per build that added parts.</summary>
+    readonly List<IDisposable> _meshes = [];
 
     /// <param name="runningGear">The running gear built into the model, whose belts and label go with it.</param>
     public DIYPreviewModel(
         GameObject root,
-        PackageModel? model,
         DiyBuild.DIYProceduralTrackReference? runningGear = null
     )
     {
         Root = root;
-        _model = model;
         _runningGear = runningGear;
     }
 
@@ -47,130 +47,58 @@ public sealed class DIYPreviewModel : IDisposable
 
     public GameObject Root { get; }
 
+    /// <summary>One binding per rule, in document order; a part the vehicle does not hold has no object.</summary>
     public IReadOnlyList<DIYRuntimeBindingData> Bindings => _bindings;
 
     public void PlaceAt(Vector3 position) => Root.Transform.Position = position;
 
     /// <summary>
-    /// Binds each rule to its part's object and slots, in document order, and puts the pick
-    /// boxes round its renderers; the first box is the one the part is picked by.
+    /// How many drawings a model keeps before the next build makes it whole again: each added
+    /// part keeps the meshes of the whole drawing it came from, so a long session would otherwise
+    /// hold one set of the vehicle's meshes per part added.
     /// </summary>
-    public void Bind(
-        DIYUserDefined document,
-        DIYDataManager registry,
-        IReadOnlyDictionary<string, List<DIYPartArmourNode>>? armour = null
-    )
+    public const int MostDrawings = 8;
+
+    /// <summary>Whether parts may still be added to this model; otherwise the next build makes it whole.</summary>
+    public bool TakesMoreParts => _meshes.Count < MostDrawings;
+
+    /// <summary>Keeps the meshes a build drew the model's new parts with, put away with the model.</summary>
+    public void Keep(IDisposable? meshes)
     {
-        var holders = new Dictionary<string, Transform>();
-        Collect(Root.Transform, holders);
-        foreach (var rule in document.rules)
+        if (meshes is not null)
         {
-            if (registry.GetData(rule.itemGuid) is not { } data)
-            {
-                continue;
-            }
-            Transform? part =
-                rule.IsRoot && data is DIYHullData or DIYProceduralTrackData
-                    ? Root.Transform
-                    : holders.GetValueOrDefault(rule.ruleGuid ?? "");
-            if (part is null)
-            {
-                continue;
-            }
-            var reference = part.GameObject.GetComponent<DIYBaseReference>();
-            var binding = new DIYRuntimeBindingData(rule, data, part.GameObject)
-            {
-                reference = reference,
-                ArmourNodes = Armour(armour, rule, part),
-                // The composed model already hangs every part it holds.
-                hasUnpackPrefab = true,
-            };
-            binding.runtimeSlotInfos =
-            [
-                .. (reference?.GetSlotTransforms() ?? FindSlots(part, data)).Select(
-                    t => new DIYRuntimeSlotInfo { slotTransform = t }
-                ),
-            ];
-            _bindings.Add(binding);
-            if (reference is null)
-            {
-                binding.editBoxCollider = AddPickBoxes(part, rule);
-                continue;
-            }
-            binding.editBoxCollider = reference.RefreshBound(rule);
-            reference.floatingTextMaker = static (label, text) =>
-            {
-                var floating = label.AddComponent<VehicleDIYFloatingTextComponent>();
-                floating.text = text;
-                return floating;
-            };
+            _meshes.Add(meshes);
         }
-        PreviewPoints();
     }
 
     /// <summary>
-    /// Shows or hides each hull's body and turret as their rules say, moves the points of each
-    /// part's kind by its rule's offsets and labels them on screen while the rule shows its
-    /// points, kind by kind: every gun's muzzles, every turret's camera target, every trailer's
-    /// hitches.
+    /// Takes the build's bindings and gives each part new to the model its armour plates and
+    /// modules, and pick boxes round its renderers where its model has no map (whose parts the
+    /// build boxed); the first box is the one the part is picked by.
     /// </summary>
-    void PreviewPoints()
+    public void Bind(
+        DIYRuntimeBindingData[] bindings,
+        IReadOnlyDictionary<string, List<DIYPartArmourNode>>? armour = null
+    )
     {
-        foreach (
-            var hull in DIYCreateVehicleUtil.FindDataList<DIYHullData, DIYHullReference>(_bindings)
-        )
+        var known = new HashSet<DIYRuntimeBindingData>(
+            _bindings,
+            ReferenceEqualityComparer.Instance
+        );
+        _bindings = bindings;
+        foreach (var binding in bindings)
         {
-            if (hull is { binding: { } binding, data: { } hullData, reference: { } body })
+            if (known.Contains(binding) || binding.instanceObject is not { } part)
             {
-                hullData.SetHullVisiblity(binding.rule, body.renderers, isBindComponents: false);
+                continue;
             }
-        }
-        foreach (
-            var gun in DIYCreateVehicleUtil.FindDataList<DIYGunData, DIYGunReference>(_bindings)
-        )
-        {
-            if (
-                gun is { binding: { } binding, reference: { } points }
-                && binding.baseData.PropertiesOf(binding.rule)
-                    is Diy.Properties.DIYUserCustomizeGunProperty set
-            )
+            // A root part's pieces hang directly under the vehicle's root.
+            var pieces = binding.rule.IsRoot ? Root.Transform : part.Transform;
+            binding.ArmourNodes = Armour(armour, binding.rule, pieces);
+            if (binding.reference is null)
             {
-                points.PreviewDumps(set.isCustomizePoints.GetValue());
-                points.SetFFPointOffset(Bounded(set.ffPointOffset));
-                points.SetFireEffectPointOffset(Bounded(set.fireEffectPointOffset));
+                binding.editBoxCollider = AddPickBoxes(pieces, binding.rule);
             }
-        }
-        foreach (
-            var turret in DIYCreateVehicleUtil.FindDataList<DIYTurretData, DIYTurretReference>(
-                _bindings
-            )
-        )
-        {
-            if (turret is { binding: { } turretBinding, data: { } turretData, reference: { } body })
-            {
-                turretData.SetTurretVisiblity(
-                    turretBinding.rule,
-                    body.renderers,
-                    isBindComponents: false
-                );
-            }
-            if (
-                turret is { binding: { } binding, reference: { } points }
-                && binding.baseData.PropertiesOf(binding.rule)
-                    is Diy.Properties.DIYUserCustomizeTurretProperty set
-            )
-            {
-                points.PreviewDumps(set.isCustomizePoints.GetValue());
-                points.SetCameraFollowTargetOffset(Bounded(set.followPointOffset));
-            }
-        }
-        foreach (
-            var trailer in DIYCreateVehicleUtil.FindDataList<DIYTrailerData, DIYTrailerReference>(
-                _bindings
-            )
-        )
-        {
-            trailer.reference?.PreviewDumps();
         }
     }
 
@@ -189,70 +117,9 @@ public sealed class DIYPreviewModel : IDisposable
         }
         foreach (var node in nodes)
         {
-            node.Object = FindOwn(part, node.Name)?.GameObject;
+            node.Object = DIYCreateVehicleUtil.FindOwn(part, node.Name)?.GameObject;
         }
         return nodes;
-    }
-
-    static void Collect(Transform node, Dictionary<string, Transform> holders)
-    {
-        if (node.GameObject.Name.StartsWith(PartNodePrefix, StringComparison.Ordinal))
-        {
-            holders[node.GameObject.Name[PartNodePrefix.Length..]] = node;
-        }
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            Collect(node.GetChild(i), holders);
-        }
-    }
-
-    static Vector3 Bounded(Diy.Properties.Vector3Property offset) =>
-        DiyBuild.DIYPointOffsets.Bounded(offset.GetValue().ToVector3());
-
-    /// <summary>The slots of a part whose model has no reference (a running gear, a modelled mesh), by the node names of its part data.</summary>
-    static List<Transform> FindSlots(Transform part, DIYBaseData data)
-    {
-        var slots = new List<Transform>();
-        foreach (var slot in data.GetSlotInfos())
-        {
-            var name = slot.node.Split('/')[^1];
-            var found = name.Length > 0 ? FindOwn(part, name) : null;
-            if (found is null)
-            {
-                var marker = new GameObject("Slot-" + slots.Count);
-                marker.Transform.SetParent(part, keepWorld: false);
-                marker.Transform.LocalPosition = new Vector3(
-                    slot.position[0],
-                    slot.position[1],
-                    slot.position[2]
-                );
-                found = marker.Transform;
-            }
-            slots.Add(found);
-        }
-        return slots;
-    }
-
-    /// <summary>A node of the part itself named <paramref name="name"/>, not one of a part hung below it.</summary>
-    static Transform? FindOwn(Transform node, string name)
-    {
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (child.GameObject.Name.StartsWith(PartNodePrefix, StringComparison.Ordinal))
-            {
-                continue;
-            }
-            if (child.GameObject.Name == name)
-            {
-                return child;
-            }
-            if (FindOwn(child, name) is { } deeper)
-            {
-                return deeper;
-            }
-        }
-        return null;
     }
 
     /// <summary>The renderers of the part itself, not those of the parts hung below it.</summary>
@@ -307,6 +174,10 @@ public sealed class DIYPreviewModel : IDisposable
         {
             EngineObject.Destroy(Root);
         }
-        _model?.Dispose();
+        foreach (var meshes in _meshes)
+        {
+            meshes.Dispose();
+        }
+        _meshes.Clear();
     }
 }

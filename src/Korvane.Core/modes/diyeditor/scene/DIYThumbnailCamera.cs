@@ -46,7 +46,12 @@ public sealed class DIYThumbnailCamera(IDIYPreviewBuilder builder, DIYDataManage
         DIYPreviewModel? model = null;
         try
         {
-            model = await builder.BuildAsync(userDefined, registry, CancellationToken.None);
+            model = await builder.BuildAsync(
+                userDefined,
+                registry,
+                previous: null,
+                CancellationToken.None
+            );
         }
         catch (Exception failure)
             when (failure is InvalidDataException or InvalidOperationException)

@@ -69,6 +69,7 @@ public sealed partial class VehicleDIYEditorPanel
         {
             return;
         }
+        await UserDIYDataManager.ThumbnailWritten(mode.CurUserDefined.value.definedName);
         try
         {
             Directory.CreateDirectory(ExportFolder);

@@ -28,6 +28,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         base.OnActivate();
         // The order matters: a child reaches the ones above it during its own activation.
         AddChild<VehicleDIYEquipUIComponent>();
+        AddChild<EquipList.VehicleDIYInstalledUIComponent>();
         AddChild<Markers.VehicleDIYSlotUIComponent>();
         AddChild<VehicleDIYHierarchyUIComponent>();
         AddChild<FileChooser.DIYFileRecycleMgr>();

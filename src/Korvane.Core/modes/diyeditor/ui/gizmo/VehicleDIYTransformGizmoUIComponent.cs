@@ -258,7 +258,7 @@ public sealed class VehicleDIYTransformGizmoUIComponent
             // A hull hangs in no slot, so there is nothing to move it in.
             _curBinding = mode.GetCurrentPickedBinding() is { rule.IsRoot: false } b ? b : null;
             mode.CurGizmoEnabled.Set(_curBinding is not null);
-            if (_curBinding?.instanceObject.Transform is { } part)
+            if (_curBinding?.instanceObject?.Transform is { } part)
             {
                 handle.Position = part.Position;
                 handle.Rotation = part.Rotation;
@@ -325,12 +325,12 @@ public sealed class VehicleDIYTransformGizmoUIComponent
             _gameMode is not { } mode
             || Handle is not { } handle
             || _curEditType == EEditType.ProBuilder
-            || _curBinding is not { } binding
+            || _curBinding is not { instanceObject: { } partObject } binding
         )
         {
             return;
         }
-        var part = binding.instanceObject.Transform;
+        var part = partObject.Transform;
         var slot = binding.attachedSlot;
         var rule = binding.rule;
         if (_isPositionDragging.value)

@@ -150,7 +150,7 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
     {
         if (
             inspector.Mode is not { ProBuilder: { } container } mode
-            || mode.GetBinding(rule.ruleGuid) is not { } binding
+            || mode.GetBinding(rule.ruleGuid) is not { instanceObject: { } holder }
         )
         {
             return;
@@ -158,7 +158,7 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         _mesh = DiyBuild.DIYUserMeshes.MeshOf(rule);
         _meshRuleGuid = rule.ruleGuid;
         _meshView = new GameObject("DIY mesh edit");
-        var part = binding.instanceObject.Transform;
+        var part = holder.Transform;
         _meshView.Transform.SetPositionAndRotation(part.Position, part.Rotation);
         _meshView.Transform.LocalScale = part.LossyScale;
         var renderer = _meshView.AddComponent<MeshRenderer>();
@@ -229,7 +229,7 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         if (mode.GetRule(_meshRuleGuid) is { } rule)
         {
             var command = new VehicleDIYInspectorParameterCommand(inspector.RefreshInspector, rule);
-            rule.SetCustomBuffer(mesh.ToBytes());
+            rule.SetCustomBuffer(DiyBuild.DIYUserMeshBytes.SaveMesh(mesh));
             command.RefreshTargetProperties(mode);
             if (command.HasChanges)
             {

@@ -475,7 +475,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
                 break;
         }
         _ = AsyncSaveProperties(false);
-        if (_mode?.GetBinding(rule.ruleGuid)?.instanceObject.Transform is { } holder)
+        if (_mode?.GetBinding(rule.ruleGuid)?.instanceObject?.Transform is { } holder)
         {
             var p = rule.deltaPos.ToVector3();
             holder.LocalPosition = p;

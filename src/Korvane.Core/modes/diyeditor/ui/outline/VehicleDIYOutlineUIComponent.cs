@@ -110,7 +110,10 @@ public sealed class VehicleDIYOutlineUIComponent : VehicleDIYUIComponent
         _partObjects.Clear();
         foreach (var binding in mode.bindings)
         {
-            _partObjects.Add(binding.instanceObject);
+            if (binding.piecesObject is { } pieces)
+            {
+                _partObjects.Add(pieces);
+            }
         }
         var count = 0;
         if (mode.CurPickedRule.value?.Rule is { } rule)
@@ -141,15 +144,18 @@ public sealed class VehicleDIYOutlineUIComponent : VehicleDIYUIComponent
         }
         foreach (var rule in mode.CurUserDefined.value.GetNestedChildrenRules(true, ruleGuid))
         {
-            if (mode.GetBinding(rule.ruleGuid) is not { } binding)
+            if (mode.GetBinding(rule.ruleGuid)?.piecesObject is not { } pieces)
             {
                 continue;
             }
             _renderers.Clear();
-            binding.instanceObject.GetComponentsInChildren(_renderers);
+            pieces.GetComponentsInChildren(_renderers);
+            // The largest meshes first, so a part of more meshes than are outlined still shows
+            // its shape, in whatever order its pieces hang.
+            _renderers.Sort(BySizeDescending);
             foreach (var renderer in _renderers)
             {
-                if (!OwnedBy(renderer.Transform, binding.instanceObject))
+                if (!OwnedBy(renderer.Transform, pieces))
                 {
                     continue;
                 }
@@ -164,6 +170,9 @@ public sealed class VehicleDIYOutlineUIComponent : VehicleDIYUIComponent
             }
         }
     }
+
+    static readonly Comparison<MeshRenderer> BySizeDescending = (a, b) =>
+        b.WorldBounds.Extents.LengthSquared().CompareTo(a.WorldBounds.Extents.LengthSquared());
 
     /// <summary>Whether the mesh is the part's own, not one of a part placed in its slots.</summary>
     bool OwnedBy(Transform? transform, GameObject part)

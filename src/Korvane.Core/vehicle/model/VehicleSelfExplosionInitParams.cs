@@ -1,0 +1,10 @@
+using Korvane.Combat.Weapons.SelfExplosion;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Vehicle.Model;
+
+/// <summary>A charge of an assembled vehicle's self-destruction part: what it sets off, and where.</summary>
+public readonly record struct VehicleSelfExplosionInitParams(
+    VehicleSelfExplosionParameter explosionParam,
+    Transform explosionPoint
+);
