@@ -237,8 +237,8 @@ public sealed class MultiInputWrapperManageComponent
     public void Update(float dt)
     {
         // Plugging in or pulling out keyboard and mouse moves the player's controls at once; a
-        // bot's vehicle learns it when the player takes it, and till then has nothing to do but
-        // the land and water switch, which rests with the rest.
+        // bot's vehicle learns it when the player takes it, and till then has nothing to do. An
+        // amphibious one stays awake: resting would stop its land and water switch as well.
         if (!_isLocalPlayer)
         {
             if (!_isAutoEnterShipController)
