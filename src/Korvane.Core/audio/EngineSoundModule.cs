@@ -9,8 +9,10 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Audio;
@@ -34,6 +36,12 @@ public struct EngineSoundModuleConfig
     public VehicleEngineSoundData? soundData;
     public VehicleInitSystem vehicle;
     public IVehicleController controller;
+
+    /// <summary>
+    /// The vehicle carries tracks and a ship drive: the engine type heard follows the drive that
+    /// steers, the naval one while it swims.
+    /// </summary>
+    public bool followsShipMode;
 }
 
 /// <summary>
@@ -61,6 +69,7 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
     bool _inZoomState;
     int _waterProbe;
     eSurfaceMaterial _waterState = eSurfaceMaterial.Default;
+    PropValue<bool>? _shipMode;
 
     public EventInstance RunningInstance => _engineRunningInstance;
 
@@ -78,6 +87,12 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
     {
         base.OnActivate();
         _isLocalPlayer = Config.vehicle?.IsLocalPlayer ?? false;
+        if (Config.followsShipMode && Config.vehicle is { } vehicle)
+        {
+            _shipMode = VehicleShipMode.isShipControllerActive(vehicle);
+            _shipMode.OnValueChanged += OnShipModeChanged;
+            _activeEngineType = EngineTypeOf(_shipMode.value);
+        }
         _defaultSurfaceMaterial = eSurfaceMaterial.Default;
         if (IsGround && MapDataManager.Instance?.currentMap is { } map)
         {
@@ -175,6 +190,10 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
         }
         return result.Instance;
     }
+
+    void OnShipModeChanged(bool wasShip, bool isShip) => SetActiveType(EngineTypeOf(isShip));
+
+    static EEngineType EngineTypeOf(bool isShip) => isShip ? EEngineType.Naval : EEngineType.Ground;
 
     /// <summary>Which engine the vehicle runs on now; only that engine's tracks are heard.</summary>
     public void SetActiveType(EEngineType type)
@@ -324,6 +343,11 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
 
     public override void OnDeactivate()
     {
+        if (_shipMode is not null)
+        {
+            _shipMode.OnValueChanged -= OnShipModeChanged;
+            _shipMode = null;
+        }
         StopAll();
         base.OnDeactivate();
     }

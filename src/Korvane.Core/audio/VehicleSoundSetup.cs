@@ -29,6 +29,10 @@ public sealed class VehicleSoundSetup : IVehicleSounds
         NationType nation = root.vehicleInfo?.GetNationType() ?? NationType.NONE;
         // Tracks or wheels take the engine their tuning names; a ship the one of its engine data.
         IVehicleController? drive = root.TrackController ?? root.Drive as IVehicleController;
+        // An amphibious vehicle also hears its ship engine, each while its drive steers.
+        IShipController? swims = root.TrackController is null
+            ? null
+            : root.InputWrappers?.GetController<IShipController>();
         if (drive is not null)
         {
             VehicleEngineSoundData? engine =
@@ -46,6 +50,7 @@ public sealed class VehicleSoundSetup : IVehicleSounds
                         soundData = engine,
                         vehicle = root,
                         controller = drive,
+                        followsShipMode = swims is not null,
                     }
                 );
                 entity.Add(module);
@@ -55,6 +60,23 @@ public sealed class VehicleSoundSetup : IVehicleSounds
                     module.SetActiveType(engine.engineType);
                 }
             }
+        }
+        if (
+            swims is not null
+            && root.textData?.ShipControllerParameter.engineSoundData is { } naval
+        )
+        {
+            var module = RecycleClassManager.Get<EngineSoundModule>();
+            module.Init(
+                new EngineSoundModuleConfig
+                {
+                    soundData = naval,
+                    vehicle = root,
+                    controller = swims,
+                    followsShipMode = true,
+                }
+            );
+            entity.Add(module);
         }
         if (
             root.IsLocalPlayer
@@ -126,7 +148,7 @@ public sealed class VehicleSoundSetup : IVehicleSounds
         {
             return;
         }
-        // The catalogue's engine sound was added with the drive; this one takes its place.
+        // The catalogue's engine sound was added first, with the drive; this one takes its place.
         if (entity.Get<EngineSoundModule>() is { } catalogue)
         {
             entity.Remove(catalogue);
@@ -138,6 +160,7 @@ public sealed class VehicleSoundSetup : IVehicleSounds
                 soundData = sound,
                 vehicle = root,
                 controller = drive,
+                followsShipMode = root.InputWrappers?.GetController<IShipController>() is not null,
             }
         );
         entity.Add(module);

@@ -18,6 +18,7 @@ internal static class DIYTuningComposer
     private const string DriveKey = "PTCParameter";
     internal const string TurretKey = "MTParameter";
     internal const string FireKey = "TFParameter";
+    private const string ShipKey = "ShipControllerParameter";
 
     /// <summary>The gun's own members of a tuning, taken whole from the main gun's.</summary>
     private static readonly string[] GunKeys =
@@ -105,6 +106,11 @@ internal static class DIYTuningComposer
         )
         {
             mainTurret["actionData"] = aimed.HydraulicActionRecord();
+        }
+        // A hull with its own ship drive (an amphibious one) brings it over its source's.
+        if (hull.Data is DIYHullData hullData && hullData.ShipControllerRecord() is { } ship)
+        {
+            tuning[ShipKey] = ship;
         }
         ApplySights(body, all);
         if (gun is not null && tuning[FireKey] is JsonObject fire)

@@ -17,7 +17,7 @@ namespace Korvane.Drive;
 /// drowning when every drowning point is; in the water, a vehicle faster than 7.5 km/h is braked,
 /// by the whole of its water drag while drowning and a quarter of it while fording. The player's
 /// own vehicle stirs the water it drives through, harder the faster it goes. On a map without a
-/// sea it builds nothing and stays dry.
+/// sea, or on a vehicle that carries a ship drive and swims, it builds nothing and stays dry.
 /// </summary>
 public sealed class WaterContact : IPawnControlledComponent
 {
@@ -60,7 +60,10 @@ public sealed class WaterContact : IPawnControlledComponent
     )
     {
         Clear();
-        if (!OceanManager.isOceanEnabled)
+        // A vehicle that carries a ship drive swims in deep water instead of drowning in it.
+        if (
+            !OceanManager.isOceanEnabled || root.textData.ShipControllerParameter.isShipComponentsOn
+        )
         {
             return;
         }

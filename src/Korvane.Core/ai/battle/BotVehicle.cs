@@ -96,11 +96,16 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
         }
     }
 
-    public bool CanControl => _vehicle.TrackController?.vehicleInput is { canControl: true };
+    public bool CanControl => ActiveInput is { canControl: true };
+
+    /// <summary>The input of the drive that steers now: an amphibious vehicle's ship drive while it swims.</summary>
+    VehicleInput? ActiveInput =>
+        _vehicle.InputWrappers?.vehicleController?.vehicleInput
+        ?? _vehicle.TrackController?.vehicleInput;
 
     public void Drive(DrivingCommand command)
     {
-        if (_vehicle.TrackController?.vehicleInput is { } input)
+        if (ActiveInput is { } input)
         {
             input.accelG = command.throttle;
             input.steerG = command.steer;

@@ -23,6 +23,12 @@ public sealed class DIYHullData : DIYBaseData, ITrackHullData
     /// <summary>A hull-aimed gun action, as the stored reference a turret's parameter holds; it replaces the main turret's.</summary>
     public JObject? hydraulicAction;
 
+    /// <summary>
+    /// The hull's ship drive, in the stored form of a tuning's record of the same name; it
+    /// replaces the one the hull's source vehicle brings. None keeps the source's.
+    /// </summary>
+    public JObject? ShipControllerParameter;
+
     public bool isEngineSmokeHidden;
     public bool isOverrideCameraDistance;
 
@@ -80,11 +86,19 @@ public sealed class DIYHullData : DIYBaseData, ITrackHullData
                 || r.Transform.Parent?.GameObject.Name == MainBodyName
         );
 
+    /// <summary>The hull's own ship drive in its stored form, a copy; none for a hull that keeps its source's.</summary>
+    public System.Text.Json.Nodes.JsonObject? ShipControllerRecord() =>
+        StoredRecord(ShipControllerParameter);
+
     /// <summary>The hull-aimed action in its stored form, a copy; none for a hull without one.</summary>
     public System.Text.Json.Nodes.JsonObject? HydraulicActionRecord() =>
-        hydraulicAction is null
+        StoredRecord(hydraulicAction);
+
+    /// <summary>A record read with the part, as the tuning's own form holds it.</summary>
+    static System.Text.Json.Nodes.JsonObject? StoredRecord(JObject? record) =>
+        record is null
             ? null
             : System.Text.Json.Nodes.JsonNode.Parse(
-                hydraulicAction.ToString(Newtonsoft.Json.Formatting.None)
+                record.ToString(Newtonsoft.Json.Formatting.None)
             ) as System.Text.Json.Nodes.JsonObject;
 }

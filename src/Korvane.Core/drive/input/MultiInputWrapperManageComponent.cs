@@ -1,8 +1,13 @@
 using System.Globalization;
+using Korvane.Data.Vehicle.Drive;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Ocean;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Drive.Input;
@@ -15,11 +20,14 @@ public struct MultiInputWrapperManageConfig
 /// <summary>
 /// Every drive of one vehicle under the player's controls, one of them active at a time. The
 /// player's input reaches only the active drive, and only while the vehicle is the local
-/// player's: bots write the drive's input record themselves.
+/// player's: bots write the drive's input record themselves. An amphibious vehicle, which
+/// carries a ship drive beside its tracks, is handed from one to the other four times a second
+/// as it swims off and finds ground again, whoever drives it.
 /// </summary>
 public sealed class MultiInputWrapperManageComponent
     : GameComponent<MultiInputWrapperManageConfig>,
         IUpdatable,
+        IQuarterTickable,
         IPawnControlledComponent
 {
     readonly List<BaseVehicleInputWrapper> _inputWrappers = [];
@@ -28,11 +36,31 @@ public sealed class MultiInputWrapperManageComponent
     bool _isInitialized;
     bool _isLocalPlayer;
     int _activeIndex;
+    bool _isAutoEnterShipController;
+    TrackController? _trackController;
+    EAutoSwitchShipControllerType _autoSwitchType;
+    Transform? _centreOfGravity;
+
+    /// <summary>The model's points that hand over to the ship drive when drowned, found once at set-up.</summary>
+    readonly List<Transform> _autoEnterShipPoints = [];
 
     /// <summary>Input goes to the drive before it takes its physics step.</summary>
     public override int UpdateOrder => -300;
 
-    protected override void OnInit() => baseInitSystem = Config.initSystem;
+    /// <summary>
+    /// True while the ship drive steers. It is the vehicle's own ship-mode flag, so the parts that
+    /// move with it (a wave shield, a folding board) and the engine sound hear every switch.
+    /// </summary>
+    public PropValue<bool> isShipControllerActive { get; private set; } = new(false);
+
+    protected override void OnInit()
+    {
+        baseInitSystem = Config.initSystem;
+        if (baseInitSystem is { } vehicle)
+        {
+            isShipControllerActive = VehicleShipMode.isShipControllerActive(vehicle);
+        }
+    }
 
     public BaseVehicleInputWrapper? baseInputWrapper =>
         _activeIndex >= 0 && _activeIndex < _inputWrappers.Count
@@ -84,12 +112,51 @@ public sealed class MultiInputWrapperManageComponent
             };
             wrapper.Initialize();
         }
+        PrepareAutoSwitch();
         _activeIndex = -1;
         if (_inputWrappers.Count > 0)
         {
             ActivateController(0);
         }
         _isInitialized = true;
+    }
+
+    /// <summary>
+    /// The tracks to hand back to, and what the switch to the ship drive watches: the centre of
+    /// gravity or the custom points the ship parameters name. A point the model lacks is left
+    /// out with a warning.
+    /// </summary>
+    void PrepareAutoSwitch()
+    {
+        _trackController = GetController<TrackController>();
+        _autoEnterShipPoints.Clear();
+        if (baseInitSystem is not { } vehicle)
+        {
+            return;
+        }
+        ShipControllerParameter ship = vehicle.textData.ShipControllerParameter;
+        _autoSwitchType = ship.autoSwitchShipControllerType;
+        _isAutoEnterShipController = _autoSwitchType != EAutoSwitchShipControllerType.None;
+        _centreOfGravity = vehicle.References?.CenterOfGravity;
+        if (!_isAutoEnterShipController || !ship.isCustomAutoEnterShipControllerPoint)
+        {
+            return;
+        }
+        foreach (string path in ship.customAutoEnterShipControllerPointPaths)
+        {
+            if (vehicle.Transform.Find(path) is { } point)
+            {
+                _autoEnterShipPoints.Add(point);
+                continue;
+            }
+            GameLog.Warning(
+                LogModule.Vehicle,
+                vehicle.GameObject.Name
+                    + " has no point '"
+                    + path
+                    + "' to enter the water by; the switch to the ship drive leaves it out."
+            );
+        }
     }
 
     /// <summary>Who drives and on what: read again on every change of hands.</summary>
@@ -149,7 +216,9 @@ public sealed class MultiInputWrapperManageComponent
             );
         }
         _activeIndex = Math.Clamp(index, 0, _inputWrappers.Count - 1);
-        _inputWrappers[_activeIndex].controller.isControllerActive = true;
+        IVehicleController active = _inputWrappers[_activeIndex].controller;
+        active.isControllerActive = true;
+        isShipControllerActive.Set(active is IShipController);
     }
 
     public void ActivateController<T>()
@@ -168,10 +237,14 @@ public sealed class MultiInputWrapperManageComponent
     public void Update(float dt)
     {
         // Plugging in or pulling out keyboard and mouse moves the player's controls at once; a
-        // bot's vehicle learns it when the player takes it, and till then has nothing to do.
+        // bot's vehicle learns it when the player takes it, and till then has nothing to do. An
+        // amphibious one stays awake: resting would stop its land and water switch as well.
         if (!_isLocalPlayer)
         {
-            Rest();
+            if (!_isAutoEnterShipController)
+            {
+                Rest();
+            }
             return;
         }
         if (_isInitialized && InputActionManager.IsTouchScreen != _isMobile)
@@ -185,6 +258,72 @@ public sealed class MultiInputWrapperManageComponent
     }
 
     public void HandleUserInputs() => baseInputWrapper?.HandleUserInputs();
+
+    /// <summary>
+    /// The land and water switch: off the ground with its watched points drowned the vehicle
+    /// takes the ship drive, and the first grounded wheel hands it back to the tracks.
+    /// </summary>
+    public void QuarterTick(float dt)
+    {
+        if (!_isInitialized || !_isAutoEnterShipController)
+        {
+            return;
+        }
+        bool isAnyGrounded = IsAnyGrounded();
+        bool isDrowned;
+        switch (_autoSwitchType)
+        {
+            case EAutoSwitchShipControllerType.WhenCenterOfGravityDrown:
+                isDrowned =
+                    _centreOfGravity is { } centre && OceanManager.IsUnderSea(centre.Position);
+                break;
+            case EAutoSwitchShipControllerType.WhenAnyCustomPointDrown:
+                isDrowned = IsAnyCustomPointDrown();
+                break;
+            case EAutoSwitchShipControllerType.WhenAllCustomPointDrown:
+                isDrowned = IsAllCustomPointDrown();
+                break;
+            default:
+                return;
+        }
+        if (isDrowned && !isAnyGrounded && !isShipControllerActive.value)
+        {
+            ActivateController<IShipController>();
+        }
+        if (isAnyGrounded && isShipControllerActive.value)
+        {
+            ActivateController<TrackController>();
+        }
+    }
+
+    /// <summary>Whether any wheel of the tracks touches the ground; false without tracks.</summary>
+    public bool IsAnyGrounded() => _trackController is { } tracks && tracks.IsAnyGrounded();
+
+    /// <summary>Whether at least one point that enters the water is under the sea; false with none.</summary>
+    public bool IsAnyCustomPointDrown()
+    {
+        foreach (Transform point in _autoEnterShipPoints)
+        {
+            if (OceanManager.IsUnderSea(point.Position))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether every point that enters the water is under the sea; true with none.</summary>
+    public bool IsAllCustomPointDrown()
+    {
+        foreach (Transform point in _autoEnterShipPoints)
+        {
+            if (!OceanManager.IsUnderSea(point.Position))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     // The touch HUD's buttons, stick, wheel and pedals; ignored unless the player drives.
     public void Forward()
@@ -320,7 +459,14 @@ public sealed class MultiInputWrapperManageComponent
     public override void OnRecycled()
     {
         baseInitSystem = null;
-        _isMobile = _isInitialized = _isLocalPlayer = false;
+        // The flag was the vehicle's own; the next vehicle brings its own.
+        isShipControllerActive.Reset();
+        isShipControllerActive = new PropValue<bool>(false);
+        _trackController = null;
+        _centreOfGravity = null;
+        _autoEnterShipPoints.Clear();
+        _autoSwitchType = EAutoSwitchShipControllerType.None;
+        _isMobile = _isInitialized = _isLocalPlayer = _isAutoEnterShipController = false;
         _activeIndex = -1;
         _inputWrappers.Clear();
         base.OnRecycled();

@@ -310,6 +310,7 @@ public static class GroundVehicleBuilder
         {
             inputs.AddMapping(new GroundVehicleInputWrapper(tracks));
         }
+        Ship.AmphibiousDrive.AddTo(root, entity, inputs);
         inputs.PostInit();
         return inputs;
     }

@@ -24,6 +24,7 @@ public struct ShipControllerConfig
 /// </summary>
 public sealed class ShipController
     : GroundVehicleController<ShipControllerConfig>,
+        IShipController,
         IUpdatable,
         Vehicle.Modules.IVehicleDrive
 {

@@ -255,7 +255,8 @@ public sealed class ShipSimComponent : Behaviour
     /// </summary>
     void KeelOnTheBottom(Rigidbody body, Vector3 push, float dt)
     {
-        if (!OceanManager.isOceanEnabled || dt <= 0f)
+        // An amphibious vehicle's own wheels meet the bottom and carry it up the shore.
+        if (!OceanManager.isOceanEnabled || dt <= 0f || !shipParameter.isShip)
         {
             return;
         }

@@ -90,6 +90,12 @@ public sealed class ShipControllerParameter
 
     /// <summary>The vehicle floats as a ship, or carries the ship drive beside its own.</summary>
     public bool isShipComponentsOn => isShip || isShipControllerEnabled;
+
+    /// <summary>The switch to the ship drive watches the custom points rather than the centre of gravity.</summary>
+    public bool isCustomAutoEnterShipControllerPoint =>
+        autoSwitchShipControllerType
+            is EAutoSwitchShipControllerType.WhenAnyCustomPointDrown
+                or EAutoSwitchShipControllerType.WhenAllCustomPointDrown;
 }
 
 /// <summary>Where a land vehicle counts as drowning.</summary>
