@@ -4,6 +4,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Diy.Parts;
 using Korvane.Framework.Logging;
 using Korvane.Kinds;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Trailers;
 

@@ -38,7 +38,9 @@ public static class VehicleTemplateTypes
                 "VehicleHatchAttachmentMonoComponent"
             )
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
-            .Register<DIYVehicleComponentsReferenceManager>("DIYVehicleComponentsReferenceManager")
+            .Register<Ground.DIYVehicleComponentsReferenceManager>(
+                "DIYVehicleComponentsReferenceManager"
+            )
             .Register<Vehicle.Trailers.DIYTrailerComponent>("DIYTrailerComponent")
             .Register<Diy.Parts.DIYProceduralWheelConfigComponent>(
                 Diy.Parts.DIYProceduralWheelConfigComponent.TypeName

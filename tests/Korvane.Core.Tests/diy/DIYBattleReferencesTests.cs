@@ -4,6 +4,7 @@ using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.DiyBuild;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Diy;

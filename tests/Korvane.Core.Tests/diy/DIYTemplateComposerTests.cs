@@ -206,7 +206,7 @@ public sealed class DIYTemplateComposerTests
         try
         {
             var parts = model
-                .GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!
+                .GetComponent<Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager>()!
                 .diyVehicleLuaBehaviors;
             Assert.Equal(2, parts.Count);
             Assert.Same(model.Transform, parts[0].Root);

@@ -15,7 +15,7 @@ public enum FFPointAlignType
 }
 
 /// <summary>Traverse and elevation of the main turret.</summary>
-public sealed class MainTurretParameter : Combat.Weapons.ITurretParamProvider
+public sealed class MainTurretParameter : ITurretParamProvider
 {
     /// <summary>Which part of the gun the raise for a long shot is measured from.</summary>
     public FFPointAlignType ffPointAlignType;
@@ -165,7 +165,7 @@ public enum EGroundControlType
 /// from shared assets that several vehicles name; a change made for one vehicle goes to a private
 /// copy, never to the shared asset.
 /// </summary>
-public sealed class VehicleTextData : Combat.Weapons.ITurretParamProvider
+public sealed class VehicleTextData : ITurretParamProvider
 {
     const float DefaultDrag = 0.1f;
     const float TrackAngularDrag = 0.85f;

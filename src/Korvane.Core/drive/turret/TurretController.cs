@@ -74,7 +74,7 @@ public sealed class TurretController
     public void Bind(
         Transform turret,
         Transform gun,
-        Combat.Weapons.ITurretParamProvider turretParamProvider,
+        Data.Vehicle.ITurretParamProvider turretParamProvider,
         VehicleInitSystem? vehicle = null,
         Transform? gunDym = null
     )

@@ -111,12 +111,12 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
             );
         }
         if (
-            tank.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>() is
+            tank.GameObject.GetComponent<Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager>() is
             { } parts
         )
         {
             foreach (
-                Korvane.Vehicle.Model.DIYVehicleLuaBehavior part in parts.diyVehicleLuaBehaviors
+                Korvane.Kinds.Ground.DIYVehicleLuaBehavior part in parts.diyVehicleLuaBehaviors
             )
             {
                 AttachEach(tank, part.LuaBehaviors, attached, b => b.SetProperty("vehicle", tank));

@@ -242,7 +242,7 @@ internal static class DiyFightScenarios
                 {
                     var root = EscortTank(c).Root;
                     var parts =
-                        root.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!;
+                        root.GameObject.GetComponent<Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager>()!;
                     var barrels = parts.tankFireInitParamsList;
                     var gunGuids = parts.simpleFireGunGuids.Select(g => g.guid).ToList();
                     var turretGuids = parts.simpleFireTurretGuids.Select(g => g.guid).ToList();
@@ -308,7 +308,7 @@ internal static class DiyFightScenarios
                     var charges = root.selfExplosionList;
                     var at = charges.Count > 0 ? charges[0].Config.explosionPoint : null;
                     var records = root
-                        .GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!
+                        .GameObject.GetComponent<Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager>()!
                         .selfExplosionInitParamsList;
                     TankScenarios.Note(
                         c,
@@ -509,11 +509,11 @@ internal static class DiyFightScenarios
         }
     }
 
-    private static Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager EscortParts(
+    private static Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager EscortParts(
         ScenarioContext context
     ) =>
         EscortTank(context)
-            .Root.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>()!;
+            .Root.GameObject.GetComponent<Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager>()!;
 
     /// <summary>The launcher's two barrels, each a gun: the one under its rule's guid, then the next record's.</summary>
     private static (TankFire First, TankFire Second) LauncherBarrels(ScenarioContext context)

@@ -104,7 +104,8 @@ internal static class LuaPartsScenarios
             .Check(
                 "the model is marked as built from parts",
                 _ =>
-                    Player()?.GameObject.GetComponent<DIYVehicleComponentsReferenceManager>()
+                    Player()
+                        ?.GameObject.GetComponent<Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager>()
                         is { diyVehicleLuaBehaviors.Count: 3 }
             )
             .Check(
@@ -334,7 +335,9 @@ internal static class LuaPartsScenarios
                     .Add(
                         new JsonObject
                         {
-                            ["type"] = nameof(DIYVehicleComponentsReferenceManager),
+                            ["type"] = nameof(
+                                Korvane.Kinds.Ground.DIYVehicleComponentsReferenceManager
+                            ),
                             ["fields"] = new JsonObject
                             {
                                 ["diyVehicleLuaBehaviors"] = new JsonArray(

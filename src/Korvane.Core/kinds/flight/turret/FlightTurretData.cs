@@ -8,7 +8,7 @@ namespace Korvane.Kinds.Flight.Turret;
 /// moves come from the model's <see cref="FlightTurretRefer"/> at the same index; the paths are
 /// where the authoring found them.
 /// </summary>
-public sealed class FlightTurretData : Combat.Weapons.ITurretParamProvider
+public sealed class FlightTurretData : Korvane.Data.Vehicle.ITurretParamProvider
 {
     public string? turretPath;
     public string? gunPath;

@@ -1,7 +1,7 @@
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Model;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// Marks a model as assembled from parts and carries what its parts bring beside the model's

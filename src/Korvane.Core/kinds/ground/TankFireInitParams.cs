@@ -2,7 +2,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Model;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// One barrel of an assembled vehicle's gun, as its gun is made from it: the muzzle, the part

@@ -1,6 +1,4 @@
-using Korvane.Data.Vehicle;
-
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Data.Vehicle;
 
 /// <summary>
 /// Where a turret takes its traverse and elevation from as it is made: the vehicle's tuning, an

@@ -1,7 +1,7 @@
-using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Model;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// One further turret of an assembled vehicle, as its controller is made from it: what
