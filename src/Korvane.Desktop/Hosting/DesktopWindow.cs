@@ -74,8 +74,6 @@ internal sealed class DesktopWindow : IDisposable
 
     public static DesktopWindow? TryOpen(HostOptions options, out string failure)
     {
-        // Before the probe below: its test context already starts the software rasteriser.
-        RasteriserThreads.Apply();
         if (DisplayProbe.Check() is { } unusable)
         {
             failure = unusable;
