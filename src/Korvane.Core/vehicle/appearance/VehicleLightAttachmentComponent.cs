@@ -16,7 +16,8 @@ public struct VehicleLightAttachmentComponentConfig
 /// One lamp: its glass (a light model of the lamp's shape from the packages, or the model's own
 /// meshes for a custom shape) drawn by the lamp shader, lit or dark as <see cref="isLightOn"/>
 /// says and shown as <see cref="isVisible"/> says. A steady lamp's colour travels with the
-/// instance, so the lamps of a vehicle draw together; a blinker flashes in the shader.
+/// instance, so the lamps of a vehicle draw together; a blinker flashes in the shader while it
+/// is on, and while it is off it is a steady lamp's dark glass.
 /// </summary>
 public sealed class VehicleLightAttachmentComponent
     : GameComponent<VehicleLightAttachmentComponentConfig>
@@ -139,27 +140,30 @@ public sealed class VehicleLightAttachmentComponent
             : new Vector3(data.radiusSize);
     }
 
-    /// <summary>The glass colour, the lit colour and, for a blinker, its rhythm.</summary>
+    /// <summary>The glass as a dark lamp, which casts no shadow.</summary>
     public void RefreshDefaultLight()
     {
-        if (Data is not { } data)
+        if (Data is null)
         {
             return;
         }
-        Material material = data.isBlinker ? BlinkerMaterial() : LampMaterial();
         foreach (MeshRenderer renderer in _meshRenderers)
         {
-            var slots = new Material?[Math.Max(1, renderer.SharedMaterials.Count)];
-            Array.Fill(slots, material);
-            renderer.SetSharedMaterials(slots);
+            Dress(renderer, LampMaterial());
             renderer.CastShadows = false;
-            if (data.isBlinker)
-            {
-                renderer.SetOverride(Emission, data.emissionColor);
-                renderer.SetOverride(BlinkerFrequent, data.blinkerFrequency);
-                renderer.SetOverride(BlinkerStep, data.blinkerStep);
-            }
         }
+    }
+
+    static void Dress(MeshRenderer renderer, Material material)
+    {
+        var current = renderer.SharedMaterials;
+        if (current.Count > 0 && current.All(m => ReferenceEquals(m, material)))
+        {
+            return;
+        }
+        var slots = new Material?[Math.Max(1, renderer.SharedMaterials.Count)];
+        Array.Fill(slots, material);
+        renderer.SetSharedMaterials(slots);
     }
 
     /// <summary>
@@ -180,14 +184,25 @@ public sealed class VehicleLightAttachmentComponent
             {
                 continue;
             }
-            if (data.isBlinker)
+            if (data.isBlinker && on)
             {
+                Dress(renderer, BlinkerMaterial());
                 renderer.SetOverride(BaseColor, data.baseColor);
-                renderer.SetOverride(IsLightOnProp, on ? 1f : 0f);
+                renderer.SetOverride(Emission, data.emissionColor);
+                renderer.SetOverride(BlinkerFrequent, data.blinkerFrequency);
+                renderer.SetOverride(BlinkerStep, data.blinkerStep);
+                renderer.SetOverride(IsLightOnProp, 1f);
                 renderer.SetOverride(StartTime, Clock.Time);
             }
             else
             {
+                if (data.isBlinker)
+                {
+                    // A dark blinker is plain glass: with the rhythm's values gone it draws
+                    // together with the vehicles' other lamps instead of once on its own.
+                    renderer.ClearOverrides();
+                    Dress(renderer, LampMaterial());
+                }
                 renderer.SetOverride(BaseColor, on ? data.emissionColor : data.baseColor);
             }
             renderer.Enabled = shown;

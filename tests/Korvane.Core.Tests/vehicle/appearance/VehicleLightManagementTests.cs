@@ -264,6 +264,38 @@ public sealed class VehicleLightManagementTests : IDisposable
     }
 
     [Fact]
+    public void A_blinker_is_plain_lamp_glass_while_off_and_flashes_with_its_rhythm_while_on()
+    {
+        var lights = Vehicle(EVehicleLightType.LeftBlinker);
+        var record = lights.LightAttachments[0];
+        record.isBlinker = true;
+        record.blinkerFrequency = 1.5f;
+        var lamp = record.Component!;
+        var glass = Glass(lights, EVehicleLightType.LeftBlinker);
+        lamp.RefreshDefaultLight();
+        lamp.RefreshLight();
+
+        // Off: the glass colour alone on the lamps' shared material, so it draws with them.
+        Assert.Equal("lamp", glass.SharedMaterial!.Name);
+        Assert.Equal(1, glass.PropertyOverrides!.Count);
+        Assert.Equal(record.baseColor, Shown(lights, EVehicleLightType.LeftBlinker));
+
+        lamp.isLightOn.Set(true);
+        Assert.Equal("blinker", glass.SharedMaterial!.Name);
+        Assert.True(
+            glass.PropertyOverrides!.TryGet(ShaderProperty.Id("_BlinkerFrequent"), out var rate)
+        );
+        Assert.Equal(1.5f, rate.Float);
+        Assert.True(glass.PropertyOverrides.TryGet(ShaderProperty.Id("_IsLightOn"), out var lit));
+        Assert.Equal(1f, lit.Float);
+        Assert.Equal(record.baseColor, Shown(lights, EVehicleLightType.LeftBlinker));
+
+        lamp.isLightOn.Set(false);
+        Assert.Equal("lamp", glass.SharedMaterial!.Name);
+        Assert.Equal(1, glass.PropertyOverrides!.Count);
+    }
+
+    [Fact]
     public void A_lamp_that_shows_only_while_lit_is_drawn_only_while_lit_and_shown()
     {
         var lights = Vehicle(EVehicleLightType.LowBeam);
