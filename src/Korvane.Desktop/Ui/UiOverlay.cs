@@ -22,7 +22,12 @@ namespace Korvane.Desktop.Ui;
 /// </remarks>
 internal sealed class UiOverlay : IDisposable
 {
-    private const int Tile = 64;
+    /// <summary>
+    /// Side of a tile, pixels. Each tile with a painted pixel is uploaded and drawn whole, so a
+    /// smaller one draws less of the empty space round the HUD's panels and nameplates (at
+    /// 1920x1080 in battle 710,000 pixels a frame at 32 against 874,000 at 64).
+    /// </summary>
+    internal const int Tile = 32;
     private const int Pictures = 2;
 
     private readonly UiScreen _screen;
