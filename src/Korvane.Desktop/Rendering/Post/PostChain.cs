@@ -467,23 +467,17 @@ internal sealed class PostChain : IDisposable
     }
 
     /// <summary>
-    /// Copies an encoded scene picture to the window with its edges smoothed. Each smoothed pixel
-    /// reads the picture where it falls and the picture's four neighbouring pixels around it, as
-    /// stored. A picture drawn at the window's size is smoothed in the one pass that copies it: on
-    /// a software rasteriser every pass that reads the one before waits for that one to be shaded,
-    /// and smoothing in the copy adds reads to a pass the frame has anyway. A picture drawn down
-    /// is smoothed at its own size into a plain 8-bit picture and that is scaled up to the window:
-    /// the five reads and the edge test are paid for a quarter of the pixels, and a software
-    /// rasteriser copies a plain 8-bit picture to the window far faster than it shades the same
-    /// pixels through a program (2.4 to 3.2 ms a frame against 4.1 to 5.6 at 1920x1080).
+    /// Copies an encoded scene picture to the window with its edges smoothed, in the one pass that
+    /// scales it: each window pixel reads the picture where it falls and the picture's four
+    /// neighbouring pixels around it, as stored. On a software rasteriser every pass that reads
+    /// the one before waits for that one to be shaded; smoothing in the copy adds reads to a pass
+    /// the frame has anyway instead of a pass and a wait.
     /// </summary>
     public void SmoothToWindow(RenderTarget scene, int width, int height)
     {
         LastDrawCalls = 0;
-        var scaled = scene.Width != width || scene.Height != height;
-        var smoothed = scaled ? SmoothedPicture(scene.Width, scene.Height) : null;
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, smoothed?.Framebuffer ?? 0);
-        _gl.Viewport(0, 0, (uint)(smoothed?.Width ?? width), (uint)(smoothed?.Height ?? height));
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.Disabled, false);
         _state.SetCull(CullMode.Off, false);
@@ -499,40 +493,6 @@ internal sealed class PostChain : IDisposable
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, Decode);
         LastDrawCalls++;
-        if (smoothed is null)
-        {
-            return;
-        }
-        // Stored as encoded, copied as stored: sRGB writes are off, so nothing is converted.
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, smoothed.Framebuffer);
-        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
-        _gl.BlitFramebuffer(
-            0,
-            0,
-            smoothed.Width,
-            smoothed.Height,
-            0,
-            0,
-            width,
-            height,
-            ClearBufferMask.ColorBufferBit,
-            BlitFramebufferFilter.Linear
-        );
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        LastDrawCalls++;
-    }
-
-    // The drawn-down picture smoothed at its own size, kept from frame to frame.
-    private RenderTarget? _smoothed;
-
-    private RenderTarget SmoothedPicture(int width, int height)
-    {
-        if (_smoothed is null || _smoothed.Width != width || _smoothed.Height != height)
-        {
-            _smoothed?.Dispose();
-            _smoothed = new RenderTarget(_gl, width, height, hdr: false, depth: false);
-        }
-        return _smoothed;
     }
 
     // The switch of an sRGB texture's decoding on sampling, and its two settings.
@@ -553,7 +513,6 @@ internal sealed class PostChain : IDisposable
     public void Dispose()
     {
         _finished?.Dispose();
-        _smoothed?.Dispose();
         _bloom.Dispose();
         _nightvision.Dispose();
     }
