@@ -40,6 +40,9 @@ internal sealed class UiOverlay : IDisposable
     // For each texture, the tiles whose upload was skipped while they held nothing: what the
     // texture holds there is older than the surface, so the whole tile goes up once it is drawn.
     private readonly bool[][] _stale = new bool[Pictures][];
+
+    // True until the first paint after the tiles were made has found which of them hold pixels.
+    private bool _unknownTiles = true;
     private int _shown;
     private bool _hasTexture;
     private byte[] _staging = [];
@@ -74,7 +77,10 @@ internal sealed class UiOverlay : IDisposable
 
     private void Paint()
     {
-        _screen.Paint();
+        // Only the tiles found painted can hold pixels; the rest are empty to the byte. New
+        // textures start with no tile found yet, so that paint clears all it repaints.
+        _screen.Paint(_unknownTiles ? default : _painted, Tile, _tilesX);
+        _unknownTiles = false;
         MarkPainted(_screen.LastRepaint);
     }
 
@@ -97,6 +103,7 @@ internal sealed class UiOverlay : IDisposable
         _tilesX = (w + Tile - 1) / Tile;
         _tilesY = (h + Tile - 1) / Tile;
         _painted = new bool[_tilesX * _tilesY];
+        _unknownTiles = true;
         for (int i = 0; i < Pictures; i++)
             _stale[i] = new bool[_tilesX * _tilesY];
         _screen.MarkAllDirty();
