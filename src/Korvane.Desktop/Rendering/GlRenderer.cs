@@ -307,8 +307,9 @@ internal sealed class GlRenderer : IDisposable
             }
             else
             {
-                CopyToWindow(windowScene, windowWidth, windowHeight);
+                _post.CopyToWindow(windowScene, windowWidth, windowHeight);
                 LastPostPasses++;
+                _state.Invalidate();
             }
             _passes.End(FramePass.Copy);
             _uiBlur.Run(windowWidth, windowHeight);
@@ -376,32 +377,6 @@ internal sealed class GlRenderer : IDisposable
         RenderCamera(camera, windowScene);
         _gl.Disable(EnableCap.FramebufferSrgb);
         _lightScale = 1f;
-    }
-
-    /// <summary>
-    /// Copies the encoded window picture into the window as it is stored (sRGB writes off, so
-    /// nothing is decoded or encoded again), smoothed when it is scaled up.
-    /// </summary>
-    private void CopyToWindow(RenderTarget picture, int width, int height)
-    {
-        _gl.Disable(EnableCap.FramebufferSrgb);
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, picture.Framebuffer);
-        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
-        var scaled = picture.Width != width || picture.Height != height;
-        _gl.BlitFramebuffer(
-            0,
-            0,
-            picture.Width,
-            picture.Height,
-            0,
-            0,
-            width,
-            height,
-            ClearBufferMask.ColorBufferBit,
-            scaled ? BlitFramebufferFilter.Linear : BlitFramebufferFilter.Nearest
-        );
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        _state.Invalidate();
     }
 
     private void FinishPart()

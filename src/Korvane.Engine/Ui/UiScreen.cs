@@ -135,11 +135,19 @@ public sealed class UiScreen : IDisposable
     /// left them and writes the surface alone, so it may run on another thread while nothing
     /// touches the layers or reads the surface, and is done before the next layout.
     /// </summary>
-    public void Paint()
+    public void Paint() => Paint(default, 0, 0);
+
+    /// <summary>
+    /// Paints as <see cref="Paint()"/>, clearing only the tiles of <paramref name="heldTiles"/>
+    /// (<paramref name="tile"/> pixels a side, <paramref name="tilesAcross"/> to a row) that hold
+    /// a pixel: the caller vouches that every other tile is empty, so clearing it again would
+    /// only write zeros over zeros. An empty span clears the whole repainted area.
+    /// </summary>
+    public void Paint(ReadOnlySpan<bool> heldTiles, int tile, int tilesAcross)
     {
         if (LastRepaint.IsEmpty)
             return;
-        Repaint(LastRepaint);
+        Repaint(LastRepaint, heldTiles, tile, tilesAcross);
         RepaintCount++;
     }
 
@@ -176,17 +184,26 @@ public sealed class UiScreen : IDisposable
         _bitmap?.Dispose();
         _bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         _canvas = new SKCanvas(_bitmap);
+        _freshSurface = true;
         Size = new Vector2(w, h);
         MarkAllDirty();
     }
 
-    private void Repaint(UiRect dirty)
+    // A new surface holds whatever its memory held, so its first paint clears all of it.
+    private bool _freshSurface;
+    private readonly SKPaint _clear = new() { BlendMode = SKBlendMode.Clear };
+
+    private void Repaint(UiRect dirty, ReadOnlySpan<bool> heldTiles, int tile, int tilesAcross)
     {
         SKCanvas canvas = _canvas!;
         canvas.Save();
         canvas.ResetMatrix();
         canvas.ClipRect(UiPainter.ToSk(dirty), SKClipOperation.Intersect, false);
-        canvas.Clear(SKColors.Transparent);
+        if (heldTiles.IsEmpty || _freshSurface)
+            canvas.Clear(SKColors.Transparent);
+        else
+            ClearHeldTiles(canvas, dirty, heldTiles, tile, tilesAcross);
+        _freshSurface = false;
         _painter.Bind(canvas);
         for (int i = 0; i < _layers.Count; i++)
         {
@@ -200,6 +217,37 @@ public sealed class UiScreen : IDisposable
         _painter.Bind(null);
         canvas.Restore();
         canvas.Flush();
+    }
+
+    /// <summary>Clears the runs of held tiles along each row of tiles under the clip of the repainted area.</summary>
+    private void ClearHeldTiles(
+        SKCanvas canvas,
+        UiRect dirty,
+        ReadOnlySpan<bool> heldTiles,
+        int tile,
+        int tilesAcross
+    )
+    {
+        int tilesDown = heldTiles.Length / tilesAcross;
+        int firstX = (int)dirty.X / tile;
+        int lastX = Math.Min(((int)(dirty.X + dirty.Width) - 1) / tile, tilesAcross - 1);
+        int lastY = Math.Min(((int)(dirty.Y + dirty.Height) - 1) / tile, tilesDown - 1);
+        for (int ty = (int)dirty.Y / tile; ty <= lastY; ty++)
+        {
+            int tx = firstX;
+            while (tx <= lastX)
+            {
+                if (!heldTiles[(ty * tilesAcross) + tx])
+                {
+                    tx++;
+                    continue;
+                }
+                int start = tx;
+                while (tx <= lastX && heldTiles[(ty * tilesAcross) + tx])
+                    tx++;
+                canvas.DrawRect(start * tile, ty * tile, (tx - start) * tile, tile, _clear);
+            }
+        }
     }
 
     /// <summary>The surface pixels: premultiplied RGBA, top row first, <see cref="Stride"/> bytes a row.</summary>
@@ -451,6 +499,7 @@ public sealed class UiScreen : IDisposable
 
     public void Dispose()
     {
+        _clear.Dispose();
         _canvas?.Dispose();
         _bitmap?.Dispose();
     }

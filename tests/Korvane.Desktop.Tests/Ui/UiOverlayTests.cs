@@ -17,14 +17,14 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
 
     public UiOverlayTests(DisplayFixture display) => _display = display;
 
-    private static Element Box(float left, float top, UiColor color)
+    private static Element Box(float left, float top, UiColor color, float size = 40)
     {
         var e = new Element();
         e.Style.Position = Position.Absolute;
         e.Style.Left = left;
         e.Style.Top = top;
-        e.Style.Width = 40;
-        e.Style.Height = 40;
+        e.Style.Width = size;
+        e.Style.Height = size;
         e.Style.BackgroundColor = color;
         return e;
     }
@@ -61,7 +61,7 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void The_painted_ui_covers_the_frame_with_its_translucency_and_each_texture_gets_only_what_changed_since_it_was_drawn()
+    public void The_painted_ui_covers_the_frame_with_its_translucency_and_each_texture_gets_only_the_painted_tiles_that_changed_since_it_was_drawn()
     {
         _display.RequireWindow();
         _display.Run(() =>
@@ -71,6 +71,9 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
             panel.Root.Add(Box(10, 10, new UiColor(255, 0, 0)));
             Element glass = Box(100, 10, new UiColor(255, 255, 255, 128));
             panel.Root.Add(glass);
+            // Clear until late in the test, inside the first box's tile.
+            Element mark = Box(54, 54, new UiColor(0, 0, 0, 0), size: 8);
+            panel.Root.Add(mark);
             screen.Add(panel);
             using var overlay = new UiOverlay(screen);
 
@@ -80,13 +83,15 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
             Vector3 mixed = Pixel(first, 120, 30);
             Assert.InRange(mixed.X, 110, 145);
             Assert.Equal(255, mixed.Z);
+            // The whole screen was repainted, but only the tiles that hold the boxes go up.
             int full = DisplayFixture.Width * DisplayFixture.Height * 4;
-            Assert.Equal(full, overlay.LastUploadBytes);
+            int painted = overlay.LastUploadBytes;
+            Assert.InRange(painted, 2 * 40 * 40 * 4, full / 8);
 
             // The two textures are drawn in turn: the second gets the first picture once, then
             // an unchanged screen uploads nothing, and both show it.
             byte[] second = Frame(overlay, 1.1);
-            Assert.Equal(full, overlay.LastUploadBytes);
+            Assert.Equal(painted, overlay.LastUploadBytes);
             Assert.Equal(new Vector3(255, 0, 0), Pixel(second, 30, 30));
             byte[] third = Frame(overlay, 1.15);
             Assert.Equal(0, overlay.LastUploadBytes);
@@ -109,6 +114,23 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
             Assert.Equal(new Vector3(255, 0, 0), Pixel(moved, 300, 220));
             Assert.Equal(new Vector3(0, 0, 255), Pixel(moved, 30, 30));
             Assert.Equal(new Vector3(0, 255, 0), Pixel(moved, 120, 30));
+            Frame(overlay, 1.35);
+
+            // Both textures skipped the corner tile while it was empty, so they still hold the red
+            // box there. A small mark in the same tile, clear of where the box was, brings the
+            // whole tile up to date in each texture, not only the mark.
+            mark.Style.BackgroundColor = new UiColor(255, 255, 0);
+            for (int i = 0; i < 2; i++)
+            {
+                byte[] marked = Frame(overlay, 1.4 + (i * 0.05));
+                Assert.Equal(new Vector3(255, 255, 0), Pixel(marked, 58, 58));
+                Assert.Equal(new Vector3(0, 0, 255), Pixel(marked, 40, 40));
+                Assert.InRange(
+                    overlay.LastUploadBytes,
+                    UiOverlay.Tile * UiOverlay.Tile * 4,
+                    full / 4
+                );
+            }
         });
     }
 }

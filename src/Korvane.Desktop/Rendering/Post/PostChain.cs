@@ -18,6 +18,7 @@ internal sealed class PostChain : IDisposable
     private readonly BloomChain _bloom;
     private readonly ShaderProgram _smoothing;
     private readonly ShaderProgram _sceneSmoothing;
+    private readonly ShaderProgram _copy;
     private readonly NightvisionBlit _nightvision;
     private readonly uint _emptyVertexArray;
     private readonly int _sceneId = ShaderProperty.Id("u_scene");
@@ -81,6 +82,7 @@ internal sealed class PostChain : IDisposable
         _shaders = shaders;
         _smoothing = shaders.Get("fxaa");
         _sceneSmoothing = shaders.Get("fxaa", ["_FIVE_TAPS"]);
+        _copy = shaders.Get("opaquecopy");
         _nightvision = new NightvisionBlit(gl, state, shaders, binder, emptyVertexArray);
     }
 
@@ -489,6 +491,34 @@ internal sealed class PostChain : IDisposable
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, SkipDecode);
         p.SetSharedUnit(_sourceId, 0);
         p.Set(_sourceTexelId, new Vector4(1f / scene.Width, 1f / scene.Height, 1f, 0f));
+        _gl.BindVertexArray(_emptyVertexArray);
+        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, Decode);
+        LastDrawCalls++;
+    }
+
+    /// <summary>
+    /// Copies an encoded scene picture to the window as it is stored, scaled with a filtered read
+    /// where it was drawn down: sRGB writes are off and the picture is read without decoding, so
+    /// nothing is converted. Drawn as one pass of a program that reads once a pixel rather than
+    /// through the driver's framebuffer blit: on a software rasteriser the blit shades the same
+    /// pixels and costs more besides (91.0 to 91.6 frames a second against 92.1 to 92.7 at
+    /// 1920x1080 Low, three alternated pairs).
+    /// </summary>
+    public void CopyToWindow(RenderTarget scene, int width, int height)
+    {
+        LastDrawCalls = 0;
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
+        _state.SetBlend(BlendMode.Opaque);
+        _state.SetDepth(CompareFunction.Disabled, false);
+        _state.SetCull(CullMode.Off, false);
+        _gl.Disable(EnableCap.FramebufferSrgb);
+        _copy.Use();
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
+        _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, SkipDecode);
+        _copy.SetSharedUnit(_sourceId, 0);
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, Decode);
