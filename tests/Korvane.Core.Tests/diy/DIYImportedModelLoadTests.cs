@@ -50,17 +50,7 @@ public sealed class DIYImportedModelLoadTests : IDisposable
             {"bufferView":1,"componentType":5123,"count":3,"type":"SCALAR"}]}
             """.PadRight(1024)
         );
-        var glb = new byte[12 + 8 + json.Length + 8 + bin.Length];
-        var words = new uint[] { 0x46546C67, 2, (uint)glb.Length, (uint)json.Length, 0x4E4F534A };
-        for (var i = 0; i < words.Length; i++)
-        {
-            BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(i * 4), words[i]);
-        }
-        json.CopyTo(glb, 20);
-        BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(20 + json.Length), (uint)bin.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(24 + json.Length), 0x004E4942);
-        bin.CopyTo(glb, 28 + json.Length);
-        return glb;
+        return Korvane.Core.Tests.Framework.GlbFile.Pack(json, bin);
     }
 
     [Fact]

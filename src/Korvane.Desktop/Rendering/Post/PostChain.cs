@@ -475,27 +475,14 @@ internal sealed class PostChain : IDisposable
     /// the one before waits for that one to be shaded; smoothing in the copy adds reads to a pass
     /// the frame has anyway instead of a pass and a wait.
     /// </summary>
-    public void SmoothToWindow(RenderTarget scene, int width, int height)
-    {
-        LastDrawCalls = 0;
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        _gl.Viewport(0, 0, (uint)width, (uint)height);
-        _state.SetBlend(BlendMode.Opaque);
-        _state.SetDepth(CompareFunction.Disabled, false);
-        _state.SetCull(CullMode.Off, false);
-        _gl.Disable(EnableCap.FramebufferSrgb);
-        var p = _sceneSmoothing;
-        p.Use();
-        _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
-        _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, SkipDecode);
-        p.SetSharedUnit(_sourceId, 0);
-        p.Set(_sourceTexelId, new Vector4(1f / scene.Width, 1f / scene.Height, 1f, 0f));
-        _gl.BindVertexArray(_emptyVertexArray);
-        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
-        _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, Decode);
-        LastDrawCalls++;
-    }
+    public void SmoothToWindow(RenderTarget scene, int width, int height) =>
+        DrawToWindow(
+            scene,
+            width,
+            height,
+            _sceneSmoothing,
+            new Vector4(1f / scene.Width, 1f / scene.Height, 1f, 0f)
+        );
 
     /// <summary>
     /// Copies an encoded scene picture to the window as it is stored, scaled with a filtered read
@@ -505,7 +492,20 @@ internal sealed class PostChain : IDisposable
     /// pixels and costs more besides (91.0 to 91.6 frames a second against 92.1 to 92.7 at
     /// 1920x1080 Low, three alternated pairs).
     /// </summary>
-    public void CopyToWindow(RenderTarget scene, int width, int height)
+    public void CopyToWindow(RenderTarget scene, int width, int height) =>
+        DrawToWindow(scene, width, height, _copy, sourceTexel: null);
+
+    /// <summary>
+    /// One full-window pass of <paramref name="program"/> over the encoded scene picture, with
+    /// sRGB writes off and the picture read without decoding, so nothing is converted on the way.
+    /// </summary>
+    private void DrawToWindow(
+        RenderTarget scene,
+        int width,
+        int height,
+        ShaderProgram program,
+        Vector4? sourceTexel
+    )
     {
         LastDrawCalls = 0;
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
@@ -514,11 +514,15 @@ internal sealed class PostChain : IDisposable
         _state.SetDepth(CompareFunction.Disabled, false);
         _state.SetCull(CullMode.Off, false);
         _gl.Disable(EnableCap.FramebufferSrgb);
-        _copy.Use();
+        program.Use();
         _gl.ActiveTexture(TextureUnit.Texture0);
         _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, SkipDecode);
-        _copy.SetSharedUnit(_sourceId, 0);
+        program.SetSharedUnit(_sourceId, 0);
+        if (sourceTexel is { } texel)
+        {
+            program.Set(_sourceTexelId, texel);
+        }
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, Decode);

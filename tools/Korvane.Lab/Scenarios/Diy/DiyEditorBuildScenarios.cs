@@ -741,17 +741,7 @@ internal static class DiyEditorBuildScenarios
                 BuildSeconds,
                 loading: true
             )
-            .WaitUntil(
-                "the game says where the pack is",
-                _ =>
-                    Korvane.Ui.Dialog.GameDialog.IsShown
-                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
-            )
-            .Do(
-                "click Confirm",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
-            )
-            .WaitUntil("the note closes", _ => !Korvane.Ui.Dialog.GameDialog.IsShown)
+            .ConfirmsWhereThePackWent()
             .Do(
                 "pick the gun, as its row in the tree would",
                 _ =>

@@ -96,14 +96,7 @@ internal static class DiyFightScenarios
                 context.Set(
                     new Parked(
                         SpawnTargetAsync(ground.SpawnPoint(0f, 0f)),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            ground.SpawnPoint(-30f, 25f),
-                            0f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 0
-                        ),
+                        DiySteps.SideShooterAsync(ground, Brann),
                         DiyLab.SpawnAsync(
                             Escort,
                             ground.SpawnPoint(25f, -30f),

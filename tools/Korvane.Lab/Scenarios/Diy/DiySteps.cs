@@ -31,6 +31,20 @@ internal static class DiySteps
 
     private sealed record Start(Vector3 At);
 
+    /// <summary>
+    /// A friendly bot in <paramref name="vehicle"/> parked off the apron's side, 30 m left and 25 m
+    /// ahead of its middle, from where the fight scenarios shoot the target beside it.
+    /// </summary>
+    public static Task<LabTank> SideShooterAsync(ProvingGround ground, string vehicle) =>
+        LabTank.SpawnAsync(
+            vehicle,
+            ground.SpawnPoint(-30f, 25f),
+            0f,
+            CancellationToken.None,
+            Korvane.Vehicle.InstanceNetType.Bot,
+            team: 0
+        );
+
     /// <summary>The shipped user vehicle named <paramref name="definedName"/>, assembled on the apron and settled.</summary>
     public static Scenario Assembled(
         string name,

@@ -95,14 +95,7 @@ internal static class DiyUserMeshScenarios
                 context.Set(
                     new Parked(
                         SpawnLiftedAsync(ground.SpawnPoint(0f, 0f)),
-                        LabTank.SpawnAsync(
-                            Shooter,
-                            ground.SpawnPoint(-30f, 25f),
-                            0f,
-                            CancellationToken.None,
-                            Korvane.Vehicle.InstanceNetType.Bot,
-                            team: 0
-                        )
+                        DiySteps.SideShooterAsync(ground, Shooter)
                     )
                 );
             }

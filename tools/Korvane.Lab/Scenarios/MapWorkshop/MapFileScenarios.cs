@@ -157,17 +157,7 @@ internal static class MapFileScenarios
                     return files.Pack is not null && File.Exists(files.Pack);
                 }
             )
-            .WaitUntil(
-                "the game says where the pack is",
-                _ =>
-                    Korvane.Ui.Dialog.GameDialog.IsShown
-                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
-            )
-            .Do(
-                "click Confirm",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
-            )
-            .WaitUntil("the note closes", _ => !Korvane.Ui.Dialog.GameDialog.IsShown)
+            .ConfirmsWhereThePackWent()
             .Press("the File menu", () => View().FileButton)
             .Press("Load", () => View().FileLoadButton)
             .WaitUntil("the load dialog lists the map", _ => Row() is not null)
